@@ -1,0 +1,14 @@
+namespace QuarterTurn.Platform.Hosting;
+
+/// <summary>Engine-wide services looked up by type (one instance per type).</summary>
+public sealed class ServiceSet
+{
+    readonly Dictionary<Type, object> _services = new();
+
+    public void Set<T>(T service) where T : class => _services[typeof(T)] = service;
+
+    public T? Get<T>() where T : class => _services.TryGetValue(typeof(T), out var s) ? (T)s : null;
+
+    public T Require<T>() where T : class =>
+        Get<T>() ?? throw new InvalidOperationException($"No {typeof(T).Name} service is attached to the engine");
+}

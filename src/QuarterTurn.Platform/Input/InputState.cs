@@ -1,0 +1,54 @@
+using System.Numerics;
+
+namespace QuarterTurn.Platform.Input;
+
+/// <summary>
+/// What the game reads of input each frame. A tap is the primary press (left mouse or Space);
+/// the UI toolkit fills <see cref="PointerOverUiTest"/> so that taps on controls can be told apart.
+/// </summary>
+public sealed class InputState
+{
+    IInputSource _source;
+
+    public InputState(IInputSource source) => _source = source;
+
+    public IInputSource Source
+    {
+        get => _source;
+        set => _source = value;
+    }
+
+    /// <summary>Answers whether a screen point lies over a UI element that takes pointer input.</summary>
+    public Func<Vector2, bool>? PointerOverUiTest { get; set; }
+
+    internal void BeginFrame(long frame) => _source.BeginFrame(frame);
+
+    /// <summary>The primary press began this frame: left mouse button or Space.</summary>
+    public bool PrimaryPressedThisFrame => _source.PointerPressed || _source.KeyPressed(Key.Space);
+
+    public bool PointerPressedThisFrame => _source.PointerPressed;
+    public bool PointerHeld => _source.PointerHeld;
+    public bool PointerReleasedThisFrame => _source.PointerReleased;
+    public Vector2 PointerPosition => _source.PointerPosition;
+
+    /// <summary>The back key (Escape) went down this frame.</summary>
+    public bool BackPressedThisFrame => _source.KeyPressed(Key.Escape);
+
+    public bool GetKeyDown(Key key) => _source.KeyPressed(key);
+    public bool GetKey(Key key) => _source.KeyHeld(key);
+    public string TypedText => _source.TypedText;
+    public string? PastedText => _source.PastedText;
+
+    /// <summary>
+    /// Whether this frame's primary press lies over the UI. A press made with the keyboard alone
+    /// has no position, so it is never over the UI.
+    /// </summary>
+    public bool IsPointerOverUI()
+    {
+        if (!_source.PointerPressed && _source.KeyPressed(Key.Space)) return false;
+        return PointerOverUiTest?.Invoke(_source.PointerPosition) ?? false;
+    }
+
+    /// <summary>A press that turns the runner: primary press this frame, not begun over the UI.</summary>
+    public bool TapThisFrame => PrimaryPressedThisFrame && !IsPointerOverUI();
+}

@@ -1,0 +1,240 @@
+using System.Collections;
+using System.Reflection;
+using QuarterTurn.Platform.Hosting;
+using QuarterTurn.Platform.SceneModel;
+
+namespace QuarterTurn.Platform.Timing;
+
+/// <summary>
+/// Steps routines and delayed calls in the order they were started. A routine or call whose
+/// object is hidden waits and resumes when it is shown; both end with their component.
+/// </summary>
+internal sealed class RoutineScheduler
+{
+    readonly Engine _engine;
+    readonly List<Routine> _routines = new(64);
+    readonly List<DelayedCall> _calls = new(32);
+    static readonly Dictionary<(Type, string), MethodInfo> s_methods = new();
+    static readonly Lock s_methodsLock = new();
+
+    internal sealed class DelayedCall
+    {
+        public required Component Owner;
+        public required string Name;
+        public required Action Action;
+        public double DueTime;
+        public float RepeatRate;
+        public bool Cancelled;
+    }
+
+    public RoutineScheduler(Engine engine) => _engine = engine;
+
+    public int RoutineCount => _routines.Count;
+    public int CallCount => _calls.Count;
+
+    public Routine Start(Component owner, IEnumerator iterator, string? name)
+    {
+        var routine = new Routine(owner, iterator, name);
+        _routines.Add(routine);
+        // Like a plain call, the routine runs up to its first wait at once.
+        Advance(routine);
+        return routine;
+    }
+
+    public Routine StartByName(Component owner, string methodName)
+    {
+        var method = Resolve(owner.GetType(), methodName, typeof(IEnumerator));
+        var iterator = (IEnumerator)method.Invoke(owner, null)!;
+        return Start(owner, iterator, methodName);
+    }
+
+    public void Stop(Routine? routine)
+    {
+        if (routine is null) return;
+        routine.IsRunning = false;
+        if (routine.Inner is { } inner) Stop(inner);
+    }
+
+    public void StopByName(Component owner, string methodName)
+    {
+        foreach (var r in _routines)
+            if (r.IsRunning && ReferenceEquals(r.Owner, owner) && r.MethodName == methodName) Stop(r);
+    }
+
+    public void StopAll(Component owner)
+    {
+        foreach (var r in _routines)
+            if (r.IsRunning && ReferenceEquals(r.Owner, owner)) r.IsRunning = false;
+    }
+
+    public void Invoke(Component owner, string methodName, float delay, float repeatRate)
+    {
+        var method = Resolve(owner.GetType(), methodName, typeof(void));
+        var action = (Action)Delegate.CreateDelegate(typeof(Action), owner, method);
+        _calls.Add(new DelayedCall
+        {
+            Owner = owner,
+            Name = methodName,
+            Action = action,
+            DueTime = _engine.Time.Time + Math.Max(0f, delay),
+            RepeatRate = repeatRate,
+        });
+    }
+
+    public void CancelInvoke(Component owner, string? methodName)
+    {
+        foreach (var c in _calls)
+            if (ReferenceEquals(c.Owner, owner) && (methodName is null || c.Name == methodName)) c.Cancelled = true;
+    }
+
+    public bool IsInvoking(Component owner, string? methodName)
+    {
+        foreach (var c in _calls)
+            if (!c.Cancelled && ReferenceEquals(c.Owner, owner) && (methodName is null || c.Name == methodName)) return true;
+        return false;
+    }
+
+    public bool IsRunningByName(Component owner, string methodName)
+    {
+        foreach (var r in _routines)
+            if (r.IsRunning && ReferenceEquals(r.Owner, owner) && r.MethodName == methodName) return true;
+        return false;
+    }
+
+    /// <summary>Drops everything owned by destroyed components (scene unloads, destroys).</summary>
+    public void DropDestroyed()
+    {
+        foreach (var r in _routines) if (r.Owner.IsDestroyed) r.IsRunning = false;
+        foreach (var c in _calls) if (c.Owner.IsDestroyed) c.Cancelled = true;
+        Compact();
+    }
+
+    /// <summary>Frame phase: delayed calls then routines that are due.</summary>
+    public void RunDue()
+    {
+        var now = _engine.Time.Time;
+        int count = _calls.Count;
+        for (int i = 0; i < count; i++)
+        {
+            var c = _calls[i];
+            if (c.Cancelled) continue;
+            if (c.Owner.IsDestroyed) { c.Cancelled = true; continue; }
+            if (now < c.DueTime || !c.Owner.GameObject.ActiveInHierarchy) continue;
+            if (c.RepeatRate > 0f) c.DueTime += c.RepeatRate; else c.Cancelled = true;
+            _engine.Guard(c.Action, c.Owner, c.Name);
+        }
+
+        count = _routines.Count;
+        long frame = _engine.Time.FrameCount;
+        for (int i = 0; i < count; i++)
+        {
+            var r = _routines[i];
+            if (!r.IsRunning) continue;
+            if (r.Owner.IsDestroyed) { r.IsRunning = false; continue; }
+            if (!r.Owner.GameObject.ActiveInHierarchy) continue;
+            bool due = r.Kind switch
+            {
+                Routine.WaitKind.NextFrame => frame >= r.ReadyFrame,
+                Routine.WaitKind.Seconds => now >= r.DueTime,
+                Routine.WaitKind.Until => SafeCondition(r),
+                Routine.WaitKind.Nested => r.Inner is null || !r.Inner.IsRunning,
+                _ => false,
+            };
+            if (due) Advance(r);
+        }
+        Compact();
+    }
+
+    /// <summary>End-of-frame phase: routines waiting for the frame to be drawn.</summary>
+    public void RunEndOfFrame()
+    {
+        int count = _routines.Count;
+        for (int i = 0; i < count; i++)
+        {
+            var r = _routines[i];
+            if (!r.IsRunning || r.Kind != Routine.WaitKind.EndOfFrame) continue;
+            if (r.Owner.IsDestroyed) { r.IsRunning = false; continue; }
+            if (!r.Owner.GameObject.ActiveInHierarchy) continue;
+            Advance(r);
+        }
+    }
+
+    bool SafeCondition(Routine r)
+    {
+        try { return r.Until!(); }
+        catch (Exception e)
+        {
+            _engine.ReportCallbackError(e, r.Owner, r.MethodName ?? "routine condition");
+            r.IsRunning = false;
+            return false;
+        }
+    }
+
+    void Advance(Routine r)
+    {
+        bool more;
+        try { more = r.Iterator.MoveNext(); }
+        catch (Exception e)
+        {
+            r.IsRunning = false;
+            _engine.ReportCallbackError(e, r.Owner, r.MethodName ?? "routine");
+            return;
+        }
+        if (!more || !r.IsRunning) { r.IsRunning = false; return; }
+
+        r.Until = null;
+        r.Inner = null;
+        switch (r.Iterator.Current)
+        {
+            case WaitForSeconds w:
+                r.Kind = Routine.WaitKind.Seconds;
+                r.DueTime = _engine.Time.Time + w.Seconds;
+                break;
+            case WaitForEndOfFrame:
+                r.Kind = Routine.WaitKind.EndOfFrame;
+                break;
+            case WaitUntil u:
+                r.Kind = Routine.WaitKind.Until;
+                r.Until = u.Condition;
+                break;
+            case Routine inner:
+                r.Kind = Routine.WaitKind.Nested;
+                r.Inner = inner;
+                break;
+            case IEnumerator nested:
+                r.Kind = Routine.WaitKind.Nested;
+                r.Inner = Start(r.Owner, nested, null);
+                break;
+            default:
+                r.Kind = Routine.WaitKind.NextFrame;
+                r.ReadyFrame = _engine.Time.FrameCount + 1;
+                break;
+        }
+    }
+
+    void Compact()
+    {
+        _routines.RemoveAll(static r => !r.IsRunning);
+        _calls.RemoveAll(static c => c.Cancelled);
+    }
+
+    static MethodInfo Resolve(Type type, string name, Type returnType)
+    {
+        lock (s_methodsLock)
+        {
+            if (s_methods.TryGetValue((type, name), out var cached) && cached.ReturnType == returnType) return cached;
+            const BindingFlags flags = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic;
+            for (var t = type; t is not null; t = t.BaseType)
+            {
+                var m = t.GetMethod(name, flags | BindingFlags.DeclaredOnly, Type.EmptyTypes);
+                if (m is not null && m.ReturnType == returnType)
+                {
+                    s_methods[(type, name)] = m;
+                    return m;
+                }
+            }
+        }
+        throw new MissingMethodException(
+            $"{type.Name} has no parameterless method '{name}' returning {(returnType == typeof(void) ? "void" : returnType.Name)}");
+    }
+}
