@@ -238,7 +238,7 @@ public sealed class Engine
         for (int i = 0; i < _pendingDestroy.Count; i++)
         {
             var d = _pendingDestroy[i];
-            if (d.Due > now) continue;
+            if (d.Due > now + 1e-5) continue;
             _pendingDestroy.RemoveAt(i--);
             if (d.Object is { } obj) DestroyImmediate(obj);
             else if (d.Component is { } c)

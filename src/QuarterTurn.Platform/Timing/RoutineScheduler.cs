@@ -27,6 +27,8 @@ internal sealed class RoutineScheduler
         public bool Cancelled;
     }
 
+    const double TimeSlack = 1e-5;
+
     public RoutineScheduler(Engine engine) => _engine = engine;
 
     public int RoutineCount => _routines.Count;
@@ -112,7 +114,8 @@ internal sealed class RoutineScheduler
     /// <summary>Frame phase: delayed calls then routines that are due.</summary>
     public void RunDue()
     {
-        var now = _engine.Time.Time;
+        // A little slack so a wait of exactly N frames' worth of time ends on frame N despite float sums.
+        var now = _engine.Time.Time + TimeSlack;
         int count = _calls.Count;
         for (int i = 0; i < count; i++)
         {

@@ -1,0 +1,208 @@
+using QuarterTurn.Platform.Hosting;
+using QuarterTurn.Platform.SceneModel;
+using QuarterTurn.Platform.Timing;
+
+namespace QuarterTurn.Platform.Tests.Engine;
+
+public class LifecycleTests
+{
+    [Fact]
+    public void SceneLoadRunsEveryCreationBeforeAnyStartInAdditionOrder()
+    {
+        var journal = new List<string>();
+        var host = TestScenes.HostWith("S", scene =>
+        {
+            var a = scene.CreateObject("a");
+            a.AddRecorder("A", journal).RecordFrames = false;
+            var b = scene.CreateObject("b", a);
+            b.AddRecorder("B", journal).RecordFrames = false;
+            var hidden = scene.CreateObject("hidden");
+            hidden.AddRecorder("H", journal).RecordFrames = false;
+            hidden.SetActive(false);
+        });
+
+        host.Load("S");
+
+        Assert.Equal(new[]
+        {
+            "A.Awake", "B.Awake", "H.Awake",
+            "A.OnEnable", "B.OnEnable",
+            "A.Start", "B.Start",
+        }, journal);
+    }
+
+    [Fact]
+    public void FrameRunsPhysicsStepsThenFrameStepsThenRoutinesThenEndOfFrame()
+    {
+        var journal = new List<string>();
+        Recorder? rec = null;
+        var host = TestScenes.HostWith("S", scene => rec = scene.CreateObject("a").AddRecorder("A", journal));
+        host.FrameTime = 0.02f; // exactly one physics step a frame
+        host.Load("S");
+        journal.Clear();
+
+        rec!.StartCoroutine(rec.Ticker());      // runs to its first wait at once
+        rec.StartCoroutine(rec.EndOfFrameMark());
+        host.Frame();
+
+        Assert.Equal(new[] { "A.tick0", "A.FixedUpdate", "A.Update", "A.tick1", "A.endOfFrame" }, journal);
+    }
+
+    [Fact]
+    public void HidingAndShowingCallsDisableAndEnableAndStopsFrameCallbacks()
+    {
+        var journal = new List<string>();
+        GameObject? parent = null;
+        var host = TestScenes.HostWith("S", scene =>
+        {
+            parent = scene.CreateObject("p");
+            scene.CreateObject("c", parent).AddRecorder("C", journal);
+        });
+        host.Load("S");
+        journal.Clear();
+
+        parent!.SetActive(false);
+        host.RunFrames(3);
+        parent.SetActive(true);
+
+        Assert.Equal(new[] { "C.OnDisable", "C.OnEnable" }, journal);
+    }
+
+    [Fact]
+    public void ComponentOnObjectShownLaterStartsBeforeItsFirstFrame()
+    {
+        var journal = new List<string>();
+        GameObject? obj = null;
+        var host = TestScenes.HostWith("S", scene =>
+        {
+            obj = scene.CreateObject("late");
+            obj.AddRecorder("L", journal);
+            obj.SetActive(false);
+        });
+        host.Load("S");
+        host.RunFrames(2);
+        obj!.SetActive(true);
+        host.Frame();
+
+        Assert.Equal(new[] { "L.Awake", "L.OnEnable", "L.Start" }, journal.Where(j => !j.EndsWith("Update")).ToArray());
+        Assert.Contains("L.Update", journal);
+    }
+
+    [Fact]
+    public void SceneLoadDestroysOldObjectsKeepsKeptOnesAndReportsName()
+    {
+        var journal = new List<string>();
+        var host = HeadlessHost.ForTests();
+        var scenes = host.Engine.Scenes;
+        scenes.Register("One", s =>
+        {
+            s.CreateObject("old").AddRecorder("Old", journal).RecordFrames = false;
+            var keep = s.CreateObject("music");
+            keep.AddRecorder("Keep", journal).RecordFrames = false;
+            scenes.KeepAcrossLoads(keep);
+        });
+        scenes.Register("Two", s => s.CreateObject("new").AddRecorder("New", journal).RecordFrames = false);
+        host.Load("One");
+        journal.Clear();
+
+        scenes.LoadScene("Two");
+        Assert.Equal("One", scenes.ActiveSceneName); // a load waits for the next frame
+        host.Frame();
+
+        Assert.Equal("Two", scenes.ActiveSceneName);
+        Assert.Equal(new[] { "Old.OnDisable", "Old.OnDestroy", "New.Awake", "New.OnEnable", "New.Start" }, journal);
+        Assert.Single(scenes.KeptObjects);
+        Assert.False(scenes.KeptObjects[0].IsDestroyed);
+        Assert.Null(scenes.ActiveScene.Find("old"));
+    }
+
+    [Fact]
+    public void ReloadRebuildsTheActiveSceneAndUnknownSceneIsLoggedNotLoaded()
+    {
+        int builds = 0;
+        var host = TestScenes.HostWith("Level", s => { builds++; s.CreateObject("x"); });
+        host.Load("Level");
+        host.Engine.Scenes.ReloadActiveScene();
+        host.Frame();
+        Assert.Equal(2, builds);
+        Assert.Single(host.Engine.Scenes.ActiveScene.RootObjects);
+
+        host.Engine.Scenes.LoadScene("Nowhere");
+        host.Frame();
+        Assert.Equal("Level", host.Engine.Scenes.ActiveSceneName);
+        Assert.Contains(host.Engine.Log.Lines, l => l.Message.Contains("Nowhere"));
+    }
+
+    [Fact]
+    public void TemplateBuildsFreshCopiesAtAPoseAndUnderAParent()
+    {
+        var journal = new List<string>();
+        var template = new Template("Burst", root =>
+        {
+            root.AddRecorder("T", journal).RecordFrames = false;
+            root.Engine.CreateObject("piece", root);
+        });
+        GameObject? holder = null;
+        var host = TestScenes.HostWith("S", s => holder = s.CreateObject("holder"));
+        host.Load("S");
+        holder!.Transform.Position = new System.Numerics.Vector3(10, 0, 0);
+
+        var a = host.Engine.Instantiate(template, new System.Numerics.Vector3(1, 2, 3), System.Numerics.Quaternion.Identity);
+        var b = host.Engine.Instantiate(template, holder.Transform);
+        host.Frame();
+
+        Assert.NotSame(a, b);
+        Assert.Equal(new System.Numerics.Vector3(1, 2, 3), a.Transform.Position);
+        Assert.Equal(new System.Numerics.Vector3(10, 0, 0), b.Transform.Position);
+        Assert.Same(holder, b.Parent);
+        Assert.Single(b.Children);
+        Assert.Equal(new[] { "T.Awake", "T.OnEnable", "T.Awake", "T.OnEnable", "T.Start", "T.Start" }, journal);
+    }
+
+    [Fact]
+    public void DestroyRunsAfterTheFrameAndDelayedDestroyWaitsGameTime()
+    {
+        var journal = new List<string>();
+        GameObject? a = null, b = null;
+        var host = TestScenes.HostWith("S", s =>
+        {
+            a = s.CreateObject("a");
+            a.AddRecorder("A", journal).RecordFrames = false;
+            b = s.CreateObject("b");
+            b.AddRecorder("B", journal).RecordFrames = false;
+        });
+        host.Load("S");
+        journal.Clear();
+
+        host.Engine.Destroy(a!);
+        host.Engine.Destroy(b!, 1f);
+        Assert.False(a!.IsDestroyed);
+        host.Frame();
+        Assert.True(a.IsDestroyed);
+        Assert.False(b!.IsDestroyed);
+        host.RunSeconds(1.05f);
+        Assert.True(b.IsDestroyed);
+        Assert.Equal(new[] { "A.OnDisable", "A.OnDestroy", "B.OnDisable", "B.OnDestroy" }, journal);
+    }
+
+    [Fact]
+    public void CallbackErrorIsLoggedAndTheFrameGoesOnWhenNotRethrowing()
+    {
+        var host = HeadlessHost.ForTests(rethrow: false);
+        var journal = new List<string>();
+        host.Engine.Scenes.Register("S", s =>
+        {
+            s.CreateObject("bad").AddComponent<Throwing>();
+            s.CreateObject("good").AddRecorder("G", journal);
+        });
+        host.Load("S");
+        host.Frame();
+        Assert.Contains("G.Update", journal);
+        Assert.Contains(host.Engine.Log.Lines, l => l.Message.Contains("Update of bad"));
+    }
+
+    sealed class Throwing : Component
+    {
+        protected internal override void Update() => throw new InvalidOperationException("boom");
+    }
+}

@@ -1,0 +1,66 @@
+using System.Numerics;
+using QuarterTurn.Platform.Hosting;
+
+namespace QuarterTurn.Platform.Tests.Engine;
+
+public class TransformTests
+{
+    static void Near(Vector3 expected, Vector3 actual)
+    {
+        Assert.True(Vector3.Distance(expected, actual) < 1e-4f, $"expected {expected}, got {actual}");
+    }
+
+    [Fact]
+    public void ChildPoseFollowsParentTranslationRotationAndScale()
+    {
+        var host = HeadlessHost.ForTests();
+        var parent = host.Engine.CreateObject("p");
+        var child = host.Engine.CreateObject("c", parent);
+        parent.Transform.Position = new Vector3(10, 0, 0);
+        parent.Transform.LocalEulerAngles = new Vector3(0, 90, 0); // +x turns to -z
+        parent.Transform.LocalScale = new Vector3(2, 2, 2);
+        child.Transform.LocalPosition = new Vector3(1, 0, 0);
+
+        Near(new Vector3(10, 0, -2), child.Transform.Position);
+        Near(new Vector3(0, 0, -1), child.Transform.Right);
+
+        child.Transform.Position = new Vector3(10, 4, 0);
+        Near(new Vector3(0, 2, 0), child.Transform.LocalPosition);
+
+        child.Transform.Rotation = Quaternion.Identity;
+        Near(Vector3.UnitX, child.Transform.Right);
+    }
+
+    [Fact]
+    public void ReparentingKeepsWorldPoseWhenAskedAndFindWalksPaths()
+    {
+        var host = HeadlessHost.ForTests();
+        var a = host.Engine.CreateObject("a");
+        var b = host.Engine.CreateObject("b", a);
+        var c = host.Engine.CreateObject("c", b);
+        a.Transform.Position = new Vector3(0, 5, 0);
+        c.Transform.LocalPosition = new Vector3(1, 0, 0);
+
+        c.Transform.SetParent(null, worldPositionStays: true);
+        Near(new Vector3(1, 5, 0), c.Transform.Position);
+        Assert.Contains(c, host.Engine.Scenes.ActiveScene.RootObjects);
+
+        c.SetParent(b);
+        Assert.Same(c.Transform, a.Transform.Find("b/c"));
+        Assert.Null(a.Transform.Find("b/x"));
+        Assert.Throws<InvalidOperationException>(() => a.SetParent(c));
+    }
+
+    [Fact]
+    public void HiddenParentHidesTheWholeSubtree()
+    {
+        var host = HeadlessHost.ForTests();
+        var a = host.Engine.CreateObject("a");
+        var b = host.Engine.CreateObject("b", a);
+        a.SetActive(false);
+        Assert.True(b.ActiveSelf);
+        Assert.False(b.ActiveInHierarchy);
+        b.SetParent(null);
+        Assert.True(b.ActiveInHierarchy);
+    }
+}
