@@ -1,0 +1,44 @@
+using System.Reflection;
+using QuarterTurn.Platform.SceneModel;
+
+namespace QuarterTurn.Platform.UI;
+
+/// <summary>A list of handlers, such as a button's click; handlers can be bound to a method by name.</summary>
+public sealed class UiEvent
+{
+    readonly List<Action> _handlers = new(1);
+
+    public int Count => _handlers.Count;
+
+    public void AddListener(Action handler) => _handlers.Add(handler);
+
+    /// <summary>Binds a public parameterless method of a component, resolved once here.</summary>
+    public void AddListener(Component target, string methodName)
+    {
+        var method = target.GetType().GetMethod(methodName, BindingFlags.Instance | BindingFlags.Public, Type.EmptyTypes)
+            ?? throw new MissingMethodException($"{target.GetType().Name} has no public method '{methodName}()' to bind");
+        _handlers.Add((Action)Delegate.CreateDelegate(typeof(Action), target, method));
+    }
+
+    public void RemoveAllListeners() => _handlers.Clear();
+
+    public void Invoke()
+    {
+        for (int i = 0; i < _handlers.Count; i++) _handlers[i]();
+    }
+}
+
+/// <summary>A handler list that carries a value (a drop-down's index, a field's text).</summary>
+public sealed class UiEvent<T>
+{
+    readonly List<Action<T>> _handlers = new(1);
+
+    public int Count => _handlers.Count;
+    public void AddListener(Action<T> handler) => _handlers.Add(handler);
+    public void RemoveAllListeners() => _handlers.Clear();
+
+    public void Invoke(T value)
+    {
+        for (int i = 0; i < _handlers.Count; i++) _handlers[i](value);
+    }
+}

@@ -1,0 +1,27 @@
+using QuarterTurn.Platform.Rendering;
+
+namespace QuarterTurn.Platform.UI;
+
+public enum FillMethod { None, Horizontal, Vertical, Radial360 }
+
+/// <summary>A rectangle of colour, optionally textured, optionally partly filled.</summary>
+public sealed class UiImage : UiGraphic
+{
+    float _fillAmount = 1f;
+
+    /// <summary>Name of a texture the renderer knows, or null for a plain colour.</summary>
+    public string? Texture;
+    public FillMethod FillMethod = FillMethod.None;
+    /// <summary>Horizontal: 0 fills from the left, 1 from the right. Vertical: 0 from the bottom, 1 from the top. Radial: 0 starts at the top.</summary>
+    public int FillOrigin;
+    public bool FillClockwise = true;
+    /// <summary>Corner rounding in canvas units, for panels and buttons.</summary>
+    public float CornerRadius;
+
+    /// <summary>Fraction shown, clamped to 0..1.</summary>
+    public float FillAmount
+    {
+        get => _fillAmount;
+        set => _fillAmount = float.IsNaN(value) ? 0f : Math.Clamp(value, 0f, 1f);
+    }
+}
