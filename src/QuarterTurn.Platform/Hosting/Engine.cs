@@ -34,7 +34,7 @@ public sealed class Engine
         _options = options ?? new EngineOptions();
         DataFolder = _options.DataFolder;
         Log = _options.Log ?? (DataFolder is null ? Log.Silent() : new Log(Path.Combine(DataFolder, Log.DefaultFileName)));
-        Prefs = _options.Preferences ?? new Preferences(Path.Combine(DataFolder ?? Path.Combine(Path.GetTempPath(), $"quarterturn-{Guid.NewGuid():N}"), Preferences.DefaultFileName), Log);
+        Prefs = _options.Preferences ?? (DataFolder is null ? Preferences.InMemory(Log) : new Preferences(Path.Combine(DataFolder, Preferences.DefaultFileName), Log));
         Input = new InputState(_options.Input ?? new NoInput());
         Random = _options.RandomSeed is { } seed ? new RandomSource(seed) : new RandomSource();
         Routines = new RoutineScheduler(this);

@@ -1,0 +1,7 @@
+namespace QuarterTurn.Platform.Logging;
+
+public enum LogLevel
+{
+    Info,
+    Error,
+}
