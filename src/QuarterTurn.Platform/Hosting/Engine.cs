@@ -29,6 +29,14 @@ public sealed class Engine
 
     readonly record struct PendingDestroy(double Due, GameObject? Object, Component? Component);
 
+    [ThreadStatic] static Engine? t_current;
+
+    /// <summary>
+    /// The engine last created or run on this thread. Class-wide lookups (Camera.Main) read it,
+    /// so parallel tests, each with an engine of its own, do not see each other's scenes.
+    /// </summary>
+    public static Engine? Current => t_current;
+
     public Engine(EngineOptions? options = null)
     {
         _options = options ?? new EngineOptions();
@@ -41,6 +49,7 @@ public sealed class Engine
         Physics = new PhysicsWorld(this);
         Scenes = new SceneManager(this);
         Scenes.Init();
+        t_current = this;
     }
 
     public GameTime Time { get; } = new();
@@ -67,6 +76,7 @@ public sealed class Engine
     /// <summary>Runs one whole frame with the given real frame time in seconds.</summary>
     public void Frame(float realDelta)
     {
+        t_current = this;
         Time.BeginFrame(realDelta);
         Input.BeginFrame(Time.FrameCount);
 

@@ -1,0 +1,111 @@
+using System.Globalization;
+
+namespace QuarterTurn.Platform.Hosting;
+
+/// <summary>The game's command line. Options take "--name value" or "--name=value".</summary>
+public sealed record AppOptions
+{
+    public const int DefaultHeadlessFrames = 600;
+    /// <summary>Frames drawn before a screenshot when --frames is not given: enough for the scene to settle.</summary>
+    public const int DefaultScreenshotFrames = 60;
+
+    public const string Usage = """
+        Usage: QuarterTurn [options]
+          --scene NAME        start in the scene NAME
+          --data-dir DIR      keep preferences, saves and the log in DIR
+          --headless          run without a window (fixed frame time, no drawing, no sound)
+          --frames N          stop after N frames (headless default 600; the window runs until closed)
+          --screenshot FILE   save the window as a PNG after the last frame and quit (default 60 frames)
+          --input FILE        replay scripted input from FILE instead of mouse and keyboard
+          --help              show this text
+        """;
+
+    public string? Scene { get; init; }
+    public string? DataDir { get; init; }
+    public bool Headless { get; init; }
+    public int? Frames { get; init; }
+    public string? Screenshot { get; init; }
+    public string? InputFile { get; init; }
+    public bool ShowHelp { get; init; }
+
+    /// <summary>How many frames to run: null means until the window is closed or the game quits.</summary>
+    public int? FrameLimit => Frames ?? (Headless ? DefaultHeadlessFrames : Screenshot is not null ? DefaultScreenshotFrames : null);
+
+    /// <summary>Reads the arguments; on failure <paramref name="error"/> says which one and why.</summary>
+    public static bool TryParse(IReadOnlyList<string> args, out AppOptions options, out string error)
+    {
+        options = new AppOptions();
+        error = "";
+        for (int i = 0; i < args.Count; i++)
+        {
+            string arg = args[i];
+            string name = arg;
+            string? inline = null;
+            int eq = arg.IndexOf('=');
+            if (arg.StartsWith("--", StringComparison.Ordinal) && eq > 2)
+            {
+                name = arg[..eq];
+                inline = arg[(eq + 1)..];
+            }
+
+            switch (name)
+            {
+                case "--headless":
+                case "--help":
+                case "-h":
+                    if (inline is not null) { error = $"option {name} takes no value"; return false; }
+                    options = name == "--headless" ? options with { Headless = true } : options with { ShowHelp = true };
+                    continue;
+                case "--scene":
+                case "--data-dir":
+                case "--frames":
+                case "--screenshot":
+                case "--input":
+                    break;
+                default:
+                    error = arg.StartsWith('-') ? $"unknown option {name}" : $"unexpected argument '{arg}'";
+                    return false;
+            }
+
+            string? value = inline;
+            if (value is null)
+            {
+                // A following option is a forgotten value, not the value itself.
+                if (i + 1 >= args.Count || args[i + 1].StartsWith("--", StringComparison.Ordinal))
+                {
+                    error = $"option {name} needs a value";
+                    return false;
+                }
+                value = args[++i];
+            }
+            if (value.Trim().Length == 0)
+            {
+                error = $"option {name} needs a value";
+                return false;
+            }
+
+            switch (name)
+            {
+                case "--scene": options = options with { Scene = value }; break;
+                case "--data-dir": options = options with { DataDir = value }; break;
+                case "--screenshot": options = options with { Screenshot = value }; break;
+                case "--input": options = options with { InputFile = value }; break;
+                case "--frames":
+                    if (!int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out int frames) || frames < 1)
+                    {
+                        error = $"option --frames needs a whole number of at least 1, not '{value}'";
+                        return false;
+                    }
+                    options = options with { Frames = frames };
+                    break;
+            }
+        }
+
+        if (options.Headless && options.Screenshot is not null)
+        {
+            error = "--screenshot needs the window; it cannot be combined with --headless";
+            return false;
+        }
+        return true;
+    }
+}

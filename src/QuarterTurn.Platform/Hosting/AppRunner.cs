@@ -1,0 +1,82 @@
+using QuarterTurn.Platform.Input;
+using QuarterTurn.Platform.Logging;
+using QuarterTurn.Platform.SceneModel;
+using QuarterTurn.Platform.Storage;
+
+namespace QuarterTurn.Platform.Hosting;
+
+/// <summary>
+/// Start-up shared by the game's executable and its tests: read the command line, find the data
+/// folder, build the engine and its scenes, then run headless or in the window.
+/// </summary>
+public static class AppRunner
+{
+    public const int ExitOk = 0;
+    public const int ExitFailed = 1;
+    public const int ExitUsage = 2;
+
+    public static int Run(string[] args, Action<SceneManager> registerScenes, string defaultScene) =>
+        Run(args, registerScenes, defaultScene, Console.Out, Console.Error);
+
+    /// <summary>As <see cref="Run(string[], Action{SceneManager}, string)"/>, with the writers for usage text and start-up errors.</summary>
+    public static int Run(string[] args, Action<SceneManager> registerScenes, string defaultScene, TextWriter output, TextWriter error)
+    {
+        if (!AppOptions.TryParse(args, out var options, out var problem))
+        {
+            error.WriteLine($"QuarterTurn: {problem}");
+            error.WriteLine(AppOptions.Usage);
+            return ExitUsage;
+        }
+        if (options.ShowHelp)
+        {
+            output.WriteLine(AppOptions.Usage);
+            return ExitOk;
+        }
+
+        string dataFolder;
+        try { dataFolder = DataFolder.Resolve(options.DataDir); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            error.WriteLine($"QuarterTurn: the data folder cannot be used: {e.Message}");
+            return ExitFailed;
+        }
+
+        using var log = new Log(Path.Combine(dataFolder, Log.DefaultFileName));
+        ScriptedInput? script = options.InputFile is { } inputFile
+            ? new ScriptedInput(InputScript.Load(inputFile, log))
+            : options.Headless ? new ScriptedInput() : null;
+
+        var engine = new Engine(new EngineOptions { DataFolder = dataFolder, Log = log, Input = script });
+        registerScenes(engine.Scenes);
+
+        string scene = options.Scene ?? defaultScene;
+        if (!engine.Scenes.HasScene(scene))
+        {
+            string known = string.Join(", ", engine.Scenes.RegisteredScenes.Order(StringComparer.Ordinal));
+            error.WriteLine($"QuarterTurn: there is no scene '{scene}'; the scenes are: {known}");
+            return ExitUsage;
+        }
+
+        log.Info($"QuarterTurn starting in scene {scene} ({(options.Headless ? "headless" : "window")}), data folder {dataFolder}"
+            + (options.InputFile is null ? "" : $", input replayed from {options.InputFile}"));
+        engine.Scenes.LoadScene(scene);
+
+        if (options.Headless)
+        {
+            var host = new HeadlessHost(engine);
+            host.RunFrames(options.FrameLimit ?? AppOptions.DefaultHeadlessFrames);
+            engine.Shutdown();
+            log.Info($"QuarterTurn stopped after {engine.Time.FrameCount} frames");
+            return ExitOk;
+        }
+
+        var window = new WindowHost(engine, realInput: script is null)
+        {
+            FrameLimit = options.FrameLimit,
+            ScreenshotPath = options.Screenshot,
+        };
+        int code = window.Run();
+        log.Info($"QuarterTurn stopped after {engine.Time.FrameCount} frames");
+        return code;
+    }
+}

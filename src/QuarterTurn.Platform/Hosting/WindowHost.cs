@@ -1,0 +1,95 @@
+using QuarterTurn.Platform.Input;
+using QuarterTurn.Platform.Rendering;
+using Raylib_cs;
+using Rl = Raylib_cs.Raylib;
+
+namespace QuarterTurn.Platform.Hosting;
+
+/// <summary>
+/// Runs the engine in a desktop window: portrait 540 × 960, resizable, 60 frames a second, with
+/// the real frame time, mouse and keyboard (unless a script stands in) and drawing.
+/// </summary>
+public sealed class WindowHost
+{
+    public const int InitialWidth = Screen.DefaultWidth;
+    public const int InitialHeight = Screen.DefaultHeight;
+    public const string Title = "QuarterTurn";
+    public const int TargetFps = 60;
+
+    readonly Engine _engine;
+
+    /// <param name="realInput">False keeps the engine's own input source (a replayed script).</param>
+    public WindowHost(Engine engine, bool realInput = true)
+    {
+        _engine = engine;
+        RealInput = realInput;
+    }
+
+    public bool RealInput { get; }
+    /// <summary>Stop after this many frames; null runs until the window closes or the game quits.</summary>
+    public int? FrameLimit { get; init; }
+    /// <summary>Save the last frame as a PNG here (the run then ends after <see cref="FrameLimit"/> frames).</summary>
+    public string? ScreenshotPath { get; init; }
+
+    /// <summary>Opens the window and runs frames until it closes; returns the process exit code.</summary>
+    public int Run()
+    {
+        var log = _engine.Log;
+        Rl.SetTraceLogLevel(TraceLogLevel.Warning);
+        Rl.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
+        Rl.InitWindow(InitialWidth, InitialHeight, Title);
+        if (!Rl.IsWindowReady())
+        {
+            log.Error("Could not open the game window (is a display available? --headless runs without one)");
+            return 1;
+        }
+
+        int exitCode = 0;
+        RaylibRenderer? renderer = null;
+        try
+        {
+            // Escape is the game's back key, not a way out of the window.
+            Rl.SetExitKey(KeyboardKey.Null);
+            Rl.SetTargetFPS(TargetFps);
+            Rl.SetWindowMinSize(InitialWidth / 4, InitialHeight / 4);
+
+            renderer = new RaylibRenderer();
+            if (!renderer.ShaderReady) log.Error("The lighting shader did not compile; drawing with the library's plain shader");
+            _engine.Renderer = renderer;
+            if (RealInput) _engine.Input.Source = new RaylibInput();
+            var screen = Screen.Of(_engine);
+            log.Info($"Window open at {Rl.GetScreenWidth()}x{Rl.GetScreenHeight()}");
+
+            int frames = 0;
+            while (!_engine.QuitRequested && !Rl.WindowShouldClose())
+            {
+                screen.Resize(Rl.GetScreenWidth(), Rl.GetScreenHeight());
+                Rl.BeginDrawing();
+                _engine.Frame(Rl.GetFrameTime());
+                frames++;
+                bool last = FrameLimit is { } limit && frames >= limit;
+                // Read the picture back before it is presented: after the swap the back buffer is undefined.
+                if (last && ScreenshotPath is { } path)
+                {
+                    if (renderer.SaveScreenshot(path, out var problem)) log.Info($"Screenshot saved to {path}");
+                    else
+                    {
+                        log.Error($"Screenshot could not be saved to {path}: {problem}");
+                        exitCode = 1;
+                    }
+                }
+                Rl.EndDrawing();
+                if (last) break;
+            }
+        }
+        finally
+        {
+            _engine.Shutdown();
+            _engine.Renderer = null;
+            if (RealInput) _engine.Input.Source = new NoInput();
+            renderer?.Dispose();
+            Rl.CloseWindow();
+        }
+        return exitCode;
+    }
+}

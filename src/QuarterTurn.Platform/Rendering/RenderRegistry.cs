@@ -1,0 +1,72 @@
+using QuarterTurn.Platform.Hosting;
+using QuarterTurn.Platform.SceneModel;
+
+namespace QuarterTurn.Platform.Rendering;
+
+/// <summary>
+/// The engine's cameras, lights and mesh renderers in the order they were created, so that
+/// finding the main camera or what to draw does not walk every component of the scene.
+/// </summary>
+internal sealed class RenderRegistry
+{
+    readonly List<Camera> _cameras = new(4);
+    readonly List<Light> _lights = new(4);
+    readonly List<MeshRenderer> _meshes = new(256);
+    bool _removed;
+
+    public static RenderRegistry Of(Engine engine)
+    {
+        var registry = engine.Services.Get<RenderRegistry>();
+        if (registry is null)
+        {
+            registry = new RenderRegistry();
+            engine.Services.Set(registry);
+        }
+        return registry;
+    }
+
+    public void Add(Camera camera) => _cameras.Add(camera);
+    public void Add(Light light) => _lights.Add(light);
+    public void Add(MeshRenderer mesh) => _meshes.Add(mesh);
+
+    // Destroyed entries are swept on the next lookup: a scene unload destroys many at once.
+    public void MarkRemoved() => _removed = true;
+
+    public Camera? FirstCamera(Scene activeScene)
+    {
+        Sweep();
+        foreach (var camera in _cameras)
+            if (Shows(camera, activeScene)) return camera;
+        return null;
+    }
+
+    public Light? FirstLight(Scene activeScene)
+    {
+        Sweep();
+        foreach (var light in _lights)
+            if (Shows(light, activeScene)) return light;
+        return null;
+    }
+
+    /// <summary>Fills <paramref name="visible"/> with the renderers to draw this frame, in creation order.</summary>
+    public void CollectVisible(Scene activeScene, List<MeshRenderer> visible)
+    {
+        Sweep();
+        visible.Clear();
+        foreach (var mesh in _meshes)
+            if (Shows(mesh, activeScene)) visible.Add(mesh);
+    }
+
+    // Objects kept across loads belong to no scene and show in every one.
+    static bool Shows(Component c, Scene activeScene) =>
+        c.IsActiveAndEnabled && (c.GameObject.Scene is null || ReferenceEquals(c.GameObject.Scene, activeScene));
+
+    void Sweep()
+    {
+        if (!_removed) return;
+        _removed = false;
+        _cameras.RemoveAll(static c => c.IsDestroyed);
+        _lights.RemoveAll(static c => c.IsDestroyed);
+        _meshes.RemoveAll(static c => c.IsDestroyed);
+    }
+}

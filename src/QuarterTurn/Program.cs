@@ -1,0 +1,4 @@
+using QuarterTurn.Platform.Hosting;
+using QuarterTurn.Scenes;
+
+return AppRunner.Run(args, SceneList.Register, SceneList.StartScene);

@@ -1,0 +1,14 @@
+using QuarterTurn.Platform.SceneModel;
+
+namespace QuarterTurn.Scenes;
+
+/// <summary>Every scene in the build, by name, and the one the game starts in.</summary>
+public static class SceneList
+{
+    public const string StartScene = PlaceholderScene.Name;
+
+    public static void Register(SceneManager scenes)
+    {
+        scenes.Register(PlaceholderScene.Name, PlaceholderScene.Build);
+    }
+}

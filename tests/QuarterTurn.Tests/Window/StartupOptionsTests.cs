@@ -1,0 +1,80 @@
+using QuarterTurn.Platform.Hosting;
+using QuarterTurn.Scenes;
+
+namespace QuarterTurn.Tests.Window;
+
+/// <summary>The game's command line: what it accepts, and the clear refusal of what it does not.</summary>
+public class StartupOptionsTests
+{
+    [Fact]
+    public void EveryOptionIsReadInBothSpellings()
+    {
+        Assert.True(AppOptions.TryParse(
+            ["--scene", "Menu", "--data-dir=/tmp/d", "--frames", "30", "--screenshot=shot.png", "--input", "in.txt"],
+            out var o, out var error), error);
+
+        Assert.Equal(new AppOptions { Scene = "Menu", DataDir = "/tmp/d", Frames = 30, Screenshot = "shot.png", InputFile = "in.txt" }, o);
+    }
+
+    [Theory]
+    [InlineData(new string[0], null)]
+    [InlineData(new[] { "--headless" }, AppOptions.DefaultHeadlessFrames)]
+    [InlineData(new[] { "--headless", "--frames", "7" }, 7)]
+    [InlineData(new[] { "--screenshot", "a.png" }, AppOptions.DefaultScreenshotFrames)]
+    [InlineData(new[] { "--frames", "3", "--screenshot", "a.png" }, 3)]
+    public void FrameLimitDefaultsByMode(string[] args, int? expected)
+    {
+        Assert.True(AppOptions.TryParse(args, out var o, out var error), error);
+        Assert.Equal(expected, o.FrameLimit);
+    }
+
+    [Theory]
+    [InlineData("unknown option --fullscreen", "--fullscreen")]
+    [InlineData("unexpected argument 'Placeholder'", "Placeholder")]
+    [InlineData("option --scene needs a value", "--scene")]
+    [InlineData("option --scene needs a value", "--scene", "--headless")]
+    [InlineData("option --data-dir needs a value", "--data-dir=")]
+    [InlineData("option --frames needs a whole number of at least 1, not 'ten'", "--frames", "ten")]
+    [InlineData("option --frames needs a whole number of at least 1, not '0'", "--frames", "0")]
+    [InlineData("option --frames needs a whole number of at least 1, not '-5'", "--frames=-5")]
+    [InlineData("option --frames needs a whole number of at least 1, not '99999999999'", "--frames", "99999999999")]
+    [InlineData("option --headless takes no value", "--headless=yes")]
+    [InlineData("--screenshot needs the window; it cannot be combined with --headless", "--headless", "--screenshot", "a.png")]
+    public void BadCommandLinesExitWithCodeTwoAMessageAndTheUsage(string message, params string[] args)
+    {
+        var (code, output, error) = Run(args);
+
+        Assert.Equal(AppRunner.ExitUsage, code);
+        Assert.StartsWith($"QuarterTurn: {message}", error);
+        Assert.Contains("Usage: QuarterTurn", error);
+        Assert.Equal("", output);
+    }
+
+    [Fact]
+    public void AnUnknownSceneIsRefusedWithTheListOfScenes()
+    {
+        using var temp = new TempFolder();
+        var (code, _, error) = Run(["--headless", "--scene", "Nowhere", "--data-dir", temp.Path]);
+
+        Assert.Equal(AppRunner.ExitUsage, code);
+        Assert.Contains("there is no scene 'Nowhere'; the scenes are: Placeholder", error);
+    }
+
+    [Fact]
+    public void HelpPrintsTheUsageAndSucceeds()
+    {
+        var (code, output, error) = Run(["--help"]);
+
+        Assert.Equal(AppRunner.ExitOk, code);
+        Assert.Contains("--screenshot FILE", output);
+        Assert.Equal("", error);
+    }
+
+    static (int Code, string Output, string Error) Run(string[] args)
+    {
+        var output = new StringWriter();
+        var error = new StringWriter();
+        int code = AppRunner.Run(args, SceneList.Register, SceneList.StartScene, output, error);
+        return (code, output.ToString(), error.ToString());
+    }
+}
