@@ -1,9 +1,130 @@
+using System.Numerics;
+using Jitter2.Collision.Shapes;
+using Jitter2.Dynamics;
 using QuarterTurn.Platform.SceneModel;
 
 namespace QuarterTurn.Platform.Physics;
 
-/// <summary>Base of the box and sphere colliders: solid or trigger.</summary>
+/// <summary>
+/// Base of the box and sphere colliders: solid or trigger. A collider rides on the Rigidbody of
+/// its own object when there is one; otherwise it is static and follows its transform whenever
+/// game code moves it. Disabling, hiding or destroying it takes it out of the simulation.
+/// </summary>
 public abstract class Collider : Component
 {
-    public bool IsTrigger { get; set; }
+    // Only this assembly's shapes know how to build themselves into Jitter.
+    private protected Collider() { }
+
+    bool _isTrigger;
+
+    // Jitter side of a single-shape collider: the shape, and its own static body when it has no Rigidbody.
+    RigidBodyShape? _shape;
+    RigidBody? _staticBody;
+    Vector3 _syncedPosition;
+    Quaternion _syncedRotation;
+    Vector3 _syncedScale;
+
+    /// <summary>A trigger reports enter and exit instead of making contact.</summary>
+    public bool IsTrigger
+    {
+        get => _isTrigger;
+        set => _isTrigger = value; // the contact filter reads it live
+    }
+
+    /// <summary>The Rigidbody carrying this collider, or null while it is static.</summary>
+    public Rigidbody? AttachedRigidbody => Attached;
+
+    internal int Id;                 // registration order; fixes the dispatch order of trigger pairs
+    internal int WorldIndex = -1;    // slot in the world's collider list, -1 when out of the simulation
+    internal bool InWorld => WorldIndex >= 0;
+    internal bool ShapeDirty = true;
+    internal Rigidbody? Attached;
+
+    /// <summary>Solid and carried by a simulated (non-kinematic) body: the only kind that makes contacts.</summary>
+    internal bool IsDynamicSolid => !_isTrigger && Attached is { IsKinematic: false };
+
+    internal virtual bool CanUseRigidbody => true;
+    internal virtual bool HasShapes => _shape is not null;
+
+    /// <summary>Builds the collision shape at the given (positive) world scale.</summary>
+    internal virtual RigidBodyShape CreateShape(Vector3 scale) => throw new NotSupportedException();
+
+    /// <summary>Centre of the shape in the object's local space.</summary>
+    internal virtual Vector3 LocalCenter => Vector3.Zero;
+
+    protected internal override void OnEnable() => Engine.Physics.AddCollider(this);
+    protected internal override void OnDisable() => Engine.Physics.RemoveCollider(this);
+
+    /// <summary>Shape parameters changed: rebuild before the next step.</summary>
+    protected void MarkShapeDirty()
+    {
+        ShapeDirty = true;
+        if (InWorld) Engine.Physics.MarkAttachmentsDirty();
+    }
+
+    internal virtual void Attach(PhysicsWorld world, Rigidbody? body)
+    {
+        var t = Transform;
+        var scale = t.LossyScale;
+        var shape = CreateShape(Vector3.Abs(scale));
+        if (body?.Body is { } rb)
+        {
+            var offset = LocalCenter * scale;
+            _shape = offset == Vector3.Zero ? shape : new TransformedShape(shape, offset);
+            rb.AddShape(_shape, MassInertiaUpdateMode.Preserve);
+            Attached = body;
+            body.ShapesChanged();
+        }
+        else
+        {
+            _shape = shape;
+            _staticBody = world.CreateStaticBody();
+            _staticBody.AddShape(shape, MassInertiaUpdateMode.Preserve);
+            PlaceStatic(t);
+        }
+        _syncedScale = scale;
+        world.RegisterShape(_shape, this);
+        ShapeDirty = false;
+    }
+
+    internal virtual void Detach(PhysicsWorld world)
+    {
+        if (_shape is null) return;
+        world.UnregisterShape(_shape);
+        if (_staticBody is not null)
+        {
+            world.RemoveJitterBody(_staticBody);
+            _staticBody = null;
+        }
+        else if (Attached?.Body is { } rb)
+        {
+            rb.RemoveShape(_shape, MassInertiaUpdateMode.Preserve);
+            Attached.ShapesChanged();
+        }
+        _shape = null;
+        Attached = null;
+    }
+
+    /// <summary>Before a step: follow the transform if game code moved a static collider, or rescaled any.</summary>
+    internal virtual void SyncPose(PhysicsWorld world)
+    {
+        if (_shape is null) return;
+        var t = Transform;
+        if (t.LossyScale != _syncedScale)
+        {
+            ShapeDirty = true;
+            world.MarkAttachmentsDirty();
+            return;
+        }
+        if (_staticBody is not null && (t.Position != _syncedPosition || t.Rotation != _syncedRotation))
+            PlaceStatic(t);
+    }
+
+    void PlaceStatic(Transform t)
+    {
+        _syncedPosition = t.Position;
+        _syncedRotation = t.Rotation;
+        _staticBody!.Position = t.TransformPoint(LocalCenter);
+        _staticBody.Orientation = _syncedRotation;
+    }
 }

@@ -1,19 +1,164 @@
+using System.Numerics;
+using Jitter2;
+using Jitter2.Collision.Shapes;
+using Jitter2.Dynamics;
 using QuarterTurn.Platform.Hosting;
 
 namespace QuarterTurn.Platform.Physics;
 
-/// <summary>The scene's rigid-body world.</summary>
+/// <summary>
+/// The scene's rigid-body world, wrapping one Jitter world for the engine's whole life. Colliders
+/// and bodies join when enabled and leave when disabled, hidden or destroyed, so scene loads need
+/// nothing special. Stepped on the game thread only.
+/// </summary>
 public sealed class PhysicsWorld
 {
-    readonly Engine _engine;
+    /// <summary>Smallest box extent or sphere radius handed to Jitter.</summary>
+    internal const float MinExtent = 1e-4f;
 
-    internal PhysicsWorld(Engine engine) => _engine = engine;
+    readonly Engine _engine;
+    readonly World _world;
+    readonly List<Collider> _colliders = new(256);
+    readonly List<Rigidbody> _bodies = new(16);
+    readonly Dictionary<RigidBodyShape, Collider> _owners = new(256, ReferenceEqualityComparer.Instance);
+    int _nextColliderId;
+    bool _attachmentsDirty;
+
+    internal PhysicsWorld(Engine engine)
+    {
+        _engine = engine;
+        _world = new World
+        {
+            Gravity = new Vector3(0f, -9.81f, 0f),
+            // Statics must be allowed to sleep, or Jitter keeps every one of them in its active set;
+            // bodies that must stay awake get an endless deactivation time instead.
+            AllowDeactivation = true,
+        };
+        Triggers = new TriggerPairs();
+        _world.NarrowPhaseFilter = new ContactFilter(this);
+    }
 
     internal Engine Engine => _engine;
 
+    /// <summary>Length of the last step (the engine's fixed step).</summary>
+    internal float StepDelta { get; private set; } = Timing.GameTime.FixedStep;
+    internal TriggerPairs Triggers { get; }
+
+    /// <summary>Acceleration applied to bodies that use gravity. Game space: +y is up.</summary>
+    public Vector3 Gravity
+    {
+        get => _world.Gravity;
+        set => _world.Gravity = value;
+    }
+
+    /// <summary>Jitter bodies alive, the world's own null body included; for tests of clean-up.</summary>
+    internal int JitterBodyCount => _world.RigidBodies.Count;
+    internal int ColliderCount => _colliders.Count;
+    internal int ActiveTriggerPairCount => Triggers.ActiveCount;
+
     /// <summary>One fixed step of the simulation.</summary>
-    internal void Step(float dt) { }
+    internal void Step(float dt)
+    {
+        StepDelta = dt;
+        for (int i = 0; i < _bodies.Count; i++) _bodies[i].PullTransform();
+        for (int i = 0; i < _colliders.Count; i++) _colliders[i].SyncPose(this);
+        if (_attachmentsDirty) Reattach();
+
+        Triggers.BeginStep();
+        _world.Step(dt, false);
+
+        for (int i = 0; i < _bodies.Count; i++) _bodies[i].PushTransform();
+    }
 
     /// <summary>Reports the trigger pairs that began or ended in the last step.</summary>
-    internal void DispatchTriggers() { }
+    internal void DispatchTriggers() => Triggers.Dispatch();
+
+    // ---- membership ------------------------------------------------------------------------
+
+    internal void AddCollider(Collider c)
+    {
+        if (c.InWorld) return;
+        if (c.Id == 0) c.Id = ++_nextColliderId;
+        c.WorldIndex = _colliders.Count;
+        _colliders.Add(c);
+        c.ShapeDirty = true;
+        _attachmentsDirty = true;
+    }
+
+    internal void RemoveCollider(Collider c)
+    {
+        if (!c.InWorld) return;
+        Triggers.EndPairsOf(c);
+        c.Detach(this);
+        // Swap-remove: the list order only matters for ids, which are kept on the collider.
+        int i = c.WorldIndex;
+        var last = _colliders[^1];
+        _colliders[i] = last;
+        last.WorldIndex = i;
+        _colliders.RemoveAt(_colliders.Count - 1);
+        c.WorldIndex = -1;
+    }
+
+    internal void AddBody(Rigidbody rb)
+    {
+        if (rb.Body is not null) return;
+        var body = _world.CreateRigidBody();
+        body.DeactivationTime = TimeSpan.MaxValue; // never sleeps: a sleeping body stops reporting its trigger pairs
+        body.Tag = rb;
+        rb.Bind(body);
+        rb.WorldIndex = _bodies.Count;
+        _bodies.Add(rb);
+        _attachmentsDirty = true; // colliders of the object move onto the body
+    }
+
+    internal void RemoveBody(Rigidbody rb)
+    {
+        if (rb.Body is not { } body) return;
+        for (int i = 0; i < _colliders.Count; i++)
+            if (ReferenceEquals(_colliders[i].Attached, rb)) _colliders[i].Detach(this);
+        rb.Unbind();
+        _world.Remove(body);
+        int index = rb.WorldIndex;
+        var last = _bodies[^1];
+        _bodies[index] = last;
+        last.WorldIndex = index;
+        _bodies.RemoveAt(_bodies.Count - 1);
+        rb.WorldIndex = -1;
+        _attachmentsDirty = true; // its colliders, if still enabled, carry on as statics
+    }
+
+    internal void MarkAttachmentsDirty() => _attachmentsDirty = true;
+
+    /// <summary>Puts each collider on the body it belongs to now: its object's Rigidbody, or a static body.</summary>
+    void Reattach()
+    {
+        _attachmentsDirty = false;
+        for (int i = 0; i < _colliders.Count; i++)
+        {
+            var c = _colliders[i];
+            Rigidbody? want = null;
+            if (c.CanUseRigidbody && c.GameObject.GetComponent<Rigidbody>() is { Body: not null } rb) want = rb;
+            if (c.HasShapes && !c.ShapeDirty && ReferenceEquals(c.Attached, want)) continue;
+            c.Detach(this);
+            c.Attach(this, want);
+        }
+    }
+
+    // ---- helpers for colliders -------------------------------------------------------------
+
+    internal RigidBody CreateStaticBody()
+    {
+        var body = _world.CreateRigidBody();
+        body.MotionType = MotionType.Static;
+        body.Friction = 0f; // level geometry never slows a runner; a body that wants grip sets its own
+        body.Restitution = 0f;
+        return body;
+    }
+
+    internal void RemoveJitterBody(RigidBody body) => _world.Remove(body);
+
+    internal void RegisterShape(RigidBodyShape shape, Collider owner) => _owners[shape] = owner;
+    internal void UnregisterShape(RigidBodyShape shape) => _owners.Remove(shape);
+
+    internal bool TryGetCollider(RigidBodyShape shape, out Collider collider) => _owners.TryGetValue(shape, out collider!);
 }
