@@ -1,0 +1,57 @@
+namespace QuarterTurn.Levels;
+
+/// <summary>
+/// How a world's doors are laid out: the door fields in declaration order (the slots) and which
+/// of them open at each level. The bonus door is always the last slot.
+/// </summary>
+public sealed class DoorLayout
+{
+    readonly int[][] _openAt;
+
+    DoorLayout(string name, string[] slotNames, Func<int, string[]> opensAt)
+    {
+        Name = name;
+        SlotNames = slotNames;
+        _openAt = new int[11][];
+        _openAt[0] = [];
+        for (int level = 1; level <= 10; level++)
+            _openAt[level] = opensAt(level).Select(SlotOf).ToArray();
+    }
+
+    public string Name { get; }
+    public string[] SlotNames { get; }
+    public int Count => SlotNames.Length;
+    public int BonusSlot => SlotNames.Length - 1;
+
+    /// <summary>Slot of the door field "door4" (one world closes it further than the rest).</summary>
+    public int Door4Slot => Array.IndexOf(SlotNames, "door4");
+
+    /// <summary>Slot of a door field by name, or −1.</summary>
+    public int SlotOf(string doorName) => Array.IndexOf(SlotNames, doorName);
+
+    /// <summary>The doors that open at level N's third diamond (the bonus door aside).</summary>
+    public ReadOnlySpan<int> OpenAt(int level) => level is >= 1 and <= 10 ? _openAt[level] : [];
+
+    static string[] Names(Func<int, IEnumerable<string>> perLevel) =>
+        [.. Enumerable.Range(1, 10).SelectMany(perLevel), "doorBonus"];
+
+    /// <summary>Two doors at each level boundary: the end door of a level and the first door of the next.</summary>
+    public static readonly DoorLayout TwoDoors = new("two doors at each level boundary",
+        Names(n => n == 1 ? ["door1"] : ["door" + n, "door" + n + "End"]),
+        n => n switch
+        {
+            1 => ["door1", "door2"],
+            10 => ["door10End"],
+            _ => ["door" + n + "End", "door" + (n + 1)],
+        });
+
+    /// <summary>One end door per level (and the first level's door).</summary>
+    public static readonly DoorLayout EndDoors = new("end doors",
+        Names(n => n == 1 ? ["door1"] : ["door" + n + "End"]),
+        n => n == 1 ? ["door1"] : ["door" + n + "End"]);
+
+    /// <summary>One door per level.</summary>
+    public static readonly DoorLayout OneDoor = new("one door per level",
+        Names(n => ["door" + n]),
+        n => ["door" + n]);
+}

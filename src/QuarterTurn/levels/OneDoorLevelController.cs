@@ -1,0 +1,36 @@
+using QuarterTurn.Platform.SceneModel;
+
+namespace QuarterTurn.Levels;
+
+/// <summary>A level controller with one door per level.</summary>
+public abstract class OneDoorLevelController : LevelController
+{
+    public GameObject? door1;
+    public GameObject? door2;
+    public GameObject? door3;
+    public GameObject? door4;
+    public GameObject? door5;
+    public GameObject? door6;
+    public GameObject? door7;
+    public GameObject? door8;
+    public GameObject? door9;
+    public GameObject? door10;
+    public GameObject? doorBonus;
+
+    // Slots follow the layout's SlotNames.
+    public override GameObject? Door(int slot) => slot switch
+    {
+        0 => door1,
+        1 => door2,
+        2 => door3,
+        3 => door4,
+        4 => door5,
+        5 => door6,
+        6 => door7,
+        7 => door8,
+        8 => door9,
+        9 => door10,
+        10 => doorBonus,
+        _ => null,
+    };
+}

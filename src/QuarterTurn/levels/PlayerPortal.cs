@@ -1,0 +1,81 @@
+using QuarterTurn.Platform.Audio;
+
+namespace QuarterTurn.Levels;
+
+/// <summary>The portal runner; its portals move it about within a level.</summary>
+public sealed class PlayerPortal : LiftingWorldPlayer
+{
+    public static PlayerPortal Instance { get; private set; } = null!;
+
+    public AudioSource? portalSound;
+    // Portals taken in each of the last four levels since the scene was loaded.
+    public int level7Portal;
+    public int level8Portal;
+    public int level9Portal;
+    public int level10Portal;
+
+    // Level flags, then the camera stage flags.
+    public bool level1;
+    public bool level2;
+    public bool level3;
+    public bool level4;
+    public bool level5;
+    public bool level6;
+    public bool level7;
+    public bool level8;
+    public bool level9;
+    public bool level10;
+    public bool level6NormalCam;
+    public bool level6Cam1;
+    public bool level7NormalCam;
+    public bool level7Cam1;
+    public bool level7Cam2;
+    public bool level7Cam3;
+    public bool level8NormalCam;
+    public bool level8Cam1;
+    public bool level9NormalCam;
+    public bool level9Cam1;
+    public bool level9Cam2;
+    public bool level9Cam3;
+    public bool level10NormalCam;
+    public bool level10Cam1;
+
+    public override WorldPlayerRow Row => WorldPlayerTable.Portal;
+
+    protected override void RegisterInstance() => Instance = this;
+
+    public void Level1() => CameraStep(1);
+
+    // Slots follow WorldPlayerTable.Portal.FlagNames.
+    protected internal override ref bool Flag(int slot)
+    {
+        switch (slot)
+        {
+            case 0: return ref level1;
+            case 1: return ref level2;
+            case 2: return ref level3;
+            case 3: return ref level4;
+            case 4: return ref level5;
+            case 5: return ref level6;
+            case 6: return ref level7;
+            case 7: return ref level8;
+            case 8: return ref level9;
+            case 9: return ref level10;
+            case 10: return ref level6NormalCam;
+            case 11: return ref level6Cam1;
+            case 12: return ref level7NormalCam;
+            case 13: return ref level7Cam1;
+            case 14: return ref level7Cam2;
+            case 15: return ref level7Cam3;
+            case 16: return ref level8NormalCam;
+            case 17: return ref level8Cam1;
+            case 18: return ref level9NormalCam;
+            case 19: return ref level9Cam1;
+            case 20: return ref level9Cam2;
+            case 21: return ref level9Cam3;
+            case 22: return ref level10NormalCam;
+            case 23: return ref level10Cam1;
+            default: throw new ArgumentOutOfRangeException(nameof(slot), slot, "no such flag");
+        }
+    }
+}

@@ -1,0 +1,92 @@
+using QuarterTurn.Platform.Audio;
+using QuarterTurn.Platform.SceneModel;
+
+namespace QuarterTurn.Levels;
+
+/// <summary>The retro runner: water drowns it as well as walls.</summary>
+public sealed class PlayerRetro : LiftingWorldPlayer
+{
+    public static PlayerRetro Instance { get; private set; } = null!;
+
+    public AudioSource? waterSound;
+    public Template? waterDrop;
+
+    // Level flags, then the camera stage flags.
+    public bool level1;
+    public bool level2;
+    public bool level3;
+    public bool level4;
+    public bool level5;
+    public bool level6;
+    public bool level7;
+    public bool level8;
+    public bool level9;
+    public bool level10;
+    public bool level3NormalCam;
+    public bool level3Cam1;
+    public bool level3Cam2;
+    public bool level4NormalCam;
+    public bool level4Cam1;
+    public bool level4Cam2;
+    public bool level5NormalCam;
+    public bool level5Cam1;
+    public bool level5Cam2;
+    public bool level6NormalCam;
+    public bool level6Cam1;
+    public bool level6Cam2;
+    public bool level7NormalCam;
+    public bool level7Cam1;
+    public bool level7Cam2;
+    public bool level8NormalCam;
+    public bool level8Cam1;
+    public bool level9NormalCam;
+    public bool level9Cam1;
+
+    public override WorldPlayerRow Row => WorldPlayerTable.Retro;
+
+    protected override void RegisterInstance() => Instance = this;
+
+    protected override AudioSource? WaterSound => waterSound;
+
+    protected override Template? WaterDropTemplate => waterDrop;
+
+    public void Level1() => CameraStep(1);
+
+    // Slots follow WorldPlayerTable.Retro.FlagNames.
+    protected internal override ref bool Flag(int slot)
+    {
+        switch (slot)
+        {
+            case 0: return ref level1;
+            case 1: return ref level2;
+            case 2: return ref level3;
+            case 3: return ref level4;
+            case 4: return ref level5;
+            case 5: return ref level6;
+            case 6: return ref level7;
+            case 7: return ref level8;
+            case 8: return ref level9;
+            case 9: return ref level10;
+            case 10: return ref level3NormalCam;
+            case 11: return ref level3Cam1;
+            case 12: return ref level3Cam2;
+            case 13: return ref level4NormalCam;
+            case 14: return ref level4Cam1;
+            case 15: return ref level4Cam2;
+            case 16: return ref level5NormalCam;
+            case 17: return ref level5Cam1;
+            case 18: return ref level5Cam2;
+            case 19: return ref level6NormalCam;
+            case 20: return ref level6Cam1;
+            case 21: return ref level6Cam2;
+            case 22: return ref level7NormalCam;
+            case 23: return ref level7Cam1;
+            case 24: return ref level7Cam2;
+            case 25: return ref level8NormalCam;
+            case 26: return ref level8Cam1;
+            case 27: return ref level9NormalCam;
+            case 28: return ref level9Cam1;
+            default: throw new ArgumentOutOfRangeException(nameof(slot), slot, "no such flag");
+        }
+    }
+}

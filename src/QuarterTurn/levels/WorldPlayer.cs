@@ -1,0 +1,582 @@
+using System.Collections;
+using System.Numerics;
+using QuarterTurn.Core;
+using QuarterTurn.Platform.Audio;
+using QuarterTurn.Platform.Maths;
+using QuarterTurn.Platform.Physics;
+using QuarterTurn.Platform.Rendering;
+using QuarterTurn.Platform.SceneModel;
+using QuarterTurn.Platform.Timing;
+using QuarterTurn.UI;
+
+namespace QuarterTurn.Levels;
+
+/// <summary>
+/// The runner of a story scene, shared by the eight world classes: it runs by itself, turns a
+/// quarter turn left on each tap, dies on deadly volumes, books level exits and drives the
+/// scene camera. Everything that differs between worlds comes from the world's row in
+/// <see cref="WorldPlayerTable"/>; the world classes add their own flags and quirks.
+/// </summary>
+public abstract class WorldPlayer : Runner
+{
+    public const float CameraSmoothTime = 0.2f;
+    public const float FinishCameraSpeed = 5f;
+    public const float FallHeight = -5f;
+    public const float ReloadDelay = 3f;
+    public const float WinPanelDelay = 2f;
+
+    static readonly string[] ExitTags = ["", "Next1", "Next2", "Next3", "Next4", "Next5", "Next6", "Next7", "Next8", "Next9", "Next10"];
+    static readonly WaitForSeconds ReloadWait = new(ReloadDelay);
+    static readonly WaitForSeconds WinPanelWait = new(WinPanelDelay);
+    static readonly WaitForSeconds SplashWait = new(0.1f);
+
+    public Template? diamondCrush;
+    public AudioSource? swipeSound;
+    public AudioSource? winSound;
+    public AudioSource? deathSound;
+    public AudioSource? diamondSound;
+    public AudioSource? bonusLevelSound;
+    public GameObject? winPanel;
+    public Rigidbody? rigid;
+    public GameObject? camerra;
+
+    /// <summary>Run speed in units per second; 0 once dead.</summary>
+    public float moveSpeed;
+
+    /// <summary>The runner may run; worked out again every frame.</summary>
+    public bool canMove;
+
+    public bool up;
+    public bool left;
+    public bool down;
+    public bool right;
+
+    /// <summary>The runner is inside the world's bonus area.</summary>
+    public bool bonusLevelCam;
+
+    /// <summary>The camera's smoothing velocity, carried from frame to frame by every camera move.</summary>
+    public Vector3 _currentVelocityCamera;
+
+    /// <summary>Mirror of the world's death-count key.</summary>
+    public int deathCount;
+
+    /// <summary>Mirror of "DeathReward": deaths since the last completed level.</summary>
+    public int deathReward;
+
+    /// <summary>Mirror of "ShowCharacterGameplay".</summary>
+    public int characterChangeInt;
+
+    bool _dead;
+    bool _fallReloadStarted;
+    int _physicsStep;
+    int _exitStep = -1;
+    int _exitLevel;
+
+    /// <summary>The world's row of differences.</summary>
+    public abstract WorldPlayerRow Row { get; }
+
+    /// <summary>The level or stage flag at a slot of <see cref="WorldPlayerRow.FlagNames"/>.</summary>
+    protected internal abstract ref bool Flag(int slot);
+
+    /// <summary>Sets the class-wide <c>Instance</c> of the world class.</summary>
+    protected abstract void RegisterInstance();
+
+    protected virtual Template? ConfettiTemplate => null;
+    protected virtual AudioSource? WaterSound => null;
+    protected virtual Template? WaterDropTemplate => null;
+
+    /// <summary>The runner's height when the level started, for the city road's camera.</summary>
+    protected virtual float StartHeight => 0f;
+
+    /// <summary>Level targets give way while the camera lift runs.</summary>
+    protected virtual bool LiftRunning => false;
+
+    /// <summary>True once a deadly volume has killed the runner; nothing deadly or exit counts after that.</summary>
+    public bool IsDead => _dead;
+
+    protected override void Awake()
+    {
+        RegisterInstance();
+        WorldPlayerLevels.Register(Row.Word, () => levels);
+    }
+
+    protected override void Start()
+    {
+        ReportMissingReferences();
+        StartStep();
+    }
+
+    protected override void Update()
+    {
+        if (Row.FallTest) FallTest();
+        var hud = GamePlayUI.Instance;
+        canMove = !(hud?.startPanel?.ActiveSelf ?? false) && (!Row.CanMoveNeedsUnfinished || !finishedLevels);
+        CameraDispatch();
+        AfterCameraDispatch();
+
+        if (!Input.PrimaryPressedThisFrame || Input.IsPointerOverUI()) return;
+        if (Row.SwipeOnEveryTap) swipeSound?.Play();
+        if (TryTakeArmedJump()) return;
+        Turn();
+    }
+
+    protected override void FixedUpdate()
+    {
+        _physicsStep++;
+        if (!canMove || rigid is null) return;
+        if (up) Run(RunDirection.Up);
+        if (down) Run(RunDirection.Down);
+        if (right) Run(RunDirection.Right);
+        if (left) Run(RunDirection.Left);
+    }
+
+    void Run(RunDirection direction)
+    {
+        var velocity = Row.AxisOf(direction) * moveSpeed;
+        if (Row.KeepsVerticalSpeed) velocity.Y = rigid!.Velocity.Y;
+        rigid!.Velocity = velocity;
+    }
+
+    // ---- level start ---------------------------------------------------------------------
+
+    void StartStep()
+    {
+        OnStartStep();
+        SaveSystem.Instance?.LoadWorld();
+        TakeJumpOption();
+
+        if (Prefs.HasKey("DeathReward")) deathReward = Prefs.GetInt("DeathReward");
+        if (Prefs.HasKey(Row.DeathCountKey)) deathCount = Prefs.GetInt(Row.DeathCountKey);
+        if (Prefs.HasKey("ShowCharacterGameplay"))
+        {
+            int stored = Prefs.GetInt("ShowCharacterGameplay");
+            characterChangeInt = stored <= 12 ? stored : 14;
+        }
+
+        if (Worlds.Instance is { } worlds) levels = Row.ReachedLevel(worlds);
+
+        if (deathReward >= 4 && levels is >= 2 and <= 9)
+        {
+            deathReward = 0;
+            GamePlayUI.Instance?.rewardLevelPanel?.SetActive(true);
+            Prefs.SetInt("DeathReward", 0);
+        }
+
+        Place();
+    }
+
+    void Place()
+    {
+        if (levels <= 1)
+        {
+            var spot = Row.Placements[0];
+            SetDirection(RunDirection.Right);
+            PlaceBodyAndCamera(spot);
+            SetHeading(RunDirection.Right);
+            SetLevelFlag(1, true);
+            if (Row.CameraStepAtStart) CameraStep(1);
+            return;
+        }
+        if (levels > 10)
+        {
+            Log.Error($"{GetType().Name}: reached level {levels} is past the last level; the runner stays where the scene put it");
+            return;
+        }
+        var placement = Row.PlacementFor(levels);
+        SetLevelFlag(levels, true);
+        if (Row.IsStaged(levels)) SetStage(levels, 0);
+        PlaceBodyAndCamera(placement);
+        SetDirection(placement.Direction);
+        if (Row.CameraStepAtStart) CameraStep(levels);
+        SetHeading(placement.Direction);
+    }
+
+    void PlaceBodyAndCamera(Placement placement)
+    {
+        Transform.Position = placement.Body;
+        if (camerra is not null) camerra.Transform.Position = placement.Camera;
+    }
+
+    // ---- turning -------------------------------------------------------------------------
+
+    void Turn()
+    {
+        RunDirection current;
+        if (up) current = RunDirection.Up;
+        else if (left) current = RunDirection.Left;
+        else if (down) current = RunDirection.Down;
+        else if (right) current = RunDirection.Right;
+        else return;
+
+        var next = current switch
+        {
+            RunDirection.Up => RunDirection.Left,
+            RunDirection.Left => RunDirection.Down,
+            RunDirection.Down => RunDirection.Right,
+            _ => RunDirection.Up,
+        };
+        SetHeading(next);
+        if (!Row.SwipeOnEveryTap) swipeSound?.Play();
+        SetDirection(next);
+    }
+
+    /// <summary>Sets exactly one run direction flag.</summary>
+    protected void SetDirection(RunDirection direction)
+    {
+        up = direction == RunDirection.Up;
+        left = direction == RunDirection.Left;
+        down = direction == RunDirection.Down;
+        right = direction == RunDirection.Right;
+    }
+
+    protected void SetHeading(RunDirection direction) => Transform.Rotation = MathUtil.FromEuler(Row.EulerOf(direction));
+
+    // ---- flags ---------------------------------------------------------------------------
+
+    void SetLevelFlag(int level, bool value)
+    {
+        int slot = Row.LevelSlot(level);
+        if (slot >= 0) Flag(slot) = value;
+    }
+
+    bool LevelFlag(int level)
+    {
+        int slot = Row.LevelSlot(level);
+        return slot >= 0 && Flag(slot);
+    }
+
+    /// <summary>Whether stage K (0 = normal) of a level is set.</summary>
+    public bool StageFlag(int level, int stage)
+    {
+        int slot = Row.StageSlot(level, stage);
+        return slot >= 0 && Flag(slot);
+    }
+
+    /// <summary>
+    /// Shows stage K (0 = normal) of a level and clears the level's other stage flags, so the
+    /// camera never follows two stages at once.
+    /// </summary>
+    public void SetStage(int level, int stage)
+    {
+        int target = Row.StageSlot(level, stage);
+        if (target < 0) return;
+        foreach (int slot in Row.StageSlots(level)) Flag(slot) = false;
+        Flag(target) = true;
+    }
+
+    /// <summary>Clears one stage flag of a level and leaves the others alone.</summary>
+    protected void ClearStage(int level, int stage)
+    {
+        int slot = Row.StageSlot(level, stage);
+        if (slot >= 0) Flag(slot) = false;
+    }
+
+    // ---- camera --------------------------------------------------------------------------
+
+    void CameraDispatch()
+    {
+        for (int level = 1; level <= 10; level++)
+        {
+            if (!LevelFlag(level)) continue;
+            CameraStep(level);
+            return;
+        }
+        if (finishedLevels && camerra is not null)
+        {
+            var t = camerra.Transform;
+            t.Position = MathUtil.MoveTowards(t.Position, Row.FinishPoint, FinishCameraSpeed * Time.DeltaTime);
+        }
+    }
+
+    /// <summary>One frame of the camera toward level N's target (its bonus target inside the bonus area).</summary>
+    protected void CameraStep(int level)
+    {
+        if (camerra is null || level is < 1 or > 10 || Row.Cameras[level] is not { } view) return;
+        if (view.Bonus is { } bonus && bonusLevelCam)
+        {
+            Follow(bonus);
+            return;
+        }
+        var slots = Row.StageSlots(level);
+        for (int k = 0; k < view.Stages.Length; k++)
+        {
+            if (slots.Length > 0 && !Flag(slots[k])) continue;
+            var stage = view.Stages[k];
+            // A target that gives way to the lift ends this frame's step, later stages included.
+            if (LiftRunning && !stage.FollowedDuringLift) return;
+            Follow(stage);
+        }
+    }
+
+    void Follow(CameraStage stage)
+    {
+        var cam = camerra!.Transform;
+        var target = stage.TargetFor(Transform.Position, StartHeight);
+        if (stage.Pitch is { } pitch && !stage.TiltAfterMove) Tilt(cam, pitch);
+        cam.Position = MathUtil.SmoothDamp(cam.Position, target, ref _currentVelocityCamera, CameraSmoothTime, float.PositiveInfinity, Time.DeltaTime);
+        if (stage.Pitch is { } after && stage.TiltAfterMove) Tilt(cam, after);
+    }
+
+    void Tilt(Transform cam, float pitch) =>
+        cam.Rotation = MathUtil.Slerp(cam.Rotation, MathUtil.FromEuler(pitch, 0f, 0f), 5f * Time.DeltaTime);
+
+    public void Level2() => CameraStep(2);
+    public void Level3() => CameraStep(3);
+    public void Level4() => CameraStep(4);
+    public void Level5() => CameraStep(5);
+    public void Level6() => CameraStep(6);
+    public void Level7() => CameraStep(7);
+    public void Level8() => CameraStep(8);
+    public void Level9() => CameraStep(9);
+    public void Level10() => CameraStep(10);
+
+    // ---- contacts ------------------------------------------------------------------------
+
+    protected override void OnTriggerEnter(Collider other)
+    {
+        string name = other.Name;
+        string tag = other.Tag;
+        if (name == "CameraBonus") BonusContact();
+        StageTriggerContact(name);
+        if (tag == "Diamond") TakeDiamond(other);
+        if (Row.TryGetDeadly(tag, out var kind)) Die(kind);
+        if (tag == "Jump") OnPadContact(other);
+        int exit = ExitLevelOf(tag);
+        if (exit > 0 && ExitCounts(exit))
+        {
+            if (exit < 10) CompleteLevel(exit);
+            else CompleteWorld();
+        }
+    }
+
+    /// <summary>The level whose exit carries this tag ("Next1" … "Next10"), or 0.</summary>
+    public static int ExitLevelOf(string tag)
+    {
+        for (int n = 1; n <= 10; n++)
+            if (tag == ExitTags[n]) return n;
+        return 0;
+    }
+
+    // Only the exit of the level being played counts: one touched behind the runner, or ahead of
+    // it, would book a level out of turn and reset the diamonds with the doors shut.
+    bool ExitCounts(int level) =>
+        !_dead && !finishedLevels && (level == 1 ? levels <= 1 : levels == level);
+
+    /// <summary>
+    /// Whether a level exit with this tag counts: the exit of the level being played, or the exit
+    /// this runner counted in the current physics step. The other handlers of the same contact
+    /// (coins, analytics) get the same answer whichever of them runs first.
+    /// </summary>
+    public bool CountsLevelExit(string tag)
+    {
+        int level = ExitLevelOf(tag);
+        if (level == 0) return false;
+        return ExitCounts(level) || (_exitLevel == level && _exitStep == _physicsStep);
+    }
+
+    void BonusContact()
+    {
+        bool musicOn = Prefs.GetInt("SoundMusic") == 0;
+        if (bonusLevelCam)
+        {
+            bonusLevelCam = false;
+            OnLeavingBonus();
+            if (musicOn) bonusLevelSound?.Stop();
+        }
+        else
+        {
+            bonusLevelCam = true;
+            if (musicOn) bonusLevelSound?.Play();
+        }
+    }
+
+    void StageTriggerContact(string name)
+    {
+        foreach (var trigger in Row.StageTriggers)
+        {
+            if (trigger.Name != name || !trigger.ActsAt(levels)) continue;
+            int level = trigger.LevelFor(levels);
+            bool switchToA = trigger.TestsB ? StageFlag(level, trigger.StageB) : !StageFlag(level, trigger.StageA);
+            SetStage(level, switchToA ? trigger.StageA : trigger.StageB);
+        }
+    }
+
+    void TakeDiamond(Collider other)
+    {
+        diamonds++;
+        diamondSound?.Play();
+        var diamond = other.Transform;
+        var position = diamond.Position;
+        var rotation = diamond.Rotation;
+        other.GameObject.SetActive(false);
+        switch (Row.Burst)
+        {
+            case DiamondBurst.Raised: position.Y += 0.2f; break;
+            case DiamondBurst.AtLowHeight: position.Y = 0.2f; break;
+            case DiamondBurst.TowardCamera: position.Z -= 0.3f; rotation = Quaternion.Identity; break;
+        }
+        if (diamondCrush is not null) Instantiate(diamondCrush, position, rotation);
+    }
+
+    void Die(DeathKind kind)
+    {
+        // One death per attempt, and none once the world is done: later deadly contacts of the
+        // same physics step, or walls the upright runner meets after level 10, change nothing.
+        if (_dead || finishedLevels) return;
+        _dead = true;
+        bool water = kind != DeathKind.Wall;
+        if (water)
+        {
+            if (GetComponent<MeshRenderer>() is { } mesh) mesh.Enabled = false;
+            DisableOwnCollider();
+        }
+
+        deathReward++;
+        Prefs.SetInt("DeathReward", deathReward);
+        deathCount++;
+        Prefs.SetInt(Row.DeathCountKey, deathCount);
+        if (characterChangeInt <= 11)
+        {
+            characterChangeInt++;
+            Prefs.SetInt("ShowCharacterGameplay", characterChangeInt);
+        }
+
+        if (rigid is not null) rigid.IsKinematic = true;
+        if (!water) deathSound?.Play();
+        moveSpeed = 0f;
+        GamePlayUI.Instance?.gamePlayPanel?.SetActive(false);
+        if (!water) DisableOwnCollider();
+        else
+        {
+            WaterSound?.Play();
+            if (kind == DeathKind.LateSplash) StartCoroutine(SplashLater());
+            else Splash();
+        }
+        StartCoroutine(Death());
+    }
+
+    void DisableOwnCollider()
+    {
+        Collider? own = Row.BoxCollider ? GetComponent<BoxCollider>() : GetComponent<SphereCollider>();
+        if (own is not null) own.Enabled = false;
+    }
+
+    void Splash()
+    {
+        if (WaterDropTemplate is { } drop) Instantiate(drop, Transform.Position, Transform.Rotation);
+    }
+
+    /// <summary>The splash 0.1 s after the runner went in, where the body is by then.</summary>
+    protected IEnumerator SplashLater()
+    {
+        yield return SplashWait;
+        Splash();
+    }
+
+    void CompleteLevel(int level)
+    {
+        MarkExit(level);
+        diamonds = 0;
+        winSound?.Play();
+        deathReward = 0;
+        levels = level + 1;
+        SetLevelFlag(level, false);
+        SetLevelFlag(level + 1, true);
+        if (Row.IsStaged(level + 1)) SetStage(level + 1, 0);
+        Prefs.SetInt("DeathReward", 0);
+        if (Worlds.Instance is { } worlds)
+        {
+            Row.Stars(worlds) = level;
+            Row.ReachedLevel(worlds) = levels;
+        }
+        SaveSystem.Instance?.SaveWorld();
+        AfterLevelSaved(level);
+        Row.PostToLeaderboard(level);
+    }
+
+    void CompleteWorld()
+    {
+        MarkExit(10);
+        diamonds = 0;
+        winSound?.Play();
+        deathReward = 0;
+        SetLevelFlag(10, false);
+        finishedLevels = true;
+        Prefs.SetInt("DeathReward", 0);
+        if (Worlds.Instance is { } worlds)
+        {
+            Row.Stars(worlds) = 10;
+            Row.ReachedLevel(worlds) = levels;
+            Row.Completed(worlds) = 1;
+        }
+        SaveSystem.Instance?.SaveWorld();
+        AfterLevelSaved(10);
+        // Under the camera, so the confetti travels with it to the finish point.
+        if (ConfettiTemplate is { } confetti && camerra is not null) Instantiate(confetti, camerra.Transform);
+        Row.PostToLeaderboard(10);
+        StartCoroutine(End());
+    }
+
+    void MarkExit(int level)
+    {
+        _exitLevel = level;
+        _exitStep = _physicsStep;
+    }
+
+    void FallTest()
+    {
+        if (Transform.Position.Y >= FallHeight || _fallReloadStarted) return;
+        // Every frame below the floor would ask for the same reload; one request does it.
+        _fallReloadStarted = true;
+        StartCoroutine(Death());
+    }
+
+    /// <summary>The death reload: 3 s of game time, then the scene again from what was saved.</summary>
+    public IEnumerator Death()
+    {
+        yield return ReloadWait;
+        Scenes.ReloadActiveScene();
+    }
+
+    /// <summary>The win panel, 2 s after the world was completed.</summary>
+    public IEnumerator End()
+    {
+        yield return WinPanelWait;
+        winPanel?.SetActive(true);
+    }
+
+    // ---- what the world classes add -------------------------------------------------------
+
+    /// <summary>First thing of the start step, before anything moves the body.</summary>
+    protected virtual void OnStartStep() { }
+
+    /// <summary>Loads and copies the auto-jump option (worlds with jump pads).</summary>
+    protected virtual void TakeJumpOption() { }
+
+    /// <summary>Each frame after the camera step: the camera lift.</summary>
+    protected virtual void AfterCameraDispatch() { }
+
+    /// <summary>An accepted tap with a jump armed takes the jump instead of turning.</summary>
+    protected virtual bool TryTakeArmedJump() => false;
+
+    protected virtual void OnPadContact(Collider pad) { }
+
+    protected virtual void OnLeavingBonus() { }
+
+    /// <summary>After a level exit has saved the worlds file, before the leaderboard post.</summary>
+    protected virtual void AfterLevelSaved(int level) { }
+
+    protected void MakeKinematic()
+    {
+        if (rigid is not null) rigid.IsKinematic = true;
+    }
+
+    void ReportMissingReferences()
+    {
+        if (GamePlayUI.Instance is null) Log.Error($"{GetType().Name}: the scene has no story HUD; the runner runs at once");
+        if (Worlds.Instance is null) Log.Error($"{GetType().Name}: the scene has no world progress; the runner starts at level 1");
+        if (SaveSystem.Instance is null) Log.Error($"{GetType().Name}: the scene has no save system; progress is not saved");
+        if (rigid is null) Log.Error($"{GetType().Name}: no rigid body is set; the runner cannot run");
+        if (camerra is null) Log.Error($"{GetType().Name}: no camera is set; the camera stays put");
+    }
+}

@@ -1,0 +1,49 @@
+using QuarterTurn.Platform.Logging;
+using QuarterTurn.Platform.OnlineServices;
+using QuarterTurn.Platform.SceneModel;
+
+namespace QuarterTurn.Services;
+
+/// <summary>
+/// The games-service component. The leaderboard posts are class-wide so that any runner can
+/// call them without holding an instance; the service they use is activated once per run.
+/// </summary>
+public class GooglePlayServices : Component
+{
+    /// <summary>The activated games service; with none the player counts as signed out.</summary>
+    public static IGamesService? Games { get; private set; }
+
+    static Log? s_log;
+
+    /// <summary>Makes a service the run's games service; its answers are logged to this log.</summary>
+    public static void Activate(IGamesService? games, Log? log)
+    {
+        Games = games;
+        s_log = log;
+    }
+
+    /// <summary>Key of a world's story leaderboard; the service maps it to the identifier in its settings.</summary>
+    public static string StoryLeaderboard(string worldWord) => "levels." + worldWord;
+
+    public static void PostCardboardToLeaderboard(int levelsScore) => PostLevels("Cardboard", levelsScore);
+    public static void PostIslandToLeaderboard(int levelsScore) => PostLevels("Island", levelsScore);
+    public static void PostNeonToLeaderboard(int levelsScore) => PostLevels("Neon", levelsScore);
+    public static void PostCityRoadToLeaderboard(int levelsScore) => PostLevels("CityRoad", levelsScore);
+    public static void PostNightMysteryToLeaderboard(int levelsScore) => PostLevels("NightMystery", levelsScore);
+    public static void PostPortalToLeaderboard(int levelsScore) => PostLevels("Portal", levelsScore);
+    public static void PostForestDayToLeaderboard(int levelsScore) => PostLevels("ForestDay", levelsScore);
+    public static void PostRetroToLeaderboard(int levelsScore) => PostLevels("Retro", levelsScore);
+
+    static void PostLevels(string worldWord, int levelsScore)
+    {
+        var games = Games;
+        if (games is null || !games.IsSignedIn) return;
+        var log = s_log;
+        // Fire and forget: the level exit goes on whatever the service answers, and nothing is retried.
+        games.ReportScore(StoryLeaderboard(worldWord), levelsScore, posted =>
+        {
+            if (posted) log?.Info("Posted levels to leaderboard");
+            else log?.Error("Unable to post levels to leaderboard");
+        });
+    }
+}
