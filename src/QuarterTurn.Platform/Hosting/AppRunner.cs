@@ -18,8 +18,12 @@ public static class AppRunner
     public static int Run(string[] args, Action<SceneManager> registerScenes, string defaultScene) =>
         Run(args, registerScenes, defaultScene, Console.Out, Console.Error);
 
-    /// <summary>As <see cref="Run(string[], Action{SceneManager}, string)"/>, with the writers for usage text and start-up errors.</summary>
-    public static int Run(string[] args, Action<SceneManager> registerScenes, string defaultScene, TextWriter output, TextWriter error)
+    /// <summary>
+    /// As <see cref="Run(string[], Action{SceneManager}, string)"/>, with the writers for usage text and start-up
+    /// errors, and a hook that attaches the game's services to the engine before its scenes are registered.
+    /// </summary>
+    public static int Run(string[] args, Action<SceneManager> registerScenes, string defaultScene, TextWriter output, TextWriter error,
+        Action<Engine, AppOptions>? configure = null)
     {
         if (!AppOptions.TryParse(args, out var options, out var problem))
         {
@@ -47,6 +51,7 @@ public static class AppRunner
             : options.Headless ? new ScriptedInput() : null;
 
         var engine = new Engine(new EngineOptions { DataFolder = dataFolder, Log = log, Input = script });
+        configure?.Invoke(engine, options);
         registerScenes(engine.Scenes);
 
         string scene = options.Scene ?? defaultScene;
