@@ -1,0 +1,57 @@
+using QuarterTurn.Platform.SceneModel;
+
+namespace QuarterTurn.Core;
+
+/// <summary>
+/// The menu's new-world markers: two per lockable world, shown while the world is unlocked and
+/// the player has not yet opened it from the menu (its key is 1 once opened).
+/// </summary>
+public sealed class CheckWorlds : Component
+{
+    public const float FirstCheckSeconds = 0.5f;
+
+    /// <summary>Preference keys in slot order: Island, Neon, CityRoad, NightMystery, Portal, ForestDay, Retro.</summary>
+    public static readonly string[] SeenKeys =
+    [
+        "IsIslandCheck", "IsNeonCheck", "IsCityRoadCheck", "IsNightMysteryCheck", "IsPortalCheck", "IsForestDayCheck", "IsRetroCheck",
+    ];
+
+    public static CheckWorlds Instance { get; private set; } = null!;
+
+    public GameObject?[] newWorldPlayButton = new GameObject?[7];
+    public GameObject?[] newWorlds = new GameObject?[7];
+
+    protected override void Awake() => Instance = this;
+
+    protected override void Start()
+    {
+        Invoke(nameof(CheckAgain), FirstCheckSeconds);
+
+        // These are the file's unlocks: the menu's first re-check has not run yet. The walk stops at
+        // the first unlocked world already seen; CheckAgain half a second later sets every marker.
+        var worlds = Worlds.Instance;
+        for (int slot = 0; slot < Worlds.Lockable.Length; slot++)
+        {
+            if (!Worlds.Lockable[slot].Unlocked(worlds)) continue;
+            if (Prefs.GetInt(SeenKeys[slot]) == 1) return;
+            ShowMarkers(slot, true);
+        }
+    }
+
+    /// <summary>Brings the markers of every unlocked world up to date; locked worlds' markers stay as they are.</summary>
+    public void CheckAgain()
+    {
+        var worlds = Worlds.Instance;
+        for (int slot = 0; slot < Worlds.Lockable.Length; slot++)
+        {
+            if (!Worlds.Lockable[slot].Unlocked(worlds)) continue;
+            ShowMarkers(slot, Prefs.GetInt(SeenKeys[slot]) != 1);
+        }
+    }
+
+    private void ShowMarkers(int slot, bool show)
+    {
+        if (slot < newWorldPlayButton.Length) newWorldPlayButton[slot]?.SetActive(show);
+        if (slot < newWorlds.Length) newWorlds[slot]?.SetActive(show);
+    }
+}

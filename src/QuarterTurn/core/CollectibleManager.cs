@@ -1,0 +1,256 @@
+using System.Collections;
+using System.Globalization;
+using System.Numerics;
+using QuarterTurn.Platform.Audio;
+using QuarterTurn.Platform.Physics;
+using QuarterTurn.Platform.SceneModel;
+using QuarterTurn.Platform.Timing;
+using QuarterTurn.Platform.UI;
+using QuarterTurn.UI;
+
+namespace QuarterTurn.Core;
+
+/// <summary>
+/// The coin component. Counts the coins picked up in the current level, books them into the
+/// balance and the world's total in the frame after the level exit, and shows only the current
+/// level's coin and diamond groups. Coins picked up before a death are never booked.
+/// </summary>
+public sealed class CollectibleManager : Component
+{
+    public const string ShowCoinFlag = "ShowCoin";
+    public const string BonusGroupName = "CoinsLevelBonus";
+    public const float StartupWindowSeconds = 0.5f;
+    public const float CoinPopupSeconds = 3f;
+
+    public static CollectibleManager Instance { get; private set; } = null!;
+
+    public GameObject? diamonds;
+    public GameObject? coins;
+    public Template? coinsCollect;
+    public UiAnimator? coinUIAnim;
+    public AudioSource? coinSound;
+    public UiText? coinText;
+    public UiText? availableCoinsText;
+    public UiText? totalCoinsCardboardText;
+    public UiText? totalCoinsIslandText;
+    public UiText? totalCoinsNeonText;
+    public UiText? totalCoinsCityRoadText;
+    public UiText? totalCoinsNightMysteryText;
+    public UiText? totalCoinsPortalText;
+    public UiText? totalCoinsForestDayText;
+    public UiText? totalCoinsRetroText;
+
+    /// <summary>Coins picked up since the last booking: the current level's.</summary>
+    public int coinsCollected;
+    public int allTimeCoinsCollected;
+    /// <summary>The balance: coins that can be spent.</summary>
+    public int totalCoins;
+    public int coinsSpent;
+    public int totalCoinsCardboard;
+    public int totalCoinsIsland;
+    public int totalCoinsNeon;
+    public int totalCoinsCityRoad;
+    public int totalCoinsNightMystery;
+    public int totalCoinsPortal;
+    public int totalCoinsForestDay;
+    public int totalCoinsRetro;
+
+    public Template? starParticle;
+    public UiText? starsText;
+    public bool stopChecking;
+
+    public bool cardboardBool;
+    public bool cityRoadBool;
+    public bool islandBool;
+    public bool neonBool;
+    public bool nightMysteryBool;
+    public bool portal;
+    public bool forestDay;
+    public bool retro;
+
+    public bool isLevelCompleted;
+
+    private bool _windowTimerStarted;
+    private bool _missingRunnerLogged;
+    private int _exitsBooked;
+
+    /// <summary>What differs per world: its flag, stars, coin total and total text, and its bonus level.</summary>
+    internal sealed record World(
+        string Word,
+        int BonusLevel,
+        LiveField<CollectibleManager, bool> Flag,
+        Func<Worlds, int> Stars,
+        LiveField<CollectibleManager, int> Total,
+        Func<CollectibleManager, UiText?> TotalText);
+
+    // One world flag is set at most, so the order of the rows only has to cover every world once.
+    internal static readonly World[] Table =
+    [
+        new("Cardboard", 5, c => ref c.cardboardBool, w => w.starsCardboard, c => ref c.totalCoinsCardboard, c => c.totalCoinsCardboardText),
+        new("Island", 7, c => ref c.islandBool, w => w.starsIsland, c => ref c.totalCoinsIsland, c => c.totalCoinsIslandText),
+        new("Neon", 6, c => ref c.neonBool, w => w.starsNeon, c => ref c.totalCoinsNeon, c => c.totalCoinsNeonText),
+        new("CityRoad", 4, c => ref c.cityRoadBool, w => w.starsCityRoad, c => ref c.totalCoinsCityRoad, c => c.totalCoinsCityRoadText),
+        new("NightMystery", 5, c => ref c.nightMysteryBool, w => w.starsNightMystery, c => ref c.totalCoinsNightMystery, c => c.totalCoinsNightMysteryText),
+        new("Portal", 3, c => ref c.portal, w => w.starsPortal, c => ref c.totalCoinsPortal, c => c.totalCoinsPortalText),
+        new("ForestDay", 6, c => ref c.forestDay, w => w.starsForestDay, c => ref c.totalCoinsForestDay, c => c.totalCoinsForestDayText),
+        new("Retro", 9, c => ref c.retro, w => w.starsRetro, c => ref c.totalCoinsRetro, c => c.totalCoinsRetroText),
+    ];
+
+    protected override void Awake() => Instance = this;
+
+    protected override void Start()
+    {
+        SaveSystem.Instance.LoadCoins();
+        SaveSystem.Instance.LoadWorld();
+        string scene = Scenes.ActiveSceneName;
+        foreach (var world in Table)
+        {
+            if (world.Word == scene) world.Flag(this) = true;
+        }
+        CheckForCollectible();
+    }
+
+    protected override void OnTriggerEnter(Collider other) => TouchedVolume(other.GameObject);
+
+    /// <summary>The runner's body entered a trigger volume.</summary>
+    internal void TouchedVolume(GameObject other)
+    {
+        if (other.Tag == "Coins")
+        {
+            other.SetActive(false);
+            coinsCollected++;
+            coinSound?.Play();
+            if (coinsCollect is not null) Instantiate(coinsCollect, other.Transform.Position, Quaternion.Identity);
+        }
+
+        if (other.Tag.Contains("Next", StringComparison.Ordinal) && FirstTouchOfExit(other.Tag))
+        {
+            Announcments.Instance.CheckAllStars();
+            if (starParticle is not null) Instantiate(starParticle, Transform.Position, Quaternion.Identity);
+            // Booked in the next frame update, when the World player has moved on to the next level.
+            isLevelCompleted = true;
+        }
+    }
+
+    // An exit "Next1" … "Next10" counts once per scene: running back through an exit already
+    // passed must not book the level again. Other tags holding "Next" count every time.
+    private bool FirstTouchOfExit(string tag)
+    {
+        if (tag.Length < 5 || !tag.StartsWith("Next", StringComparison.Ordinal)
+            || !int.TryParse(tag.AsSpan(4), NumberStyles.None, CultureInfo.InvariantCulture, out int level)
+            || level is < 1 or > 10)
+            return true;
+        int bit = 1 << level;
+        if ((_exitsBooked & bit) != 0) return false;
+        _exitsBooked |= bit;
+        return true;
+    }
+
+    protected override void Update()
+    {
+        if (Scenes.ActiveSceneName == "Main" && availableCoinsText is not null)
+            availableCoinsText.Text = Decimal(totalCoins);
+
+        if (!stopChecking)
+        {
+            CheckForCollectible();
+            // The groups follow the runner's level for the first half second, whichever starts first.
+            if (!_windowTimerStarted)
+            {
+                _windowTimerStarted = true;
+                StartCoroutine(StopChecking());
+            }
+        }
+
+        if (isLevelCompleted) BookLevel();
+    }
+
+    private void BookLevel()
+    {
+        CheckForCollectible();
+
+        if (coinText is not null) coinText.Text = "+" + Decimal(coinsCollected);
+        coinUIAnim?.SetBool(ShowCoinFlag, true);
+        StartCoroutine(HideCoin());
+
+        allTimeCoinsCollected += coinsCollected;
+        totalCoins += coinsCollected;
+        foreach (var world in Table)
+        {
+            if (!world.Flag(this)) continue;
+            ref int total = ref world.Total(this);
+            total += coinsCollected;
+            if (world.TotalText(this) is { } text) text.Text = Decimal(total);
+        }
+        SaveSystem.Instance.SaveCoins();
+
+        coinsCollected = 0;
+        isLevelCompleted = false;
+    }
+
+    /// <summary>Shows the current level's coin and diamond groups and hides every other group.</summary>
+    public void CheckForCollectible()
+    {
+        if (availableCoinsText is not null) availableCoinsText.Text = Decimal(totalCoins);
+
+        foreach (var world in Table)
+        {
+            if (!world.Flag(this)) continue;
+            if (!WorldPlayerLevels.TryGet(world.Word, out int levels))
+            {
+                if (!_missingRunnerLogged)
+                {
+                    _missingRunnerLogged = true;
+                    Log.Error($"Coin groups: no World player of {world.Word} in this scene, so the groups stay as they are");
+                }
+                continue;
+            }
+            int level = levels <= 1 ? 1 : levels;
+            if (level > 10) continue;
+            ShowLevelGroups(level, level == world.BonusLevel);
+        }
+
+        foreach (var world in Table)
+        {
+            if (world.Flag(this) && starsText is not null)
+                starsText.Text = Decimal(world.Stars(Worlds.Instance)) + " / 10";
+        }
+    }
+
+    private void ShowLevelGroups(int level, bool withBonus)
+    {
+        string coinGroup = CoinGroupName(level);
+        if (coins is not null)
+        {
+            // Straight to the final state: hiding and re-showing the current group every frame of
+            // the start-up window would disable and re-enable its colliders for nothing.
+            foreach (var child in coins.Children)
+                child.SetActive(child.Name == coinGroup || (withBonus && child.Name == BonusGroupName));
+        }
+
+        string diamondGroup = DiamondGroupName(level);
+        if (diamonds is not null)
+        {
+            foreach (var child in diamonds.Children)
+                child.SetActive(child.Name == diamondGroup);
+        }
+    }
+
+    public static string CoinGroupName(int level) => "CoinsLevel (" + Decimal(level) + ")";
+
+    public static string DiamondGroupName(int level) => "Level" + Decimal(level);
+
+    public IEnumerator StopChecking()
+    {
+        yield return new WaitForSeconds(StartupWindowSeconds);
+        stopChecking = true;
+    }
+
+    public IEnumerator HideCoin()
+    {
+        yield return new WaitForSeconds(CoinPopupSeconds);
+        coinUIAnim?.SetBool(ShowCoinFlag, false);
+    }
+
+    private static string Decimal(int value) => value.ToString(CultureInfo.InvariantCulture);
+}

@@ -1,0 +1,259 @@
+using System.Collections;
+using System.Globalization;
+using QuarterTurn.Platform.SceneModel;
+using QuarterTurn.Platform.Timing;
+using QuarterTurn.Platform.UI;
+
+namespace QuarterTurn.Core;
+
+/// <summary>
+/// The live world progress of the scene: stars, reached levels, unlocks and completed flags.
+/// In "Main" it also re-checks every 2 s which worlds the stars open and keeps the menu's world
+/// display in step. The unlocks it finds are not saved by it; the next world save carries them.
+/// </summary>
+public sealed class Worlds : Component
+{
+    public const float RecheckSeconds = 2f;
+
+    public static Worlds Instance { get; private set; } = null!;
+
+    /// <summary>The re-check may run in the next frame.</summary>
+    public bool checkWorlds;
+
+    public UiText? islandStarsRequired;
+    public UiText? neonStarsRequired;
+    public UiText? cityRoadStarsRequired;
+    public UiText? nightMysteryStarsRequired;
+    public UiText? portalStarsRequired;
+    public UiText? forestDayStarsRequired;
+    public UiText? retroStarsRequired;
+
+    public UiText? cardboardStarsAchieved;
+    public UiText? islandStarsAchieved;
+    public UiText? neonStarsAchieved;
+    public UiText? cityRoadStarsAchieved;
+    public UiText? nightMysteryStarsAchieved;
+    public UiText? portalStarsAchieved;
+    public UiText? forestDayStarsAchieved;
+    public UiText? retroStarsAchieved;
+
+    public GameObject? islandUnlockContent;
+    public GameObject? neonUnlockContent;
+    public GameObject? cityRoadUnlockContent;
+    public GameObject? nightMysteryUnlockContent;
+    public GameObject? portalUnlockContent;
+    public GameObject? forestDayUnlockContent;
+    public GameObject? retroUnlockContent;
+
+    public GameObject? islandLocked;
+    public GameObject? neonLocked;
+    public GameObject? cityRoadLocked;
+    public GameObject? nightMysteryLocked;
+    public GameObject? portalLocked;
+    public GameObject? forestDayLocked;
+    public GameObject? retroLocked;
+
+    public UiButton? cardboardSpeedrun;
+    public UiButton? islandSpeedrun;
+    public UiButton? neonSpeedrun;
+    public UiButton? cityRoadSpeedrun;
+    public UiButton? nightMysterySpeedrun;
+    public UiButton? portalSpeedrun;
+    public UiButton? forestDaySpeedrun;
+    public UiButton? retroSpeedrun;
+
+    public UiButton? cardboardLevelsButton;
+    public UiButton? islandLevelsButton;
+    public UiButton? neonLevelsButton;
+    public UiButton? cityRoadLevelsButton;
+    public UiButton? nightMysteryLevelsButton;
+    public UiButton? portalLevelsButton;
+    public UiButton? forestDayLevelsButton;
+    public UiButton? retroLevelsButton;
+
+    public GameObject? cardboardSpeedrunLock;
+    public GameObject? islandSpeedrunLock;
+    public GameObject? neonSpeedrunLock;
+    public GameObject? cityRoadSpeedrunLock;
+    public GameObject? nightMYsterySpeedrunLock;
+    public GameObject? portalSpeedrunLock;
+    public GameObject? forestDaySpeedrunLock;
+    public GameObject? retroSpeedrunLock;
+
+    public GameObject? cardboardSpeedrunTime;
+    public GameObject? islandSpeedrunTime;
+    public GameObject? neonSpeedrunTime;
+    public GameObject? cityRoadSpeedrunTime;
+    public GameObject? nightMysterySpeedrunTime;
+    public GameObject? portalSpeedrunTime;
+    public GameObject? forestDaySpeedrunTime;
+    public GameObject? retroSpeedrunTime;
+
+    // Stars: the last level completed in the world, 0 to 10.
+    public int starsCardboard;
+    public int starsIsland;
+    public int starsNeon;
+    public int starsCityRoad;
+    public int starsNightMystery;
+    public int starsPortal;
+    public int starsForestDay;
+    public int starsRetro;
+
+    public bool islandUnlocked;
+    public bool neonUnlocked;
+    public bool cityRoadUnlocked;
+    public bool nightMysteryUnlocked;
+    public bool portalUnlocked;
+    public bool forestDayUnlocked;
+    public bool retroUnlocked;
+
+    // World completed: 1 once level 10's exit was reached; above 0 counts as completed.
+    public int cardboard;
+    public int island;
+    public int neon;
+    public int road;
+    public int nightMystery;
+    public int portal;
+    public int forestDay;
+    public int retro;
+
+    // Where each world's story resumes; 0 and 1 both mean level 1.
+    public int reachedLevelWorldCardboard;
+    public int reachedLevelWorldIsland;
+    public int reachedLevelWorldNightMystery;
+    public int reachedLevelWorldNeon;
+    public int reachedLevelWorldRoad;
+    public int reachedLevelWorldPortal;
+    public int reachedLevelWorldForestDay;
+    public int reachedLevelWorldRetro;
+
+    /// <summary>One of the seven worlds after Cardboard, with its unlock threshold and display.</summary>
+    internal sealed record LockableWorld(
+        string Word,
+        int Threshold,
+        LiveField<Worlds, bool> Unlocked,
+        LiveField<Worlds, int> Stars,
+        Func<Worlds, GameObject?> UnlockContent,
+        Func<Worlds, GameObject?> Locked,
+        Func<Worlds, UiText?> StarsRequired)
+    {
+        public string RequirementSuffix { get; } = " / " + Threshold.ToString(CultureInfo.InvariantCulture);
+    }
+
+    /// <summary>Every world's stars and its menu buttons.</summary>
+    internal sealed record WorldDisplay(
+        string Word,
+        LiveField<Worlds, int> Stars,
+        LiveField<Worlds, int> Completed,
+        Func<Worlds, UiText?> StarsAchieved,
+        Func<Worlds, UiButton?> SpeedrunButton,
+        Func<Worlds, UiButton?> LevelsButton,
+        Func<Worlds, GameObject?> SpeedrunLock,
+        Func<Worlds, GameObject?> SpeedrunTime);
+
+    /// <summary>In unlock order, which is also the slot order of the new-world markers.</summary>
+    internal static readonly LockableWorld[] Lockable =
+    [
+        new("Island", 5, w => ref w.islandUnlocked, w => ref w.starsIsland, w => w.islandUnlockContent, w => w.islandLocked, w => w.islandStarsRequired),
+        new("Neon", 11, w => ref w.neonUnlocked, w => ref w.starsNeon, w => w.neonUnlockContent, w => w.neonLocked, w => w.neonStarsRequired),
+        new("CityRoad", 20, w => ref w.cityRoadUnlocked, w => ref w.starsCityRoad, w => w.cityRoadUnlockContent, w => w.cityRoadLocked, w => w.cityRoadStarsRequired),
+        new("NightMystery", 30, w => ref w.nightMysteryUnlocked, w => ref w.starsNightMystery, w => w.nightMysteryUnlockContent, w => w.nightMysteryLocked, w => w.nightMysteryStarsRequired),
+        new("Portal", 41, w => ref w.portalUnlocked, w => ref w.starsPortal, w => w.portalUnlockContent, w => w.portalLocked, w => w.portalStarsRequired),
+        new("ForestDay", 53, w => ref w.forestDayUnlocked, w => ref w.starsForestDay, w => w.forestDayUnlockContent, w => w.forestDayLocked, w => w.forestDayStarsRequired),
+        new("Retro", 60, w => ref w.retroUnlocked, w => ref w.starsRetro, w => w.retroUnlockContent, w => w.retroLocked, w => w.retroStarsRequired),
+    ];
+
+    internal static readonly WorldDisplay[] All =
+    [
+        new("Cardboard", w => ref w.starsCardboard, w => ref w.cardboard, w => w.cardboardStarsAchieved, w => w.cardboardSpeedrun, w => w.cardboardLevelsButton, w => w.cardboardSpeedrunLock, w => w.cardboardSpeedrunTime),
+        new("Island", w => ref w.starsIsland, w => ref w.island, w => w.islandStarsAchieved, w => w.islandSpeedrun, w => w.islandLevelsButton, w => w.islandSpeedrunLock, w => w.islandSpeedrunTime),
+        new("Neon", w => ref w.starsNeon, w => ref w.neon, w => w.neonStarsAchieved, w => w.neonSpeedrun, w => w.neonLevelsButton, w => w.neonSpeedrunLock, w => w.neonSpeedrunTime),
+        new("CityRoad", w => ref w.starsCityRoad, w => ref w.road, w => w.cityRoadStarsAchieved, w => w.cityRoadSpeedrun, w => w.cityRoadLevelsButton, w => w.cityRoadSpeedrunLock, w => w.cityRoadSpeedrunTime),
+        new("NightMystery", w => ref w.starsNightMystery, w => ref w.nightMystery, w => w.nightMysteryStarsAchieved, w => w.nightMysterySpeedrun, w => w.nightMysteryLevelsButton, w => w.nightMYsterySpeedrunLock, w => w.nightMysterySpeedrunTime),
+        new("Portal", w => ref w.starsPortal, w => ref w.portal, w => w.portalStarsAchieved, w => w.portalSpeedrun, w => w.portalLevelsButton, w => w.portalSpeedrunLock, w => w.portalSpeedrunTime),
+        new("ForestDay", w => ref w.starsForestDay, w => ref w.forestDay, w => w.forestDayStarsAchieved, w => w.forestDaySpeedrun, w => w.forestDayLevelsButton, w => w.forestDaySpeedrunLock, w => w.forestDaySpeedrunTime),
+        new("Retro", w => ref w.starsRetro, w => ref w.retro, w => w.retroStarsAchieved, w => w.retroSpeedrun, w => w.retroLevelsButton, w => w.retroSpeedrunLock, w => w.retroSpeedrunTime),
+    ];
+
+    protected override void Awake()
+    {
+        Instance = this;
+        reachedLevelWorldCardboard = 0;
+        reachedLevelWorldIsland = 0;
+        reachedLevelWorldNightMystery = 0;
+        reachedLevelWorldNeon = 0;
+        reachedLevelWorldRoad = 0;
+        reachedLevelWorldPortal = 0;
+        reachedLevelWorldForestDay = 0;
+        reachedLevelWorldRetro = 0;
+    }
+
+    protected override void Start()
+    {
+        SaveSystem.Instance.LoadWorld();
+        checkWorlds = true;
+    }
+
+    protected override void Update()
+    {
+        if (!checkWorlds || Scenes.ActiveSceneName != "Main") return;
+        RecheckWorlds();
+        checkWorlds = false;
+        StartCoroutine(CheckAgain());
+    }
+
+    /// <summary>Re-arms the world re-check after a 2-s wait of game time.</summary>
+    public IEnumerator CheckAgain()
+    {
+        yield return new WaitForSeconds(RecheckSeconds);
+        checkWorlds = true;
+    }
+
+    /// <summary>Sum of all eight worlds' stars.</summary>
+    internal int TotalStars()
+    {
+        int total = 0;
+        foreach (var world in All) total += world.Stars(this);
+        return total;
+    }
+
+    private void RecheckWorlds()
+    {
+        int total = TotalStars();
+        foreach (var world in Lockable)
+        {
+            // A world's own stars never count toward its own threshold.
+            int others = total - world.Stars(this);
+            ref bool unlocked = ref world.Unlocked(this);
+            if (others >= world.Threshold || unlocked)
+            {
+                world.UnlockContent(this)?.SetActive(true);
+                world.Locked(this)?.SetActive(false);
+                unlocked = true;
+            }
+            else
+            {
+                world.UnlockContent(this)?.SetActive(false);
+                world.Locked(this)?.SetActive(true);
+                if (world.StarsRequired(this) is { } text)
+                    text.Text = others.ToString(CultureInfo.InvariantCulture) + world.RequirementSuffix;
+            }
+        }
+
+        foreach (var world in All)
+        {
+            if (world.StarsAchieved(this) is { } text)
+                text.Text = world.Stars(this).ToString(CultureInfo.InvariantCulture) + " / 10";
+        }
+
+        // Completed worlds move to their completed look; nothing moves back.
+        foreach (var world in All)
+        {
+            if (world.Completed(this) <= 0) continue;
+            if (world.SpeedrunButton(this) is { } speedrun) speedrun.Interactable = true;
+            world.SpeedrunLock(this)?.SetActive(false);
+            if (world.LevelsButton(this) is { } levels) levels.Interactable = false;
+            world.SpeedrunTime(this)?.SetActive(true);
+        }
+    }
+}

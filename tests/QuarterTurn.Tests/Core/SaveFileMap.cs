@@ -1,0 +1,131 @@
+using System.Reflection;
+using QuarterTurn.Core;
+using QuarterTurn.Speedrun;
+using QuarterTurn.UI;
+using static QuarterTurn.Tests.Core.SaveRecordTestData;
+
+namespace QuarterTurn.Tests.Core;
+
+public enum SaveFile { Worlds, Coins, Characters, Jump, Speedrun, Announcments }
+
+/// <summary>
+/// Which record members each file holds and which live field each pairs with, worked out from
+/// the names alone (`_x` with `x` of the owner), independently of the game's own pair tables.
+/// </summary>
+internal static class SaveFileMap
+{
+    private static readonly Dictionary<SaveFile, int[]> Indices = new()
+    {
+        [SaveFile.Worlds] = [.. Enumerable.Range(0, 8), .. Enumerable.Range(9, 23)],
+        [SaveFile.Coins] = [.. Enumerable.Range(32, 11)],
+        [SaveFile.Characters] = [.. Enumerable.Range(43, 25)],
+        [SaveFile.Jump] = [68],
+        [SaveFile.Speedrun] = [.. Enumerable.Range(70, 8)],
+        [SaveFile.Announcments] = [.. Enumerable.Range(78, 11)],
+    };
+
+    public static IReadOnlyList<int> MembersOf(SaveFile file) => Indices[file];
+
+    public static SaveFile? FileOf(int memberIndex)
+    {
+        foreach (var (file, indices) in Indices)
+            if (indices.Contains(memberIndex)) return file;
+        return null;
+    }
+
+    public static string PathOf(TestGame game, SaveFile file) => file switch
+    {
+        SaveFile.Worlds => game.WorldsFile,
+        SaveFile.Coins => game.CoinsFile,
+        SaveFile.Characters => game.CharactersFile,
+        SaveFile.Jump => game.JumpFile,
+        SaveFile.Speedrun => game.SpeedrunFile,
+        _ => game.AnnouncmentsFile,
+    };
+
+    /// <summary>The component the file's fields live on in a scene other than "Main".</summary>
+    public static object Owner(SaveFile file) => file switch
+    {
+        SaveFile.Worlds => Worlds.Instance,
+        SaveFile.Coins => CollectibleManager.Instance,
+        SaveFile.Characters => CharacterUI.Instance,
+        SaveFile.Jump => GamePlayUI.Instance,
+        SaveFile.Speedrun => TimerSpeedrun.Instance,
+        _ => Announcments.Instance,
+    };
+
+    public static void Load(SaveFile file)
+    {
+        var save = SaveSystem.Instance;
+        Action load = file switch
+        {
+            SaveFile.Worlds => save.LoadWorld,
+            SaveFile.Coins => save.LoadCoins,
+            SaveFile.Characters => save.LoadCharacters,
+            SaveFile.Jump => save.LoadAutoJump,
+            SaveFile.Speedrun => save.LoadSpeedrun,
+            _ => save.LoadAnnounmcnets,
+        };
+        load();
+    }
+
+    public static void Save(SaveFile file)
+    {
+        var save = SaveSystem.Instance;
+        Action store = file switch
+        {
+            SaveFile.Worlds => save.SaveWorld,
+            SaveFile.Coins => save.SaveCoins,
+            SaveFile.Characters => save.SaveCharacters,
+            SaveFile.Jump => save.SaveAutoJump,
+            SaveFile.Speedrun => save.SaveSpeedrun,
+            _ => save.SaveAnnouncments,
+        };
+        store();
+    }
+
+    /// <summary>The live field paired with a member: the same name without the underscore, instance or class-wide.</summary>
+    public static FieldInfo LiveField(SaveFile file, int memberIndex)
+    {
+        string name = Members[memberIndex].Name[1..];
+        var type = Owner(file).GetType();
+        return type.GetField(name, BindingFlags.Public | BindingFlags.Instance | BindingFlags.Static)
+            ?? throw new InvalidOperationException($"{type.Name} has no field {name}");
+    }
+
+    public static object? GetLive(SaveFile file, int memberIndex)
+    {
+        var field = LiveField(file, memberIndex);
+        return field.GetValue(field.IsStatic ? null : Owner(file));
+    }
+
+    public static void SetLive(SaveFile file, int memberIndex, object value)
+    {
+        var field = LiveField(file, memberIndex);
+        field.SetValue(field.IsStatic ? null : Owner(file), value);
+    }
+
+    /// <summary>A value for every member that differs from the fixture's and from 0.</summary>
+    public static object Sentinel(int memberIndex) => FixtureValue(memberIndex) switch
+    {
+        int => 1000 + memberIndex,
+        bool b => !b,
+        _ => 0.25f + memberIndex,
+    };
+
+    public static void SetAllLive(IEnumerable<SaveFile> files, Func<int, object> value)
+    {
+        foreach (var file in files)
+            foreach (int i in MembersOf(file)) SetLive(file, i, value(i));
+    }
+
+    public static void AssertLive(SaveFile file, Func<int, object> expected, string because)
+    {
+        foreach (int i in MembersOf(file))
+        {
+            object want = expected(i);
+            object? got = GetLive(file, i);
+            Assert.True(Bits(want) == Bits(got), $"{because}: {Members[i].Name[1..]} is {got}, expected {want}");
+        }
+    }
+}
