@@ -1,3 +1,4 @@
+using QuarterTurn.Platform.Audio;
 using QuarterTurn.Platform.Input;
 using QuarterTurn.Platform.Rendering;
 using Raylib_cs;
@@ -46,6 +47,7 @@ public sealed class WindowHost
 
         int exitCode = 0;
         RaylibRenderer? renderer = null;
+        RaylibAudioOutput? audio = null;
         try
         {
             // Escape is the game's back key, not a way out of the window.
@@ -56,6 +58,7 @@ public sealed class WindowHost
             renderer = new RaylibRenderer();
             if (!renderer.ShaderReady) log.Error("The lighting shader did not compile; drawing with the library's plain shader");
             _engine.Renderer = renderer;
+            audio = RaylibAudioOutput.TryAttach(_engine); // null, with one log line, when there is no sound card
             if (RealInput) _engine.Input.Source = new RaylibInput();
             var screen = Screen.Of(_engine);
             log.Info($"Window open at {Rl.GetScreenWidth()}x{Rl.GetScreenHeight()}");
@@ -66,6 +69,7 @@ public sealed class WindowHost
                 screen.Resize(Rl.GetScreenWidth(), Rl.GetScreenHeight());
                 Rl.BeginDrawing();
                 _engine.Frame(Rl.GetFrameTime());
+                audio?.Update();
                 frames++;
                 bool last = FrameLimit is { } limit && frames >= limit;
                 // Read the picture back before it is presented: after the swap the back buffer is undefined.
@@ -88,6 +92,7 @@ public sealed class WindowHost
             _engine.Renderer = null;
             if (RealInput) _engine.Input.Source = new NoInput();
             renderer?.Dispose();
+            audio?.Dispose();
             Rl.CloseWindow();
         }
         return exitCode;
