@@ -18,6 +18,11 @@ public sealed class RectTransform : Component
     /// <summary>Size added to the distance between the anchors.</summary>
     public Vector2 SizeDelta = new(100, 100);
 
+    // Set by a UiAnimator transition: a shift in canvas sizes, an opacity and a scale about the centre.
+    internal Vector2 TransitionShift;
+    internal float TransitionAlpha = 1f;
+    internal float TransitionScale = 1f;
+
     /// <summary>Anchors both at one point of the parent (a corner, an edge centre or the centre).</summary>
     public RectTransform AnchorAt(Vector2 point, Vector2 position, Vector2 size)
     {

@@ -2,7 +2,10 @@ using System.Numerics;
 
 namespace QuarterTurn.Platform.UI;
 
-/// <summary>Pointer data handed to drag handlers, in reference-canvas units.</summary>
+/// <summary>
+/// Pointer data handed to drag handlers: canvas units (origin bottom-left) and the same points
+/// in window pixels (origin top-left). The UI reuses one instance; copy what must be kept.
+/// </summary>
 public sealed class UiPointerEvent
 {
     /// <summary>Where the press began.</summary>
@@ -11,9 +14,13 @@ public sealed class UiPointerEvent
     public Vector2 Position;
     /// <summary>Movement since the last event.</summary>
     public Vector2 Delta;
+    /// <summary>Where the press began, window pixels.</summary>
+    public Vector2 ScreenPressPosition;
+    /// <summary>Where the pointer is now, window pixels.</summary>
+    public Vector2 ScreenPosition;
 }
 
-/// <summary>Components that follow a drag that began over their object.</summary>
+/// <summary>Components that follow a drag that began over their object or one of its descendants.</summary>
 public interface IUiDragHandler
 {
     void OnBeginDrag(UiPointerEvent e);

@@ -2,17 +2,76 @@ namespace QuarterTurn.Platform.UI;
 
 /// <summary>
 /// A text element. With rich text on, colour tags such as <c>&lt;color=green&gt;…&lt;/color&gt;</c>
-/// colour runs of it; a tag that is not closed draws as plain text.
+/// colour runs of it; a tag that is not closed draws as plain text. The text is parsed and
+/// measured again only when it or its font settings change.
 /// </summary>
 public sealed class UiText : UiGraphic
 {
+    string _text = "";
+    float _fontSize = 48f;
+    bool _wrap = true;
+    bool _richText = true;
+    float _lineSpacing = 1f;
+    UiFont? _font;
+
     public UiText() => RaycastTarget = false;
 
-    public string Text = "";
-    /// <summary>Font size in canvas units.</summary>
-    public float FontSize = 48f;
-    public TextAnchor Alignment = TextAnchor.MiddleCenter;
-    public bool Wrap = true;
-    public bool RichText = true;
-    public float LineSpacing = 1f;
+    public string Text
+    {
+        get => _text;
+        set => _text = value ?? "";
+    }
+
+    /// <summary>Font size in canvas units: the height from the font's descender to its ascender.</summary>
+    public float FontSize
+    {
+        get => _fontSize;
+        set => _fontSize = float.IsFinite(value) && value > 0f ? value : 1f;
+    }
+
+    public TextAnchor Alignment { get; set; } = TextAnchor.MiddleCenter;
+
+    /// <summary>Breaks lines at spaces (inside words when one is wider than the box) to fit the width.</summary>
+    public bool Wrap
+    {
+        get => _wrap;
+        set => _wrap = value;
+    }
+
+    public bool RichText
+    {
+        get => _richText;
+        set => _richText = value;
+    }
+
+    /// <summary>Distance between baselines as a multiple of the font size.</summary>
+    public float LineSpacing
+    {
+        get => _lineSpacing;
+        set => _lineSpacing = float.IsFinite(value) ? value : 1f;
+    }
+
+    /// <summary>The font; null means <see cref="UiFont.Default"/>.</summary>
+    public UiFont? Font
+    {
+        get => _font;
+        set => _font = value;
+    }
+
+    internal UiFont ResolvedFont => _font ?? UiFont.Default;
+
+    // Built on first use, then reused for every change of the text.
+    internal TextLayout? Layout;
+    internal bool ProblemLogged;
+
+    /// <summary>Set by an input field that shows its text through this element: scrolled and clipped to the box.</summary>
+    internal UiInputField? OwnerField;
+
+    /// <summary>Brings the cached layout up to date for a box of the given width (canvas units).</summary>
+    internal TextLayout EnsureLayout(float width)
+    {
+        Layout ??= new TextLayout();
+        Layout.Update(_text, _richText, ResolvedFont, _fontSize, _wrap, width);
+        return Layout;
+    }
 }

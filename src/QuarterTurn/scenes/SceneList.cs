@@ -10,5 +10,6 @@ public static class SceneList
     public static void Register(SceneManager scenes)
     {
         scenes.Register(PlaceholderScene.Name, PlaceholderScene.Build);
+        scenes.Register(UiGalleryScene.Name, UiGalleryScene.Build);
     }
 }

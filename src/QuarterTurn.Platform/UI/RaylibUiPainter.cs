@@ -1,0 +1,188 @@
+using System.Numerics;
+using QuarterTurn.Platform.Logging;
+using QuarterTurn.Platform.Rendering;
+using Raylib_cs;
+using Rl = Raylib_cs.Raylib;
+using RlColor = Raylib_cs.Color;
+
+namespace QuarterTurn.Platform.UI;
+
+/// <summary>
+/// Replays a UI draw list with the drawing library in the open window. Fonts are rasterised
+/// once at a large size with mipmaps, so small and large text both stay smooth; textures are
+/// uploaded the first time they are drawn.
+/// </summary>
+internal sealed class RaylibUiPainter
+{
+    /// <summary>Pixel size the glyph atlas is made at; drawn text is scaled from it.</summary>
+    public const int AtlasSize = 96;
+
+    readonly Log _log;
+    readonly Dictionary<UiFont, Font> _fonts = new();
+    Texture2D[] _textures = new Texture2D[4];
+    int[] _versions = new int[4];
+    UiFont? _lastFont;
+    Font _lastRaylibFont;
+
+    public RaylibUiPainter(Log log) => _log = log;
+
+    public void Paint(UiDrawList list, UiTextures textures)
+    {
+        int clip = -1;
+        for (int i = 0; i < list.Count; i++)
+        {
+            ref var c = ref list.Commands[i];
+            if (c.Clip != clip)
+            {
+                if (clip >= 0) Rl.EndScissorMode();
+                clip = c.Clip;
+                if (clip >= 0)
+                {
+                    var r = list.Clips[clip];
+                    int x0 = (int)MathF.Floor(r.X), y0 = (int)MathF.Floor(r.Y);
+                    Rl.BeginScissorMode(x0, y0, Math.Max(0, (int)MathF.Ceiling(r.XMax) - x0), Math.Max(0, (int)MathF.Ceiling(r.YMax) - y0));
+                }
+            }
+            switch (c.Kind)
+            {
+                case UiDrawKind.Glyph:
+                    Rl.DrawTextCodepoint(FontFor(c.Font!), c.CodePoint, new Vector2(c.X, c.Y), c.Size, ToRaylib(c.Color));
+                    break;
+                case UiDrawKind.Rect:
+                    DrawRect(ref c, textures);
+                    break;
+                case UiDrawKind.Polygon:
+                    DrawFan(ref c, list, textures);
+                    break;
+            }
+        }
+        if (clip >= 0) Rl.EndScissorMode();
+    }
+
+    void DrawRect(ref UiDrawCommand c, UiTextures textures)
+    {
+        var dst = new Rectangle(c.X, c.Y, c.W, c.H);
+        var color = ToRaylib(c.Color);
+        if (c.Texture >= 0 && TextureFor(c.Texture, textures) is { } tex)
+        {
+            var src = new Rectangle(c.U0 * tex.Width, c.V0 * tex.Height, (c.U1 - c.U0) * tex.Width, (c.V1 - c.V0) * tex.Height);
+            Rl.DrawTexturePro(tex, src, dst, Vector2.Zero, 0f, color);
+        }
+        else if (c.Radius > 0.5f)
+            Rl.DrawRectangleRounded(dst, MathF.Min(1f, 2f * c.Radius / MathF.Max(1f, MathF.Min(c.W, c.H))), 0, color);
+        else
+            Rl.DrawRectangleRec(dst, color);
+    }
+
+    void DrawFan(ref UiDrawCommand c, UiDrawList list, UiTextures textures)
+    {
+        uint texture = c.Texture >= 0 && TextureFor(c.Texture, textures) is { } tex ? tex.Id : Rlgl.GetTextureIdDefault();
+        var color = ToRaylib(c.Color);
+        // The library textures only quads, so each triangle of the fan is a quad with its last corner doubled.
+        Rlgl.CheckRenderBatchLimit(4 * (c.Count - 2));
+        Rlgl.SetTexture(texture);
+        Rlgl.Begin((int)DrawMode.Quads);
+        Rlgl.Color4ub(color.R, color.G, color.B, color.A);
+        int centre = c.First;
+        for (int k = c.First + 1; k + 1 < c.First + c.Count; k++)
+        {
+            int a = k, b = k + 1;
+            // The library keeps only triangles wound counter-clockwise on screen.
+            var p0 = list.Vertices[centre];
+            var cross = (list.Vertices[a].X - p0.X) * (list.Vertices[b].Y - p0.Y) - (list.Vertices[a].Y - p0.Y) * (list.Vertices[b].X - p0.X);
+            if (cross > 0f) (a, b) = (b, a);
+            Vertex(list, centre);
+            Vertex(list, a);
+            Vertex(list, b);
+            Vertex(list, b);
+        }
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+    }
+
+    static void Vertex(UiDrawList list, int i)
+    {
+        Rlgl.TexCoord2f(list.Uvs[i].X, list.Uvs[i].Y);
+        Rlgl.Vertex2f(list.Vertices[i].X, list.Vertices[i].Y);
+    }
+
+    Font FontFor(UiFont font)
+    {
+        if (ReferenceEquals(font, _lastFont)) return _lastRaylibFont;
+        if (!_fonts.TryGetValue(font, out var loaded))
+        {
+            loaded = Load(font);
+            _fonts[font] = loaded;
+        }
+        _lastFont = font;
+        _lastRaylibFont = loaded;
+        return loaded;
+    }
+
+    Font Load(UiFont font)
+    {
+        if (font.FileData is not { } data)
+        {
+            _log.Error($"UI font {font.Name} has no file to draw from; using the library's built-in font");
+            return Rl.GetFontDefault();
+        }
+        var points = font.CodePoints.ToArray();
+        var loaded = Rl.LoadFontFromMemory(".ttf", data, AtlasSize, points, points.Length);
+        if (!Rl.IsFontValid(loaded) || loaded.Texture.Id == 0)
+        {
+            _log.Error($"UI font {font.Name} could not be rasterised; using the library's built-in font");
+            return Rl.GetFontDefault();
+        }
+        // Mipmaps keep text that is drawn far below the atlas size from shimmering.
+        Rl.GenTextureMipmaps(ref loaded.Texture);
+        Rl.SetTextureFilter(loaded.Texture, TextureFilter.Trilinear);
+        return loaded;
+    }
+
+    unsafe Texture2D? TextureFor(int id, UiTextures textures)
+    {
+        if (id >= textures.Count) return null;
+        if (id >= _textures.Length)
+        {
+            Array.Resize(ref _textures, Math.Max(id + 1, _textures.Length * 2));
+            Array.Resize(ref _versions, _textures.Length);
+        }
+        var entry = textures[id];
+        if (_versions[id] != entry.Version)
+        {
+            // A failed load keeps the version too, so it is tried and logged once.
+            _versions[id] = entry.Version;
+            if (_textures[id].Id != 0) Rl.UnloadTexture(_textures[id]);
+            _textures[id] = default;
+            Texture2D tex = default;
+            if (entry.Rgba is { } rgba)
+            {
+                fixed (byte* pixels = rgba)
+                {
+                    var image = new Image { Data = pixels, Width = entry.Width, Height = entry.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+                    tex = Rl.LoadTextureFromImage(image);
+                }
+            }
+            else if (entry.Path is { } path)
+            {
+                if (File.Exists(path)) tex = Rl.LoadTexture(path);
+                else _log.Error($"UI texture '{entry.Name}': no file at {path}; drawing its plain colour");
+            }
+            if (tex.Id == 0)
+            {
+                if (entry.Rgba is not null || (entry.Path is { } p && File.Exists(p)))
+                    _log.Error($"UI texture '{entry.Name}' could not be loaded; drawing its plain colour");
+            }
+            else
+            {
+                Rl.SetTextureFilter(tex, TextureFilter.Bilinear);
+                _textures[id] = tex;
+            }
+        }
+        return _textures[id].Id == 0 ? null : _textures[id];
+    }
+
+    static RlColor ToRaylib(Rendering.Color c) => new(ToByte(c.R), ToByte(c.G), ToByte(c.B), ToByte(c.A));
+
+    static byte ToByte(float v) => float.IsNaN(v) ? (byte)0 : (byte)MathF.Round(Math.Clamp(v, 0f, 1f) * 255f);
+}

@@ -1,0 +1,201 @@
+using System.Numerics;
+using QuarterTurn.Platform.Rendering;
+using QuarterTurn.Platform.SceneModel;
+
+namespace QuarterTurn.Platform.UI;
+
+/// <summary>One shown UI object of the frame, in tree order (later ones on top).</summary>
+internal struct UiNode
+{
+    public GameObject Object;
+    public int Parent;          // -1 for a canvas root
+    public UiRect Rect;         // canvas units, origin bottom-left
+    public float Alpha;
+    public int Clip;            // index into the clip rectangles, -1 for none
+    public UiImage? Image;
+    public UiText? Text;
+    public UiButton? Button;
+    public UiDropdown? Dropdown;
+    public UiInputField? Field;
+    public Component? Drag;     // a component that is an IUiDragHandler
+    public bool Raycast;
+}
+
+public sealed partial class UiSystem
+{
+    UiNode[] _nodes = new UiNode[256];
+    int _nodeCount;
+    UiRect[] _clips = new UiRect[8];
+    int _clipCount;
+    CanvasScale _scale = CanvasScale.For(Screen.DefaultWidth, Screen.DefaultHeight);
+
+    internal int NodeCount => _nodeCount;
+    internal ref UiNode NodeAt(int i) => ref _nodes[i];
+
+    void Layout()
+    {
+        var screen = Screen.Of(_engine);
+        Layout(screen.Width, screen.Height);
+    }
+
+    /// <summary>Walks every shown canvas and places its objects; hidden objects and their subtrees are skipped.</summary>
+    void Layout(int screenWidth, int screenHeight)
+    {
+        _scale = CanvasScale.For(screenWidth, screenHeight);
+        _nodeCount = 0;
+        _clipCount = 0;
+        CollectRoots();
+        var whole = new UiRect(0f, 0f, _scale.CanvasSize.X, _scale.CanvasSize.Y);
+        for (int i = 0; i < _rootCount; i++)
+            Walk(_roots[i].GameObject, -1, whole, 1f, -1, root: true);
+    }
+
+    /// <summary>The shown canvases that are not inside another one, by sort order, stable.</summary>
+    void CollectRoots()
+    {
+        if (_roots.Length < _canvases.Count) _roots = new UiCanvas[_canvases.Count * 2];
+        _rootCount = 0;
+        for (int i = 0; i < _canvases.Count; i++)
+        {
+            var canvas = _canvases[i];
+            if (!canvas.IsActiveAndEnabled || HasCanvasAbove(canvas.GameObject)) continue;
+            int at = _rootCount++;
+            while (at > 0 && _roots[at - 1].SortOrder > canvas.SortOrder)
+            {
+                _roots[at] = _roots[at - 1];
+                at--;
+            }
+            _roots[at] = canvas;
+        }
+    }
+
+    static bool HasCanvasAbove(GameObject obj)
+    {
+        for (var p = obj.Parent; p is not null; p = p.Parent)
+        {
+            var comps = p.Components;
+            for (int i = 0; i < comps.Count; i++)
+                if (comps[i] is UiCanvas c && c.Enabled && !c.IsDestroyed) return true;
+        }
+        return false;
+    }
+
+    void Walk(GameObject obj, int parent, UiRect parentRect, float alpha, int clip, bool root)
+    {
+        if (!obj.ActiveInHierarchy || obj.IsDestroyed) return;
+
+        RectTransform? rt = null;
+        UiRectMask? mask = null;
+        UiImage? image = null;
+        UiText? text = null;
+        UiButton? button = null;
+        UiDropdown? dropdown = null;
+        UiInputField? field = null;
+        Component? drag = null;
+        var comps = obj.Components;
+        for (int i = 0; i < comps.Count; i++)
+        {
+            var c = comps[i];
+            if (!c.Enabled || c.IsDestroyed) continue;
+            switch (c)
+            {
+                case RectTransform r: rt ??= r; break;
+                case UiImage im: image ??= im; break;
+                case UiText t: text ??= t; break;
+                case UiButton b: button ??= b; break;
+                case UiDropdown d: dropdown ??= d; break;
+                case UiInputField f: field ??= f; break;
+                case UiRectMask m: mask ??= m; break;
+            }
+            if (drag is null && c is IUiDragHandler) drag = c;
+        }
+
+        var rect = root || rt is null ? parentRect : Place(rt, parentRect);
+        if (rt is not null)
+        {
+            if (rt.TransitionShift != Vector2.Zero)
+                rect = rect with { X = rect.X + rt.TransitionShift.X * _scale.CanvasSize.X, Y = rect.Y + rt.TransitionShift.Y * _scale.CanvasSize.Y };
+            if (rt.TransitionScale != 1f)
+            {
+                var c = rect.Center;
+                float w = rect.Width * rt.TransitionScale, h = rect.Height * rt.TransitionScale;
+                rect = new UiRect(c.X - w * 0.5f, c.Y - h * 0.5f, w, h);
+            }
+            alpha *= Math.Clamp(rt.TransitionAlpha, 0f, 1f);
+        }
+
+        if (_nodeCount == _nodes.Length) Array.Resize(ref _nodes, _nodes.Length * 2);
+        int index = _nodeCount++;
+        ref var n = ref _nodes[index];
+        n.Object = obj;
+        n.Parent = parent;
+        n.Rect = rect;
+        n.Alpha = alpha;
+        n.Clip = clip;
+        n.Image = image;
+        n.Text = text;
+        n.Button = button;
+        n.Dropdown = dropdown;
+        n.Field = field;
+        n.Drag = drag;
+        n.Raycast = (image is not null && image.RaycastTarget) || (text is not null && text.RaycastTarget);
+
+        int childClip = clip;
+        if (mask is not null)
+        {
+            var r = clip >= 0 ? _clips[clip].Intersect(rect) : rect;
+            if (_clipCount == _clips.Length) Array.Resize(ref _clips, _clips.Length * 2);
+            _clips[_clipCount] = r;
+            childClip = _clipCount++;
+        }
+
+        var children = obj.ChildList;
+        for (int i = 0; i < children.Count; i++)
+            Walk(children[i], index, rect, alpha, childClip, root: false);
+    }
+
+    /// <summary>Anchors are fractions of the parent, the size adds to their span, the pivot sits at the anchored position.</summary>
+    internal static UiRect Place(RectTransform rt, UiRect parent)
+    {
+        float minX = parent.X + rt.AnchorMin.X * parent.Width, minY = parent.Y + rt.AnchorMin.Y * parent.Height;
+        float maxX = parent.X + rt.AnchorMax.X * parent.Width, maxY = parent.Y + rt.AnchorMax.Y * parent.Height;
+        float w = MathF.Max(0f, maxX - minX + rt.SizeDelta.X), h = MathF.Max(0f, maxY - minY + rt.SizeDelta.Y);
+        float pivotX = minX + (maxX - minX) * rt.Pivot.X + rt.AnchoredPosition.X;
+        float pivotY = minY + (maxY - minY) * rt.Pivot.Y + rt.AnchoredPosition.Y;
+        var r = new UiRect(pivotX - w * rt.Pivot.X, pivotY - h * rt.Pivot.Y, w, h);
+        return float.IsFinite(r.X) && float.IsFinite(r.Y) && float.IsFinite(r.Width) && float.IsFinite(r.Height) ? r : parent;
+    }
+
+    /// <summary>The topmost raycast target under a canvas point, or -1.</summary>
+    int HitTest(Vector2 p)
+    {
+        for (int i = _nodeCount - 1; i >= 0; i--)
+        {
+            ref var n = ref _nodes[i];
+            if (!n.Raycast || !n.Rect.Contains(p)) continue;
+            if (n.Clip >= 0 && !_clips[n.Clip].Contains(p)) continue;
+            return i;
+        }
+        return -1;
+    }
+
+    /// <summary>The button, drop-down or input field that takes a click on the node: its own or its nearest ancestor's.</summary>
+    Component? ClickTargetOf(int node)
+    {
+        for (int i = node; i >= 0; i = _nodes[i].Parent)
+        {
+            ref var n = ref _nodes[i];
+            if (n.Button is not null) return n.Button;
+            if (n.Dropdown is not null) return n.Dropdown;
+            if (n.Field is not null) return n.Field;
+        }
+        return null;
+    }
+
+    Component? DragTargetOf(int node)
+    {
+        for (int i = node; i >= 0; i = _nodes[i].Parent)
+            if (_nodes[i].Drag is { } d) return d;
+        return null;
+    }
+}

@@ -1,0 +1,131 @@
+using System.Numerics;
+using QuarterTurn.Platform.Hosting;
+using QuarterTurn.Platform.Rendering;
+using QuarterTurn.Platform.SceneModel;
+
+namespace QuarterTurn.Platform.UI;
+
+/// <summary>
+/// The engine's UI: every shown canvas laid out, given the pointer and keyboard, and drawn over
+/// the 3-D view through the renderer's overlays. One per engine, made by the first canvas.
+/// Each frame the first canvas to run lets it lay out and take input; the draw list is built
+/// again just before drawing so that changes made by the frame's components show at once.
+/// Headless runs lay out and take input the same way; only the drawing is skipped.
+/// </summary>
+public sealed partial class UiSystem : I2dOverlay
+{
+    readonly Engine _engine;
+    readonly List<UiCanvas> _canvases = new(4);
+    UiCanvas[] _roots = new UiCanvas[4];
+    int _rootCount;
+    long _tickFrame = -1;
+
+    UiSystem(Engine engine)
+    {
+        _engine = engine;
+        _draw = new UiDrawList();
+        engine.Input.PointerOverUiTest = IsPointerOverUi;
+        Overlays.Of(engine).Add(this);
+        if (UiFont.Default.Problem is { } problem) engine.Log.Error($"UI text falls back to a plain stand-in font: {problem}");
+    }
+
+    /// <summary>The engine's UI system, made and attached on first use.</summary>
+    public static UiSystem Of(Engine engine)
+    {
+        var ui = engine.Services.Get<UiSystem>();
+        if (ui is null)
+        {
+            ui = new UiSystem(engine);
+            engine.Services.Set(ui);
+        }
+        return ui;
+    }
+
+    /// <summary>How the canvas fitted the window at the last layout.</summary>
+    public CanvasScale Scale => _scale;
+
+    public IReadOnlyList<UiCanvas> Canvases => _canvases;
+
+    internal void AddCanvas(UiCanvas canvas)
+    {
+        if (!_canvases.Contains(canvas)) _canvases.Add(canvas);
+    }
+
+    internal void RemoveCanvas(UiCanvas canvas) => _canvases.Remove(canvas);
+
+    /// <summary>The frame's UI step: layout, then pointer, scripted and keyboard input. Runs once per frame however often it is called.</summary>
+    public void Tick()
+    {
+        long frame = _engine.Time.FrameCount;
+        if (_tickFrame == frame) return;
+        _tickFrame = frame;
+        SyncWidgets();
+        Layout();
+        HandleScripted();
+        HandlePointer();
+        HandleKeyboard();
+    }
+
+    /// <summary>
+    /// Whether a window point (pixels, origin top-left) is over the UI: over a shown graphic that
+    /// is a raycast target, or anywhere while a drop-down list is open (the press closes it), or
+    /// a press that the UI has already taken this frame.
+    /// </summary>
+    public bool IsPointerOverUi(Vector2 screenPoint)
+    {
+        if (_openDropdown is not null || _pressTakenFrame == _engine.Time.FrameCount) return true;
+        if (_canvases.Count == 0) return false;
+        Layout();
+        return HitTest(_scale.ToCanvas(screenPoint)) >= 0;
+    }
+
+    /// <summary>Where an object's rectangle is on the window (pixels, origin top-left), or null when it is not shown on a canvas.</summary>
+    public UiRect? ScreenRectOf(GameObject obj)
+    {
+        Layout();
+        int node = NodeOf(obj);
+        return node < 0 ? null : _scale.ToScreen(_nodes[node].Rect);
+    }
+
+    /// <summary>The rectangle of a shown object in canvas units (origin bottom-left), or null.</summary>
+    public UiRect? CanvasRectOf(GameObject obj)
+    {
+        Layout();
+        int node = NodeOf(obj);
+        return node < 0 ? null : _nodes[node].Rect;
+    }
+
+    int NodeOf(GameObject obj)
+    {
+        for (int i = 0; i < _nodeCount; i++)
+            if (ReferenceEquals(_nodes[i].Object, obj)) return i;
+        return -1;
+    }
+
+    int NodeNamed(string name)
+    {
+        for (int i = 0; i < _nodeCount; i++)
+            if (_nodes[i].Object.Name == name) return i;
+        return -1;
+    }
+
+    /// <summary>Draws through the renderer's overlay hook: the library's own drawing in the window, plain rectangles and text elsewhere.</summary>
+    public void DrawOverlay(IOverlayCanvas canvas)
+    {
+        var list = BuildDrawList(canvas.Width, canvas.Height);
+        if (canvas is RaylibCanvas)
+        {
+            if (!ReferenceEquals(_painterCanvas, canvas))
+            {
+                // A new window means a new drawing context: what the old painter loaded is gone with it.
+                _painter = new RaylibUiPainter(_engine.Log);
+                _painterCanvas = canvas;
+            }
+            _painter!.Paint(list, UiTextures.Of(_engine));
+        }
+        else OverlayCanvasPainter.Paint(list, canvas);
+    }
+
+    RaylibUiPainter? _painter;
+    IOverlayCanvas? _painterCanvas;
+}
