@@ -1,0 +1,50 @@
+using QuarterTurn.Levels;
+using QuarterTurn.Platform.Logging;
+using QuarterTurn.Services;
+
+namespace QuarterTurn.Tests.Levels;
+
+/// <summary>The class-wide leaderboard posts the runners make at each level exit.</summary>
+public class GooglePlayServicesTests : IDisposable
+{
+    readonly Log _log = Log.Silent();
+    readonly FakeGamesService _games = new();
+
+    public GooglePlayServicesTests() => GooglePlayServices.Activate(_games, _log);
+
+    public void Dispose() => GooglePlayServices.Activate(null, null);
+
+    [Fact]
+    public void A_signed_out_player_posts_nothing()
+    {
+        _games.IsSignedIn = false;
+        GooglePlayServices.PostNeonToLeaderboard(4);
+        GooglePlayServices.Activate(null, _log);
+        GooglePlayServices.PostNeonToLeaderboard(4);
+
+        Assert.Empty(_games.Reported);
+        Assert.Empty(_log.Lines);
+    }
+
+    [Theory, MemberData(nameof(WorldPlayerShapeTests.AllWorlds), MemberType = typeof(WorldPlayerShapeTests))]
+    public void Each_world_posts_to_its_own_leaderboard(StoryWorld world)
+    {
+        var row = WorldPlayerTable.Of(world);
+        row.PostToLeaderboard(7);
+
+        Assert.Equal([(GooglePlayServices.StoryLeaderboard(row.Word), 7L)], _games.Reported);
+    }
+
+    [Theory]
+    [InlineData(true, LogLevel.Info, "Posted levels to leaderboard")]
+    [InlineData(false, LogLevel.Error, "Unable to post levels to leaderboard")]
+    public void The_answer_is_only_logged_when_it_comes(bool posted, LogLevel level, string line)
+    {
+        GooglePlayServices.PostRetroToLeaderboard(10);
+        Assert.Empty(_log.Lines);
+
+        _games.AnswerAll(posted);
+        Assert.True(_log.Contains(level, line));
+        Assert.Single(_games.Reported);
+    }
+}
