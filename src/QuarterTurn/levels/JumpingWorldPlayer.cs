@@ -34,8 +34,8 @@ public abstract class JumpingWorldPlayer : WorldPlayer
 
     protected override void TakeJumpOption()
     {
-        SaveSystem.Instance?.LoadAutoJump();
-        if (GamePlayUI.Instance is { } hud) autoJumping = hud.autoJump;
+        Present(SaveSystem.Instance)?.LoadAutoJump();
+        if (Present(GamePlayUI.Instance) is { } hud) autoJumping = hud.autoJump;
     }
 
     protected override bool TryTakeArmedJump()

@@ -26,7 +26,6 @@ public abstract class LevelController : Component
 
     public UiText? playText;
 
-    bool playTextBool;
     bool speedrun;
 
     // Due times of the closing steps asked for so far: one per frame with no diamonds, and none
@@ -56,16 +55,11 @@ public abstract class LevelController : Component
         if ((speedrun ? SpeedrunRunner : StoryRunner) is null)
             Log.Error($"{GetType().Name}: no runner is set for this scene; the doors stay shut");
         StartCoroutine(waitForDiamonds());
+        StartCoroutine(PlayText());
     }
 
     protected override void Update()
     {
-        if (!playTextBool)
-        {
-            StartCoroutine(PlayText());
-            playTextBool = true;
-        }
-
         int diamonds = (speedrun ? SpeedrunRunner : StoryRunner)?.diamonds ?? 0;
         // Until the speedrun players have a class-wide instance of their own, the speedrun scene
         // reads the level from the runner it was given: in a well-formed scene they are one.
@@ -107,21 +101,28 @@ public abstract class LevelController : Component
         }
     }
 
+    /// <summary>
+    /// The play prompt: large and white, then small and grey, 0.3 s each; the next pulse begins a
+    /// frame after the last one ended. One routine for the scene's life rather than one per pulse.
+    /// </summary>
     IEnumerator PlayText()
     {
-        yield return PromptWait;
-        if (playText is not null)
+        while (true)
         {
-            playText.Color = Color.White;
-            playText.FontSize = 70f;
+            yield return PromptWait;
+            if (playText is not null)
+            {
+                playText.Color = Color.White;
+                playText.FontSize = 70f;
+            }
+            yield return PromptWait;
+            if (playText is not null)
+            {
+                playText.Color = PromptGrey;
+                playText.FontSize = 55f;
+            }
+            yield return null;
         }
-        yield return PromptWait;
-        if (playText is not null)
-        {
-            playText.Color = PromptGrey;
-            playText.FontSize = 55f;
-        }
-        playTextBool = false;
     }
 
     /// <summary>Where a door of this slot stands once fully open or fully closed.</summary>

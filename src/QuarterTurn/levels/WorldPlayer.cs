@@ -91,12 +91,19 @@ public abstract class WorldPlayer : Runner
     /// <summary>Level targets give way while the camera lift runs.</summary>
     protected virtual bool LiftRunning => false;
 
+    /// <summary>
+    /// The World player of the running story scene, whichever world it is; for the components
+    /// that serve every world alike (coins, analytics).
+    /// </summary>
+    public static WorldPlayer? Current { get; private set; }
+
     /// <summary>True once a deadly volume has killed the runner; nothing deadly or exit counts after that.</summary>
     public bool IsDead => _dead;
 
     protected override void Awake()
     {
         RegisterInstance();
+        Current = this;
         WorldPlayerLevels.Register(Row.Word, () => levels);
     }
 
@@ -109,7 +116,7 @@ public abstract class WorldPlayer : Runner
     protected override void Update()
     {
         if (Row.FallTest) FallTest();
-        var hud = GamePlayUI.Instance;
+        var hud = Present(GamePlayUI.Instance);
         canMove = !(hud?.startPanel?.ActiveSelf ?? false) && (!Row.CanMoveNeedsUnfinished || !finishedLevels);
         CameraDispatch();
         AfterCameraDispatch();
@@ -142,7 +149,7 @@ public abstract class WorldPlayer : Runner
     void StartStep()
     {
         OnStartStep();
-        SaveSystem.Instance?.LoadWorld();
+        Present(SaveSystem.Instance)?.LoadWorld();
         TakeJumpOption();
 
         if (Prefs.HasKey("DeathReward")) deathReward = Prefs.GetInt("DeathReward");
@@ -153,12 +160,12 @@ public abstract class WorldPlayer : Runner
             characterChangeInt = stored <= 12 ? stored : 14;
         }
 
-        if (Worlds.Instance is { } worlds) levels = Row.ReachedLevel(worlds);
+        if (Present(Worlds.Instance) is { } worlds) levels = Row.ReachedLevel(worlds);
 
         if (deathReward >= 4 && levels is >= 2 and <= 9)
         {
             deathReward = 0;
-            GamePlayUI.Instance?.rewardLevelPanel?.SetActive(true);
+            Present(GamePlayUI.Instance)?.rewardLevelPanel?.SetActive(true);
             Prefs.SetInt("DeathReward", 0);
         }
 
@@ -444,7 +451,7 @@ public abstract class WorldPlayer : Runner
         if (rigid is not null) rigid.IsKinematic = true;
         if (!water) deathSound?.Play();
         moveSpeed = 0f;
-        GamePlayUI.Instance?.gamePlayPanel?.SetActive(false);
+        Present(GamePlayUI.Instance)?.gamePlayPanel?.SetActive(false);
         if (!water) DisableOwnCollider();
         else
         {
@@ -484,12 +491,12 @@ public abstract class WorldPlayer : Runner
         SetLevelFlag(level + 1, true);
         if (Row.IsStaged(level + 1)) SetStage(level + 1, 0);
         Prefs.SetInt("DeathReward", 0);
-        if (Worlds.Instance is { } worlds)
+        if (Present(Worlds.Instance) is { } worlds)
         {
             Row.Stars(worlds) = level;
             Row.ReachedLevel(worlds) = levels;
         }
-        SaveSystem.Instance?.SaveWorld();
+        Present(SaveSystem.Instance)?.SaveWorld();
         AfterLevelSaved(level);
         Row.PostToLeaderboard(level);
     }
@@ -503,13 +510,13 @@ public abstract class WorldPlayer : Runner
         SetLevelFlag(10, false);
         finishedLevels = true;
         Prefs.SetInt("DeathReward", 0);
-        if (Worlds.Instance is { } worlds)
+        if (Present(Worlds.Instance) is { } worlds)
         {
             Row.Stars(worlds) = 10;
             Row.ReachedLevel(worlds) = levels;
             Row.Completed(worlds) = 1;
         }
-        SaveSystem.Instance?.SaveWorld();
+        Present(SaveSystem.Instance)?.SaveWorld();
         AfterLevelSaved(10);
         // Under the camera, so the confetti travels with it to the finish point.
         if (ConfettiTemplate is { } confetti && camerra is not null) Instantiate(confetti, camerra.Transform);
@@ -571,11 +578,15 @@ public abstract class WorldPlayer : Runner
         if (rigid is not null) rigid.IsKinematic = true;
     }
 
+    /// <summary>A class-wide instance if it belongs to this scene's engine and is still alive, else null.</summary>
+    protected T? Present<T>(T? instance) where T : Component =>
+        instance is not null && !instance.IsDestroyed && ReferenceEquals(instance.Engine, Engine) ? instance : null;
+
     void ReportMissingReferences()
     {
-        if (GamePlayUI.Instance is null) Log.Error($"{GetType().Name}: the scene has no story HUD; the runner runs at once");
-        if (Worlds.Instance is null) Log.Error($"{GetType().Name}: the scene has no world progress; the runner starts at level 1");
-        if (SaveSystem.Instance is null) Log.Error($"{GetType().Name}: the scene has no save system; progress is not saved");
+        if (Present(GamePlayUI.Instance) is null) Log.Error($"{GetType().Name}: the scene has no story HUD; the runner runs at once");
+        if (Present(Worlds.Instance) is null) Log.Error($"{GetType().Name}: the scene has no world progress; the runner starts at level 1");
+        if (Present(SaveSystem.Instance) is null) Log.Error($"{GetType().Name}: the scene has no save system; progress is not saved");
         if (rigid is null) Log.Error($"{GetType().Name}: no rigid body is set; the runner cannot run");
         if (camerra is null) Log.Error($"{GetType().Name}: no camera is set; the camera stays put");
     }

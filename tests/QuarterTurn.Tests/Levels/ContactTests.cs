@@ -284,7 +284,7 @@ public class ContactTests
         var after = new List<bool>();
         using var s = new StoryScene(StoryWorld.Retro, reachedLevel: 5);
         s.BeforeRunner = obj => obj.AddComponent(new ContactProbe(c => before.Add(obj.GetComponent<WorldPlayer>()!.CountsLevelExit(c.Tag))));
-        s.Add(_ => s.PlayerObject.AddComponent(new ContactProbe(c => after.Add(s.Player.CountsLevelExit(c.Tag)))));
+        s.Add(_ => s.PlayerObject.AddComponent(new ContactProbe(c => after.Add(WorldPlayer.Current!.CountsLevelExit(c.Tag)))));
         s.Volume("Exit5", "Next5", Spot(StoryWorld.Retro, 0f));
         s.Volume("Exit3", "Next3", Spot(StoryWorld.Retro, 10f));
         s.Load();

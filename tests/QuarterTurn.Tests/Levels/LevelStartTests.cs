@@ -40,6 +40,8 @@ public class LevelStartTests
         { StoryWorld.NightMystery, 4, new(-12f, -0.3f, 29f), new(-3f, 5f, 33f), "up", new(90, 270, 0), ["level4"] },
         { StoryWorld.NightMystery, 5, new(13f, -0.3f, 33f), new(13f, 5f, 40f), "up", new(90, 270, 0), ["level5"] },
         { StoryWorld.NightMystery, 8, new(-29f, -0.3f, 39.3f), new(-32f, 5f, 34f), "down", new(90, 90, 0), ["level8"] },
+        { StoryWorld.Portal, 0, new(-6.5f, 0f, -3.5f), new(1f, 32f, 1f), "right", new(0, 0, 0), ["level1"] },
+        { StoryWorld.Portal, 6, new(34.3f, 0f, 23f), new(30f, 5f, 15f), "down", new(0, 90, 0), ["level6", "level6NormalCam"] },
         { StoryWorld.Portal, 8, new(18f, 0f, -45.5f), new(37f, 5f, -36f), "right", new(0, 0, 0), ["level8", "level8NormalCam"] },
         { StoryWorld.ForestDay, 3, new(8.5f, 0f, 19.5f), null, "up", new(0, 270, 0), ["level3"] },
         { StoryWorld.ForestDay, 5, new(39.3f, 2.9f, 47f), null, "up", new(0, 270, 0), ["level5"] },
