@@ -16,6 +16,7 @@ public sealed class DoorLayout
         _openAt[0] = [];
         for (int level = 1; level <= 10; level++)
             _openAt[level] = opensAt(level).Select(SlotOf).ToArray();
+        Door4Slot = SlotOf("door4");
     }
 
     public string Name { get; }
@@ -24,7 +25,7 @@ public sealed class DoorLayout
     public int BonusSlot => SlotNames.Length - 1;
 
     /// <summary>Slot of the door field "door4" (one world closes it further than the rest).</summary>
-    public int Door4Slot => Array.IndexOf(SlotNames, "door4");
+    public int Door4Slot { get; }
 
     /// <summary>Slot of a door field by name, or −1.</summary>
     public int SlotOf(string doorName) => Array.IndexOf(SlotNames, doorName);
