@@ -25,8 +25,8 @@ public sealed partial class UiSystem
     /// <summary>Lays out again (the frame's components may have changed things) and lists what to draw, in tree order.</summary>
     internal UiDrawList BuildDrawList(int screenWidth, int screenHeight)
     {
-        SyncWidgets();
         Layout(screenWidth, screenHeight);
+        if (SyncWidgets()) Layout(screenWidth, screenHeight);
         _draw.Clear();
         unchecked { _stamp++; }
         if (_stamp == 0) _stamp = 1;

@@ -49,10 +49,11 @@ public sealed partial class UiSystem
     /// <summary>
     /// Captions show the selected option, fields show their text and placeholder, and focus or an
     /// open list set from code is taken over; a field or list that is no longer shown lets go.
+    /// True when it showed or hid something, so the layout must be done again.
     /// </summary>
-    void SyncWidgets()
+    bool SyncWidgets()
     {
-        bool focusedShown = false, openShown = false;
+        bool focusedShown = false, openShown = false, treeChanged = false;
         for (int i = 0; i < _nodeCount; i++)
         {
             ref var n = ref _nodes[i];
@@ -75,13 +76,17 @@ public sealed partial class UiSystem
                     if (!ReferenceEquals(shown.Text, f.Text)) shown.Text = f.Text;
                 }
                 if (f.Placeholder is { } placeholder && placeholder.GameObject.ActiveSelf != (f.Text.Length == 0))
+                {
                     placeholder.GameObject.SetActive(f.Text.Length == 0);
+                    treeChanged = true;
+                }
                 if (ReferenceEquals(f, _focused)) focusedShown = true;
                 else if (f.IsFocused) { Focus(f, f.CaretPosition); focusedShown = true; }
             }
         }
         if (_focused is not null && (!focusedShown || !_focused.IsFocused || !_focused.Interactable)) EndEdit();
         if (_openDropdown is not null && (!openShown || !_openDropdown.IsExpanded)) CloseList();
+        return treeChanged;
     }
 
     // ---- pointer ---------------------------------------------------------------------------

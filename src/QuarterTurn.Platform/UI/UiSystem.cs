@@ -59,11 +59,12 @@ public sealed partial class UiSystem : I2dOverlay
         long frame = _engine.Time.FrameCount;
         if (_tickFrame == frame) return;
         _tickFrame = frame;
-        SyncWidgets();
         Layout();
+        if (SyncWidgets()) Layout();
         HandleScripted();
         HandlePointer();
         HandleKeyboard();
+        SyncWidgets(); // what the keyboard changed shows in the fields at once
     }
 
     /// <summary>
