@@ -123,7 +123,7 @@ public sealed class CollectibleManager : Component
             if (coinsCollect is not null) Instantiate(coinsCollect, other.Transform.Position, Quaternion.Identity);
         }
 
-        if (other.Tag.Contains("Next", StringComparison.Ordinal) && FirstTouchOfExit(other.Tag))
+        if (other.Tag.Contains("Next", StringComparison.Ordinal) && ExitCounts(other.Tag) && FirstTouchOfExit(other.Tag))
         {
             Announcments.Instance.CheckAllStars();
             if (starParticle is not null) Instantiate(starParticle, Transform.Position, Quaternion.Identity);
@@ -131,6 +131,20 @@ public sealed class CollectibleManager : Component
             isLevelCompleted = true;
         }
     }
+
+    // A level exit books coins only when the runner takes it as the exit of the level it plays:
+    // not an exit ahead of it, not one behind it, not after a death or the last level.
+    private bool ExitCounts(string tag)
+    {
+        var runner = QuarterTurn.Levels.WorldPlayer.Current;
+        if (runner is null || runner.IsDestroyed || !ReferenceEquals(runner.Engine, Engine)) return true;
+        return !IsLevelExitTag(tag) || runner.CountsLevelExit(tag);
+    }
+
+    private static bool IsLevelExitTag(string tag) =>
+        tag.Length >= 5 && tag.StartsWith("Next", StringComparison.Ordinal)
+        && int.TryParse(tag.AsSpan(4), NumberStyles.None, CultureInfo.InvariantCulture, out int level)
+        && level is >= 1 and <= 10;
 
     // An exit "Next1" … "Next10" counts once per scene: running back through an exit already
     // passed must not book the level again. Other tags holding "Next" count every time.

@@ -298,6 +298,32 @@ public class ContactTests
         Assert.Equal(6, s.Player.levels);
     }
 
+    [Fact]
+    public void The_coin_component_books_only_the_exit_of_the_level_being_played()
+    {
+        using var s = new StoryScene(StoryWorld.Retro, reachedLevel: 3);
+        CollectibleManager? coins = null;
+        s.BeforeRunner = obj => coins = obj.AddComponent<CollectibleManager>();
+        s.Volume("Coin", "Coins", Spot(StoryWorld.Retro, 0f));
+        s.Volume("Ahead", "Next7", Spot(StoryWorld.Retro, 10f));
+        s.Volume("Exit3", "Next3", Spot(StoryWorld.Retro, 20f));
+        s.Load();
+        s.Dismiss();
+
+        s.Touch(Spot(StoryWorld.Retro, 0f));
+        Assert.Equal(1, coins!.coinsCollected);
+        s.Touch(Spot(StoryWorld.Retro, 10f)); // an exit ahead of the runner books nothing
+        Assert.Equal(0, coins.totalCoins);
+        Assert.False(coins.isLevelCompleted);
+
+        s.Touch(Spot(StoryWorld.Retro, 20f));
+        Assert.Equal(1, coins.totalCoins);
+        s.Touch(Spot(StoryWorld.Retro, 10f));
+        s.Touch(Spot(StoryWorld.Retro, 20f)); // and the passed exit behind it books nothing again
+        Assert.Equal(1, coins.totalCoins);
+        Assert.Equal(4, s.Player.levels);
+    }
+
     [Theory, MemberData(nameof(WorldPlayerShapeTests.AllWorlds), MemberType = typeof(WorldPlayerShapeTests))]
     public void The_last_exit_completes_the_world_and_shows_the_win_panel_two_seconds_later(StoryWorld world)
     {
