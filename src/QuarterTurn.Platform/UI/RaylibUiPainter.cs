@@ -9,20 +9,24 @@ namespace QuarterTurn.Platform.UI;
 
 /// <summary>
 /// Replays a UI draw list with the drawing library in the open window. Fonts are rasterised
-/// once at a large size with mipmaps, so small and large text both stay smooth; textures are
-/// uploaded the first time they are drawn.
+/// once at a few sizes with mipmaps, so small and large text both stay sharp and smooth;
+/// textures are uploaded the first time they are drawn.
 /// </summary>
 internal sealed class RaylibUiPainter
 {
-    /// <summary>Pixel size the glyph atlas is made at; drawn text is scaled from it.</summary>
-    public const int AtlasSize = 96;
+    /// <summary>
+    /// Pixel sizes the glyph atlases are made at. Text is drawn from the smallest atlas at least
+    /// about as large as it, so it is never shrunk much more than twofold (which blurs small text)
+    /// nor blown up (which blurs large text).
+    /// </summary>
+    public static readonly int[] AtlasSizes = [24, 48, 96];
 
     readonly Log _log;
-    readonly Dictionary<UiFont, Font> _fonts = new();
+    readonly Dictionary<UiFont, Font[]> _fonts = new();
     Texture2D[] _textures = new Texture2D[4];
     int[] _versions = new int[4];
     UiFont? _lastFont;
-    Font _lastRaylibFont;
+    Font[] _lastAtlases = [];
 
     public RaylibUiPainter(Log log) => _log = log;
 
@@ -46,7 +50,7 @@ internal sealed class RaylibUiPainter
             switch (c.Kind)
             {
                 case UiDrawKind.Glyph:
-                    Rl.DrawTextCodepoint(FontFor(c.Font!), c.CodePoint, new Vector2(c.X, c.Y), c.Size, ToRaylib(c.Color));
+                    Rl.DrawTextCodepoint(FontFor(c.Font!, c.Size), c.CodePoint, new Vector2(c.X, c.Y), c.Size, ToRaylib(c.Color));
                     break;
                 case UiDrawKind.Rect:
                     DrawRect(ref c, textures);
@@ -106,37 +110,47 @@ internal sealed class RaylibUiPainter
         Rlgl.Vertex2f(list.Vertices[i].X, list.Vertices[i].Y);
     }
 
-    Font FontFor(UiFont font)
+    Font FontFor(UiFont font, float pixelSize)
     {
-        if (ReferenceEquals(font, _lastFont)) return _lastRaylibFont;
-        if (!_fonts.TryGetValue(font, out var loaded))
+        if (!ReferenceEquals(font, _lastFont))
         {
-            loaded = Load(font);
-            _fonts[font] = loaded;
+            if (!_fonts.TryGetValue(font, out var atlases))
+            {
+                atlases = Load(font);
+                _fonts[font] = atlases;
+            }
+            _lastFont = font;
+            _lastAtlases = atlases;
         }
-        _lastFont = font;
-        _lastRaylibFont = loaded;
-        return loaded;
+        var set = _lastAtlases;
+        for (int i = 0; i < set.Length - 1; i++)
+            if (set[i].BaseSize >= pixelSize * 0.85f) return set[i];
+        return set[^1];
     }
 
-    Font Load(UiFont font)
+    Font[] Load(UiFont font)
     {
         if (font.FileData is not { } data)
         {
             _log.Error($"UI font {font.Name} has no file to draw from; using the library's built-in font");
-            return Rl.GetFontDefault();
+            return [Rl.GetFontDefault()];
         }
         var points = font.CodePoints.ToArray();
-        var loaded = Rl.LoadFontFromMemory(".ttf", data, AtlasSize, points, points.Length);
-        if (!Rl.IsFontValid(loaded) || loaded.Texture.Id == 0)
+        var atlases = new Font[AtlasSizes.Length];
+        for (int i = 0; i < AtlasSizes.Length; i++)
         {
-            _log.Error($"UI font {font.Name} could not be rasterised; using the library's built-in font");
-            return Rl.GetFontDefault();
+            var loaded = Rl.LoadFontFromMemory(".ttf", data, AtlasSizes[i], points, points.Length);
+            if (!Rl.IsFontValid(loaded) || loaded.Texture.Id == 0)
+            {
+                _log.Error($"UI font {font.Name} could not be rasterised at {AtlasSizes[i]} px; using the library's built-in font");
+                return [Rl.GetFontDefault()];
+            }
+            // Mipmaps keep text drawn below its atlas size from shimmering.
+            Rl.GenTextureMipmaps(ref loaded.Texture);
+            Rl.SetTextureFilter(loaded.Texture, TextureFilter.Trilinear);
+            atlases[i] = loaded;
         }
-        // Mipmaps keep text that is drawn far below the atlas size from shimmering.
-        Rl.GenTextureMipmaps(ref loaded.Texture);
-        Rl.SetTextureFilter(loaded.Texture, TextureFilter.Trilinear);
-        return loaded;
+        return atlases;
     }
 
     unsafe Texture2D? TextureFor(int id, UiTextures textures)
