@@ -1,3 +1,5 @@
+using QuarterTurn.UI;
+
 namespace QuarterTurn.Levels;
 
 /// <summary>The neon runner.</summary>
@@ -20,6 +22,8 @@ public sealed class PlayerNeon : LiftingWorldPlayer
     public override WorldPlayerRow Row => WorldPlayerTable.Neon;
 
     protected override void RegisterInstance() => Instance = this;
+
+    protected override void OnLeavingBonus() => Present(Announcments.Instance)?.CheckBonusLevelNeon();
 
     public void Level1() => CameraStep(1);
 

@@ -1,3 +1,4 @@
+using QuarterTurn.UI;
 using QuarterTurn.Platform.Audio;
 
 namespace QuarterTurn.Levels;
@@ -43,6 +44,11 @@ public sealed class PlayerPortal : LiftingWorldPlayer
     public override WorldPlayerRow Row => WorldPlayerTable.Portal;
 
     protected override void RegisterInstance() => Instance = this;
+
+    protected override void AfterLevelSaved(int level)
+    {
+        if (level == 6) Present(Announcments.Instance)?.CheckPortalRobot6Stars();
+    }
 
     public void Level1() => CameraStep(1);
 

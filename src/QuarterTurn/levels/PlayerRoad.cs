@@ -1,3 +1,5 @@
+using QuarterTurn.UI;
+
 namespace QuarterTurn.Levels;
 
 /// <summary>The city road runner: no camera lift, its camera height follows the runner off the ground, and a runner that falls off the road starts the level again.</summary>
@@ -46,6 +48,7 @@ public sealed class PlayerRoad : JumpingWorldPlayer
 
     protected override void AfterLevelSaved(int level)
     {
+        if (level == 6) Present(Announcments.Instance)?.Check6StarsCityRoadAndDeaths();
         if (level == 10) ClearStage(10, 4);
     }
 

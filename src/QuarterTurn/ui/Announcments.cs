@@ -138,6 +138,52 @@ public sealed class Announcments : Component
         Raise();
     }
 
+    /// <summary>Portal level 6 completed: the robot, once.</summary>
+    public void CheckPortalRobot6Stars()
+    {
+        if (Worlds.Instance.starsPortal != 6 || anRobot) return;
+        Grant(() => CharacterUI.robot = 1);
+        ShowCharacter("Robot Unlocked", "Get 6 stars in Portal");
+        anRobot = true;
+        Raise();
+    }
+
+    /// <summary>City Road level 6 completed with few deaths: the racing car, granted every time, announced once.</summary>
+    public void Check6StarsCityRoadAndDeaths()
+    {
+        if (Worlds.Instance.starsCityRoad != 6 || Prefs.GetInt("DeathCountCityRoad") > 5) return;
+        Grant(() => CharacterUI.racingCar = 1);
+        if (anRacingCar) return;
+        ShowCharacter("Racing Car Unlocked", "Reach level 7 in City Road with 5 deaths or less");
+        anRacingCar = true;
+        Raise();
+    }
+
+    /// <summary>Leaving Neon's bonus area: the gift box, once.</summary>
+    public void CheckBonusLevelNeon()
+    {
+        if (anGiftBox) return;
+        Grant(() => CharacterUI.giftBox = 1);
+        ShowCharacter("Gift Box Unlocked", "Enter Bonus Level in Neon");
+        anGiftBox = true;
+        Raise();
+    }
+
+    private static void Grant(Action own)
+    {
+        own();
+        SaveSystem.Instance.SaveCharacters();
+    }
+
+    private void ShowCharacter(string banner, string task)
+    {
+        if (announcmentCharactersText is not null) announcmentCharactersText.Text = banner;
+        if (announcmentText is not null) announcmentText.Text = "";
+        if (taskText is not null) taskText.Text = task;
+        lockImage?.SetActive(false);
+        charactersImage?.SetActive(true);
+    }
+
     private void ShowWorld(string world, string character, string task, bool showCharacter)
     {
         if (announcmentText is not null) announcmentText.Text = world;

@@ -109,6 +109,60 @@ public sealed class AnnouncmentsTests : IDisposable
         Assert.False(_banner.GetBool("ShowAnnouncment"));
     }
 
+    public static TheoryData<string, int, int, string, string> TaskBanners => new()
+    {
+        { "robot", 6, 0, "Robot Unlocked", "Get 6 stars in Portal" },
+        { "robot", 7, 0, "", "" },
+        { "racingCar", 6, 5, "Racing Car Unlocked", "Reach level 7 in City Road with 5 deaths or less" },
+        { "racingCar", 6, 6, "", "" },
+        { "racingCar", 5, 0, "", "" },
+        { "giftBox", 0, 0, "Gift Box Unlocked", "Enter Bonus Level in Neon" },
+    };
+
+    [Theory]
+    [MemberData(nameof(TaskBanners))]
+    public void A_task_check_grants_its_character_and_shows_its_banner_once(string character, int stars, int cityRoadDeaths, string banner, string task)
+    {
+        ComposeCardboard();
+        _game.Load("Cardboard");
+        _game.Seconds(1.5f);
+        var a = Announcments.Instance;
+        var taskLine = _game.Engine.CreateObject("task").AddComponent<UiText>();
+        a.taskText = taskLine;
+        _game.Engine.Prefs.SetInt("DeathCountCityRoad", cityRoadDeaths);
+        Worlds.Instance.starsPortal = stars;
+        Worlds.Instance.starsCityRoad = stars;
+        Action check = character switch
+        {
+            "robot" => a.CheckPortalRobot6Stars,
+            "racingCar" => a.Check6StarsCityRoadAndDeaths,
+            _ => a.CheckBonusLevelNeon,
+        };
+        int Owned() => (int)typeof(CharacterUI).GetField(character)!.GetValue(null)!;
+
+        check();
+
+        bool fires = banner.Length > 0;
+        Assert.Equal(fires, _banner.GetBool("ShowAnnouncment"));
+        Assert.Equal(banner, _characterLine.Text);
+        Assert.Equal(task, taskLine.Text);
+        Assert.Equal(fires ? 1 : 0, Owned());
+        if (!fires) return;
+        Assert.True(_characterPicture.ActiveSelf);
+        var saved = TestGame.ReadRecord(_game.CharactersFile);
+        Assert.Equal(1, (int)typeof(SaveManager).GetField("_" + character)!.GetValue(saved)!);
+        var announced = TestGame.ReadRecord(_game.AnnouncmentsFile);
+        string flag = "_an" + char.ToUpperInvariant(character[0]) + character[1..];
+        Assert.True((bool)typeof(SaveManager).GetField(flag)!.GetValue(announced)!);
+
+        // Once announced, a second call raises no banner; the racing car is still granted again.
+        _banner.SetBool("ShowAnnouncment", false);
+        typeof(CharacterUI).GetField(character)!.SetValue(null, 0);
+        check();
+        Assert.False(_banner.GetBool("ShowAnnouncment"));
+        Assert.Equal(character == "racingCar" ? 1 : 0, Owned());
+    }
+
     private static GameObject WithTag(GameObject obj, string tag)
     {
         obj.Tag = tag;
