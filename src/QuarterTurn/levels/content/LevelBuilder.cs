@@ -1,0 +1,246 @@
+using System.Numerics;
+using QuarterTurn.Platform.Logging;
+using QuarterTurn.Platform.Maths;
+using QuarterTurn.Platform.Physics;
+using QuarterTurn.Platform.Rendering;
+using QuarterTurn.Platform.SceneModel;
+
+namespace QuarterTurn.Levels.Content;
+
+/// <summary>The objects a world's levels were built into, for the scene to hand to its components.</summary>
+public sealed class BuiltLevels
+{
+    public required GameObject Root { get; init; }
+    /// <summary>Parent of the diamond groups "Level1" … "Level10" (the coin component's <c>diamonds</c>).</summary>
+    public required GameObject Diamonds { get; init; }
+    /// <summary>Parent of "CoinsLevel (1)" … "CoinsLevel (10)" and "CoinsLevelBonus" (the coin component's <c>coins</c>).</summary>
+    public required GameObject Coins { get; init; }
+    public required IReadOnlyDictionary<string, GameObject> Doors { get; init; }
+    public required LevelGeometry Geometry { get; init; }
+
+    public GameObject Door(string name) => Doors[name];
+}
+
+/// <summary>
+/// Builds a world's levels into scene objects with the names and tags the runner, the coin
+/// component and the level controller look for. Static floor goes into one merged collider so a
+/// runner crosses tile seams without catching an edge; walls are one trigger collider of merged
+/// strips. Whatever the file lacks is logged and left out, never fatal.
+/// </summary>
+public static class LevelBuilder
+{
+    public static BuiltLevels Build(Scene scene, WorldContent content, Log log) => Build(scene, new LevelGeometry(content, log), log);
+
+    public static BuiltLevels Build(Scene scene, LevelGeometry geo, Log log)
+    {
+        var content = geo.Content;
+        var theme = content.Theme;
+        var root = scene.CreateObject(content.World + " Levels");
+
+        var floor = scene.CreateObject("Floor", root);
+        var floorGeometry = floor.AddComponent<StaticGeometry>();
+        var walls = scene.CreateObject("Walls", root);
+        walls.Tag = "Wall";
+        var wallGeometry = walls.AddComponent<StaticGeometry>();
+        wallGeometry.IsTrigger = true;
+        var doorsRoot = scene.CreateObject("Doors", root);
+        var diamonds = scene.CreateObject("Diamonds", root);
+        var coins = scene.CreateObject("Coins", root);
+        var exits = scene.CreateObject("Exits", root);
+        var triggers = scene.CreateObject("Triggers", root);
+        var pads = scene.CreateObject("Pads", root);
+
+        var diamondGroups = new Dictionary<string, GameObject>();
+        var coinGroups = new Dictionary<string, GameObject>();
+        for (int n = 1; n <= 10; n++)
+        {
+            diamondGroups["Level" + n] = scene.CreateObject("Level" + n, diamonds);
+            coinGroups[$"CoinsLevel ({n})"] = scene.CreateObject($"CoinsLevel ({n})", coins);
+        }
+        coinGroups["CoinsLevelBonus"] = scene.CreateObject("CoinsLevelBonus", coins);
+
+        bool upright = content.Plane == ContentPlane.XY;
+        var toCamera = geo.ToWorld(Vector2.Zero, geo.TowardCamera) - geo.ToWorld(Vector2.Zero, 0f);
+        // Discs and gems face the camera: the cylinder's axis and the gem's turn lie along the plane's normal.
+        var faceCamera = upright ? MathUtil.FromEuler(new Vector3(90f, 0f, 0f)) : Quaternion.Identity;
+        var gemTurn = upright ? MathUtil.FromEuler(new Vector3(0f, 0f, 45f)) : MathUtil.FromEuler(new Vector3(0f, 45f, 0f));
+        float rim = 0.04f;
+
+        var doors = new Dictionary<string, GameObject>();
+        int floorIndex = 0;
+        foreach (var v in geo.Volumes)
+        {
+            switch (v.Kind)
+            {
+                case VolumeKind.Floor:
+                    floorGeometry.AddBox(v.Box);
+                    Visual(scene, floor, "FloorPiece", PrimitiveMesh.Box, v.Box.Center, v.Box.Size, Quaternion.Identity,
+                        floorIndex++ % 2 == 0 ? theme.Floor : theme.FloorAlt);
+                    break;
+                case VolumeKind.Wall:
+                {
+                    wallGeometry.AddBox(v.Box);
+                    Visual(scene, walls, "WallPiece", PrimitiveMesh.Box, v.Box.Center, v.Box.Size, Quaternion.Identity, theme.Wall);
+                    // A lighter rim on the face toward the camera reads as the wall's top edge.
+                    var top = v.Box.Center + toCamera * (Along(v.Box.Size, geo.NormalAxis) * 0.5f + rim * 0.5f);
+                    var topSize = WithAxis(v.Box.Size - new Vector3(0.08f), geo.NormalAxis, rim);
+                    Visual(scene, walls, "WallTop", PrimitiveMesh.Box, top, topSize, Quaternion.Identity, theme.WallTop);
+                    break;
+                }
+                case VolumeKind.Door:
+                    doors[v.Name] = BuildDoor(scene, doorsRoot, geo, v, theme.Door);
+                    break;
+                case VolumeKind.Diamond:
+                {
+                    var group = diamondGroups[v.Group!];
+                    var d = Trigger(scene, group, "Diamond", "Diamond", v.Box);
+                    Visual(scene, d, "Gem", PrimitiveMesh.Box, v.Box.Center, new Vector3(0.5f, 0.5f, 0.5f) * (v.Box.Size.X / 0.9f),
+                        gemTurn, theme.Diamond);
+                    break;
+                }
+                case VolumeKind.Coin:
+                {
+                    var c = Trigger(scene, coinGroups[v.Group!], "Coin", "Coins", v.Box);
+                    Visual(scene, c, "Face", PrimitiveMesh.Cylinder, v.Box.Center, new Vector3(0.55f, 0.06f, 0.55f), faceCamera, theme.Coin);
+                    break;
+                }
+                case VolumeKind.Exit:
+                {
+                    var e = Trigger(scene, exits, v.Name, v.Tag, v.Box);
+                    var cellMin = v.PlaneCenter - new Vector2(content.Cell * 0.5f - 0.1f);
+                    var cellMax = v.PlaneCenter + new Vector2(content.Cell * 0.5f - 0.1f);
+                    var mark = geo.Slab(cellMin, cellMax, content.DepthOf(v.Level), -content.Layers.FloorOffset, -content.Layers.FloorOffset + 0.03f);
+                    Visual(scene, e, "Marker", PrimitiveMesh.Box, mark.Center, mark.Size, Quaternion.Identity, theme.Exit);
+                    break;
+                }
+                case VolumeKind.CameraBonus:
+                case VolumeKind.Stage:
+                    Trigger(scene, triggers, v.Name, v.Tag, v.Box);
+                    break;
+                case VolumeKind.Jump:
+                {
+                    // A pad rests at scale 1: the runner's pulse scales it from there, so its size lives in the collider and the child.
+                    var pad = Trigger(scene, pads, v.Name, v.Tag, v.Box);
+                    var look = geo.Slab(v.PlaneCenter - new Vector2(0.5f), v.PlaneCenter + new Vector2(0.5f), content.DepthOf(v.Level),
+                        -content.Layers.FloorOffset, -content.Layers.FloorOffset + 0.12f);
+                    Visual(scene, pad, "Pad", PrimitiveMesh.Box, look.Center, look.Size, Quaternion.Identity, theme.Jump);
+                    break;
+                }
+                case VolumeKind.Water:
+                case VolumeKind.Death:
+                {
+                    var h = Trigger(scene, pads, v.Name, v.Tag, v.Box);
+                    var look = geo.Slab(v.PlaneCenter - new Vector2(content.Cell * 0.5f), v.PlaneCenter + new Vector2(content.Cell * 0.5f),
+                        content.DepthOf(v.Level), -content.Layers.FloorOffset, -content.Layers.FloorOffset + 0.05f);
+                    Visual(scene, h, "Surface", PrimitiveMesh.Box, look.Center, look.Size, Quaternion.Identity,
+                        v.Kind == VolumeKind.Water ? theme.Water : theme.Death);
+                    break;
+                }
+                case VolumeKind.Portal:
+                {
+                    var p = Trigger(scene, pads, v.Name, v.Tag, v.Box);
+                    Visual(scene, p, "Ring", PrimitiveMesh.Cylinder, v.Box.Center, new Vector3(0.9f, 0.05f, 0.9f), faceCamera, theme.Portal);
+                    break;
+                }
+            }
+        }
+
+        // Every door field of the controller gets an object, placed or not, so no reference is ever missing.
+        foreach (var name in DoorNames.All(content.Doors.Layout))
+        {
+            if (doors.ContainsKey(name)) continue;
+            if (!content.IsFallback) log.Error($"Level content {content.World}.json: '{name}' is not placed in any level; an inert stand-in is used");
+            doors[name] = scene.CreateObject(name, doorsRoot);
+        }
+
+        BuildDecorations(scene, root, theme);
+        foreach (var prop in content.Props)
+            log.Info($"Level content {content.World}.json: prop '{prop.Name}' ({prop.Kind}) has no builder yet; skipped");
+
+        return new BuiltLevels { Root = root, Diamonds = diamonds, Coins = coins, Doors = doors, Geometry = geo };
+    }
+
+    static GameObject BuildDoor(Scene scene, GameObject parent, LevelGeometry geo, Volume v, Color colour)
+    {
+        var spec = geo.Content.Doors;
+        if (spec.Space == DoorSpace.Local)
+        {
+            // The controller steps the local coordinate; a frame per door puts that coordinate's closed value on the cell.
+            var offset = Vector3.Zero;
+            offset[spec.Axis] = v.Door.Closed;
+            var frame = scene.CreateObject(v.Name + " Frame", parent);
+            frame.Transform.Position = v.Box.Center - offset;
+            parent = frame;
+        }
+        var door = scene.CreateObject(v.Name, parent);
+        door.Tag = "Wall";
+        door.Transform.Position = v.Box.Center;
+        door.Transform.LocalScale = v.Box.Size;
+        door.AddComponent<BoxCollider>().IsTrigger = true;
+        door.AddComponent<MeshRenderer>().Color = colour;
+        return door;
+    }
+
+    static void BuildDecorations(Scene scene, GameObject root, ThemeSpec theme)
+    {
+        if (theme.Decorations.Count == 0) return;
+        var parent = scene.CreateObject("Decorations", root);
+        foreach (var d in theme.Decorations)
+            Visual(scene, parent, "Decoration", d.Shape, d.Position, d.Size, MathUtil.FromEuler(d.Rotation), d.Color);
+    }
+
+    static GameObject Trigger(Scene scene, GameObject parent, string name, string tag, StaticBox box)
+    {
+        var obj = scene.CreateObject(name, parent);
+        obj.Tag = tag;
+        obj.Transform.Position = box.Center;
+        var collider = obj.AddComponent<BoxCollider>();
+        collider.Size = box.Size;
+        collider.IsTrigger = true;
+        return obj;
+    }
+
+    static GameObject Visual(Scene scene, GameObject parent, string name, PrimitiveMesh mesh, Vector3 position, Vector3 scale, Quaternion rotation, Color colour)
+    {
+        var obj = scene.CreateObject(name, parent);
+        obj.Transform.Position = position;
+        obj.Transform.Rotation = rotation;
+        obj.Transform.LocalScale = scale;
+        var r = obj.AddComponent<MeshRenderer>();
+        r.Mesh = mesh;
+        r.Color = colour;
+        return obj;
+    }
+
+    static float Along(Vector3 v, int axis) => axis switch { 0 => v.X, 1 => v.Y, _ => v.Z };
+
+    static Vector3 WithAxis(Vector3 v, int axis, float value)
+    {
+        v[axis] = value;
+        return v;
+    }
+
+    /// <summary>The world's camera, set up as the level file says, at a start position.</summary>
+    public static GameObject BuildCamera(Scene scene, WorldContent content, Vector3 position, string name = "Main Camera")
+    {
+        var obj = scene.CreateObject(name);
+        obj.Transform.Position = position;
+        obj.Transform.Rotation = MathUtil.FromEuler(content.Camera.Rotation);
+        var camera = obj.AddComponent<Camera>();
+        camera.FieldOfView = content.Camera.FieldOfView;
+        camera.NearClipPlane = content.Camera.Near;
+        camera.FarClipPlane = content.Camera.Far;
+        camera.BackgroundColor = content.Theme.Background;
+        return obj;
+    }
+
+    public static GameObject BuildLight(Scene scene, WorldContent content, string name = "Directional Light")
+    {
+        var obj = scene.CreateObject(name);
+        obj.Transform.Rotation = MathUtil.FromEuler(content.Theme.LightRotation);
+        var light = obj.AddComponent<Light>();
+        light.Color = content.Theme.Light;
+        light.AmbientColor = content.Theme.Ambient;
+        return obj;
+    }
+}

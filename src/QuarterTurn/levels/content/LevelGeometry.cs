@@ -1,0 +1,323 @@
+using System.Numerics;
+using QuarterTurn.Platform.Logging;
+using QuarterTurn.Platform.Physics;
+
+namespace QuarterTurn.Levels.Content;
+
+public enum VolumeKind
+{
+    Floor,
+    Wall,
+    Door,
+    Diamond,
+    Coin,
+    Exit,
+    CameraBonus,
+    Stage,
+    Jump,
+    Water,
+    Death,
+    Portal,
+}
+
+/// <summary>One box of a built world, in world space: a floor or wall piece, a door, or a trigger volume.</summary>
+public sealed record Volume(VolumeKind Kind, int Level, string Name, string Tag, StaticBox Box, Vector2 PlaneCenter)
+{
+    /// <summary>The group the object goes under: "Level3", "CoinsLevel (3)" or "CoinsLevelBonus".</summary>
+    public string? Group { get; init; }
+    /// <summary>Doors: where the box is once the door is fully open (<see cref="Box"/> is the closed door).</summary>
+    public StaticBox OpenBox { get; init; }
+    public DoorValues Door { get; init; }
+
+    /// <summary>Everything but the floor is a trigger volume: walls and doors kill by contact, they do not push.</summary>
+    public bool IsTrigger => Kind != VolumeKind.Floor;
+}
+
+/// <summary>A cell centre the runner can pass: where it may go on or turn.</summary>
+public readonly record struct Node(int Level, int Row, int Col, Vector2 P);
+
+/// <summary>
+/// The world's levels turned into boxes, once, for the builder and for the checks alike, so the
+/// checks test the very boxes the scene is made of. Walls give up an inset on every side that faces
+/// open floor, and touching wall cells merge into strips; floor cells merge into rectangles.
+/// </summary>
+public sealed class LevelGeometry
+{
+    readonly List<Volume> _volumes = new();
+    readonly List<Node> _nodes = new();
+    readonly Dictionary<(int Level, int Row, int Col), int> _nodeIndex = new();
+    readonly List<string> _problems = new();
+
+    public LevelGeometry(WorldContent content, Log? log = null)
+    {
+        Content = content;
+        foreach (var grid in content.Levels) Add(grid, log);
+    }
+
+    public WorldContent Content { get; }
+    public IReadOnlyList<Volume> Volumes => _volumes;
+    public IReadOnlyList<Node> Nodes => _nodes;
+    public IReadOnlyList<string> Problems => _problems;
+
+    public bool TryNode(int level, int row, int col, out int index) => _nodeIndex.TryGetValue((level, row, col), out index);
+
+    /// <summary>The node of a level's start cell, or -1 when the level is missing.</summary>
+    public int StartNode(int level)
+    {
+        var grid = Content.Level(level);
+        return grid is not null && TryNode(level, grid.StartRow, grid.StartCol, out var i) ? i : -1;
+    }
+
+    // ---- plane ----------------------------------------------------------------------------
+
+    /// <summary>+1 when "toward the camera" raises the off-plane coordinate (flat worlds), −1 when it lowers it.</summary>
+    public float TowardCamera => Content.Plane == ContentPlane.XY ? -1f : 1f;
+
+    /// <summary>0 x, 1 y, 2 z: the world axis across the plane.</summary>
+    public int NormalAxis => Content.Plane == ContentPlane.XY ? 2 : 1;
+
+    public Vector3 ToWorld(Vector2 p, float offPlane) =>
+        Content.Plane == ContentPlane.XY ? new Vector3(p.X, p.Y, offPlane) : new Vector3(p.X, offPlane, p.Y);
+
+    public Vector2 ToPlane(Vector3 w) => Content.Plane == ContentPlane.XY ? new Vector2(w.X, w.Y) : new Vector2(w.X, w.Z);
+
+    public float OffPlane(Vector3 w) => Content.Plane == ContentPlane.XY ? w.Z : w.Y;
+
+    /// <summary>A world box over a plane rectangle, from <paramref name="tMin"/> to <paramref name="tMax"/> toward the camera from the runner's centre.</summary>
+    public StaticBox Slab(Vector2 min, Vector2 max, float depth, float tMin, float tMax)
+    {
+        float a = depth + TowardCamera * tMin, b = depth + TowardCamera * tMax;
+        return StaticBox.FromMinMax(ToWorld(min, MathF.Min(a, b)), ToWorld(max, MathF.Max(a, b)));
+    }
+
+    /// <summary>The runner's trigger volume centred at a plane point of a level.</summary>
+    public StaticBox RunnerBox(Vector2 p, int level)
+    {
+        float h = Content.Runner.Size * 0.5f, t = Content.Runner.Thickness * 0.5f;
+        return Slab(p - new Vector2(h), p + new Vector2(h), Content.DepthOf(level), -t, t);
+    }
+
+    // ---- building the boxes ---------------------------------------------------------------
+
+    void Add(LevelGrid grid, Log? log)
+    {
+        float cell = Content.Cell, half = cell * 0.5f;
+        var layers = Content.Layers;
+        float depth = Content.DepthOf(grid.Level);
+        float floorFace = -layers.FloorOffset;
+        int n = grid.Level;
+
+        for (int r = 0; r < grid.Rows; r++)
+            for (int c = 0; c < grid.Cols; c++)
+            {
+                var e = grid[r, c];
+                if (e.IsVoid || e.IsWall) continue;
+                _nodeIndex[(n, r, c)] = _nodes.Count;
+                _nodes.Add(new Node(n, r, c, grid.CellCenter(r, c, cell)));
+            }
+
+        foreach (var rect in MergeCells(grid, (r, c) => !grid[r, c].IsVoid))
+            _volumes.Add(new Volume(VolumeKind.Floor, n, "Floor", "Untagged",
+                Slab(rect.Min, rect.Max, depth, floorFace - layers.FloorThickness, floorFace), (rect.Min + rect.Max) * 0.5f));
+
+        foreach (var rect in WallStrips(grid))
+            _volumes.Add(new Volume(VolumeKind.Wall, n, "Wall", "Wall",
+                Slab(rect.Min, rect.Max, depth, floorFace, floorFace + layers.WallHeight), (rect.Min + rect.Max) * 0.5f));
+
+        // Cells that stand for one object (a door, an exit) merge into one box over all of them.
+        var grouped = new Dictionary<(VolumeKind, string), List<(int R, int C)>>();
+        float ts = layers.TriggerSize * 0.5f;
+        float hazard = half - layers.WallInset;
+        for (int r = 0; r < grid.Rows; r++)
+            for (int c = 0; c < grid.Cols; c++)
+            {
+                var e = grid[r, c];
+                var p = grid.CellCenter(r, c, cell);
+                StaticBox Item() => Slab(p - new Vector2(ts), p + new Vector2(ts), depth, -ts, ts);
+                switch (e.Kind)
+                {
+                    case CellKind.Diamond:
+                        _volumes.Add(new Volume(VolumeKind.Diamond, n, "Diamond", "Diamond", Item(), p) { Group = "Level" + n });
+                        break;
+                    case CellKind.Coin:
+                        _volumes.Add(new Volume(VolumeKind.Coin, n, "Coin", "Coins", Item(), p) { Group = $"CoinsLevel ({n})" });
+                        break;
+                    case CellKind.BonusCoin:
+                        _volumes.Add(new Volume(VolumeKind.Coin, n, "Coin", "Coins", Item(), p) { Group = "CoinsLevelBonus" });
+                        if (n != Content.BonusLevel) Problem(log, $"level {n} holds bonus coins but the bonus level is {Content.BonusLevel}");
+                        break;
+                    case CellKind.CameraBonus:
+                        _volumes.Add(new Volume(VolumeKind.CameraBonus, n, "CameraBonus", "Untagged", Item(), p));
+                        break;
+                    case CellKind.Stage:
+                        _volumes.Add(new Volume(VolumeKind.Stage, n, e.Name!, "Untagged", Item(), p));
+                        break;
+                    case CellKind.Portal:
+                        _volumes.Add(new Volume(VolumeKind.Portal, n, "Portal", "Portal1", Item(), p));
+                        break;
+                    case CellKind.Jump:
+                        _volumes.Add(new Volume(VolumeKind.Jump, n, "JumpPad", "Jump",
+                            Slab(p - new Vector2(ts), p + new Vector2(ts), depth, floorFace, 0f), p));
+                        break;
+                    case CellKind.Water:
+                    case CellKind.Death:
+                        var kind = e.Kind == CellKind.Water ? VolumeKind.Water : VolumeKind.Death;
+                        _volumes.Add(new Volume(kind, n, kind.ToString(), kind.ToString(),
+                            Slab(p - new Vector2(hazard), p + new Vector2(hazard), depth, floorFace, 0f), p));
+                        break;
+                    case CellKind.Exit:
+                        Group(grouped, VolumeKind.Exit, "Next" + n, r, c);
+                        break;
+                    case CellKind.Door:
+                        Group(grouped, VolumeKind.Door, DoorNames.OwnDoor(Content.Doors.Layout, n), r, c);
+                        break;
+                    case CellKind.NextDoor:
+                        if (DoorNames.NextDoor(Content.Doors.Layout, n) is { } next) Group(grouped, VolumeKind.Door, next, r, c);
+                        else Problem(log, $"level {n}: the door layout has no next level's first door; the cell at row {r + 1}, column {c + 1} is left open");
+                        break;
+                    case CellKind.BonusDoor:
+                        Group(grouped, VolumeKind.Door, DoorNames.Bonus, r, c);
+                        if (n != Content.BonusLevel) Problem(log, $"level {n} holds the bonus door but the bonus level is {Content.BonusLevel}");
+                        break;
+                }
+            }
+
+        foreach (var ((kind, name), cells) in grouped)
+        {
+            int r0 = cells.Min(x => x.R), r1 = cells.Max(x => x.R), c0 = cells.Min(x => x.C), c1 = cells.Max(x => x.C);
+            if ((r1 - r0 + 1) * (c1 - c0 + 1) != cells.Count)
+                Problem(log, $"level {n}: the cells of '{name}' do not form a rectangle; their bounding box is used");
+            var pMin = grid.CellCenter(r1, c0, cell) - new Vector2(half);
+            var pMax = grid.CellCenter(r0, c1, cell) + new Vector2(half);
+            var centre = (pMin + pMax) * 0.5f;
+            if (kind == VolumeKind.Exit)
+            {
+                _volumes.Add(new Volume(VolumeKind.Exit, n, name, name,
+                    Slab(pMin + new Vector2(half - ts), pMax - new Vector2(half - ts), depth, -ts, ts), centre));
+                continue;
+            }
+            if (_volumes.Exists(v => v.Kind == VolumeKind.Door && v.Name == name))
+            {
+                Problem(log, $"level {n}: '{name}' is placed a second time; skipped");
+                continue;
+            }
+            _volumes.Add(Door(n, name, pMin + new Vector2(layers.WallInset), pMax - new Vector2(layers.WallInset), centre, depth));
+        }
+    }
+
+    static void Group(Dictionary<(VolumeKind, string), List<(int, int)>> grouped, VolumeKind kind, string name, int r, int c)
+    {
+        if (!grouped.TryGetValue((kind, name), out var list)) grouped[(kind, name)] = list = new();
+        list.Add((r, c));
+    }
+
+    Volume Door(int level, string name, Vector2 min, Vector2 max, Vector2 centre, float depth)
+    {
+        var doors = Content.Doors;
+        var values = doors.ValuesOf(name);
+        var layers = Content.Layers;
+        float floorFace = -layers.FloorOffset;
+        // At rest the door stands like a wall on its cell; the controller then slides it along the door axis.
+        var rest = doors.Axis == NormalAxis
+            ? Slab(min, max, depth, -doors.Thickness * 0.5f, doors.Thickness * 0.5f)
+            : Slab(min, max, depth, floorFace, floorFace + layers.WallHeight);
+        StaticBox At(float value)
+        {
+            var c = rest.Center;
+            if (doors.Space == DoorSpace.World) c[doors.Axis] = value;
+            else c[doors.Axis] += value - values.Closed;
+            return rest with { Center = c };
+        }
+        return new Volume(VolumeKind.Door, level, name, "Wall", At(values.Closed), centre)
+        {
+            OpenBox = At(values.Open),
+            Door = values,
+        };
+    }
+
+    void Problem(Log? log, string what)
+    {
+        var line = $"Level content {Content.World}.json: {what}";
+        _problems.Add(line);
+        log?.Error(line);
+    }
+
+    // ---- merging --------------------------------------------------------------------------
+
+    readonly record struct Rect(Vector2 Min, Vector2 Max);
+
+    /// <summary>Greedy rectangles over the cells that pass the test: runs along each row, then equal runs stacked.</summary>
+    IEnumerable<Rect> MergeCells(LevelGrid grid, Func<int, int, bool> take)
+    {
+        float cell = Content.Cell, half = cell * 0.5f;
+        var runs = new List<(int Row, int C0, int C1)>();
+        for (int r = 0; r < grid.Rows; r++)
+        {
+            int c = 0;
+            while (c < grid.Cols)
+            {
+                if (!take(r, c)) { c++; continue; }
+                int c0 = c;
+                while (c < grid.Cols && take(r, c)) c++;
+                runs.Add((r, c0, c - 1));
+            }
+        }
+        foreach (var (r0, r1, c0, c1) in Stack(runs))
+            yield return new Rect(grid.CellCenter(r1, c0, cell) - new Vector2(half), grid.CellCenter(r0, c1, cell) + new Vector2(half));
+    }
+
+    static List<(int R0, int R1, int C0, int C1)> Stack(List<(int Row, int C0, int C1)> runs)
+    {
+        var open = new List<(int R0, int R1, int C0, int C1)>();
+        foreach (var run in runs)
+        {
+            int i = open.FindIndex(o => o.R1 == run.Row - 1 && o.C0 == run.C0 && o.C1 == run.C1);
+            if (i >= 0) open[i] = open[i] with { R1 = run.Row };
+            else open.Add((run.Row, run.Row, run.C0, run.C1));
+        }
+        return open;
+    }
+
+    /// <summary>
+    /// Wall strips. A wall cell is inset on each side whose neighbour is not a wall, so a one-cell
+    /// wall between two corridors leaves them wider than a cell; joined walls stay joined.
+    /// </summary>
+    IEnumerable<Rect> WallStrips(LevelGrid grid)
+    {
+        float cell = Content.Cell, half = cell * 0.5f, inset = Content.Layers.WallInset;
+        bool Open(int r, int c) => !grid.IsWall(r, c);
+        // Runs along a row share their top and bottom insets; a change of either starts a new run.
+        var runs = new List<(int Row, int C0, int C1, bool Top, bool Bottom)>();
+        for (int r = 0; r < grid.Rows; r++)
+        {
+            int c = 0;
+            while (c < grid.Cols)
+            {
+                if (!grid.IsWall(r, c)) { c++; continue; }
+                bool top = Open(r - 1, c), bottom = Open(r + 1, c);
+                int c0 = c;
+                while (c < grid.Cols && grid.IsWall(r, c) && Open(r - 1, c) == top && Open(r + 1, c) == bottom) c++;
+                runs.Add((r, c0, c - 1, top, bottom));
+            }
+        }
+        var stacks = new List<(int R0, int R1, int C0, int C1, bool Top, bool Bottom, bool Left, bool Right)>();
+        foreach (var run in runs)
+        {
+            bool left = Open(run.Row, run.C0 - 1), right = Open(run.Row, run.C1 + 1);
+            int i = stacks.FindIndex(s => s.R1 == run.Row - 1 && s.C0 == run.C0 && s.C1 == run.C1
+                                          && s.Left == left && s.Right == right && !s.Bottom && !run.Top);
+            if (i >= 0) stacks[i] = stacks[i] with { R1 = run.Row, Bottom = run.Bottom };
+            else stacks.Add((run.Row, run.Row, run.C0, run.C1, run.Top, run.Bottom, left, right));
+        }
+        foreach (var s in stacks)
+        {
+            var min = grid.CellCenter(s.R1, s.C0, cell) - new Vector2(half);
+            var max = grid.CellCenter(s.R0, s.C1, cell) + new Vector2(half);
+            if (s.Left) min.X += inset;
+            if (s.Bottom) min.Y += inset;
+            if (s.Right) max.X -= inset;
+            if (s.Top) max.Y -= inset;
+            yield return new Rect(min, max);
+        }
+    }
+}

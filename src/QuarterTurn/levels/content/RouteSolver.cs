@@ -1,0 +1,401 @@
+using System.Numerics;
+using QuarterTurn.Platform.Physics;
+
+namespace QuarterTurn.Levels.Content;
+
+public enum RouteAction
+{
+    /// <summary>No tap: the runner goes on the way it runs.</summary>
+    GoOn,
+    /// <summary>A tap at the cell centre: a quarter turn to the left.</summary>
+    Turn,
+    /// <summary>A tap on an armed pad: a jump over the next cells.</summary>
+    Jump,
+}
+
+/// <summary>One move of a route: at <see cref="From"/> the runner takes <see cref="Action"/>, then runs <see cref="Heading"/> to <see cref="To"/>.</summary>
+public readonly record struct RouteMove(int From, int To, RunDirection Heading, RouteAction Action, int[] Entered);
+
+/// <summary>A route the solver found: the moves from a level's start (or from its exit, for the way on) to its goal.</summary>
+public sealed class LevelRoute(int level, int startNode, RunDirection startHeading, IReadOnlyList<RouteMove> moves)
+{
+    public int Level { get; } = level;
+    public int StartNode { get; } = startNode;
+    public RunDirection StartHeading { get; } = startHeading;
+    public IReadOnlyList<RouteMove> Moves { get; } = moves;
+    public int EndNode => Moves.Count == 0 ? StartNode : Moves[^1].To;
+    public RunDirection EndHeading => Moves.Count == 0 ? StartHeading : Moves[^1].Heading;
+    public int Taps => Moves.Count(m => m.Action != RouteAction.GoOn);
+
+    /// <summary>Every node the route passes, in order, the start included.</summary>
+    public IEnumerable<int> Nodes()
+    {
+        yield return StartNode;
+        foreach (var m in Moves) yield return m.To;
+    }
+}
+
+/// <summary>What the solver needs to know about the world's runner that the level file does not say.</summary>
+public sealed record RouteRules
+{
+    /// <summary>Tags that kill on contact ("Wall" always does).</summary>
+    public IReadOnlySet<string> DeadlyTags { get; init; } = new HashSet<string> { "Wall" };
+    /// <summary>How many cells a jump clears before it lands.</summary>
+    public int JumpCells { get; init; } = 2;
+}
+
+/// <summary>
+/// Finds routes for a runner that only turns left: a breadth-first search over (cell centre,
+/// heading, diamonds taken, inside the bonus area), with "go on" or "turn left" at each centre
+/// and "jump" on a pad. Moves are tested against the level's real boxes: the runner's box swept
+/// from one centre to the next must touch no wall, no shut door and no deadly volume, and the
+/// trigger volumes it newly touches on the way are what it takes or sets off.
+/// </summary>
+public sealed class RouteSolver
+{
+    const float Eps = 1e-4f;
+    const int MaxDiamonds = 8;
+
+    readonly LevelGeometry _geo;
+    readonly RouteRules _rules;
+    readonly Edge[] _edges;               // node * 4 + direction
+    readonly int[] _diamondBit;           // volume index -> bit within its level, or -1
+    readonly int[] _diamondCount = new int[11];
+
+    record struct Edge(int To, bool Deadly, bool Hazard, int[] Doors, int[] StuckDoors, int[] Entered);
+
+    public RouteSolver(LevelGeometry geometry, RouteRules? rules = null)
+    {
+        _geo = geometry;
+        _rules = rules ?? new RouteRules();
+        _diamondBit = new int[geometry.Volumes.Count];
+        for (int i = 0; i < geometry.Volumes.Count; i++)
+        {
+            var v = geometry.Volumes[i];
+            _diamondBit[i] = -1;
+            if (v.Kind == VolumeKind.Diamond && v.Level is >= 1 and <= 10 && _diamondCount[v.Level] < MaxDiamonds)
+                _diamondBit[i] = _diamondCount[v.Level]++;
+        }
+        _edges = BuildEdges();
+    }
+
+    public LevelGeometry Geometry => _geo;
+
+    public int DiamondCount(int level) => level is >= 1 and <= 10 ? _diamondCount[level] : 0;
+
+    public static Vector2 Step(RunDirection d) => d switch
+    {
+        RunDirection.Right => Vector2.UnitX,
+        RunDirection.Left => -Vector2.UnitX,
+        RunDirection.Up => Vector2.UnitY,
+        _ => -Vector2.UnitY,
+    };
+
+    /// <summary>The direction after one tap: up, left, down, right, up.</summary>
+    public static RunDirection TurnLeft(RunDirection d) => d switch
+    {
+        RunDirection.Up => RunDirection.Left,
+        RunDirection.Left => RunDirection.Down,
+        RunDirection.Down => RunDirection.Right,
+        _ => RunDirection.Up,
+    };
+
+    // ---- edges ---------------------------------------------------------------------------
+
+    Edge[] BuildEdges()
+    {
+        var nodes = _geo.Nodes;
+        var edges = new Edge[nodes.Count * 4];
+        // Nodes on one line, sorted along it: the next centre ahead is the next entry, if its cell touches this one.
+        var rows = new Dictionary<long, List<int>>();
+        var cols = new Dictionary<long, List<int>>();
+        for (int i = 0; i < nodes.Count; i++)
+        {
+            Line(rows, nodes[i].P.Y).Add(i);
+            Line(cols, nodes[i].P.X).Add(i);
+        }
+        foreach (var list in rows.Values) list.Sort((a, b) => nodes[a].P.X.CompareTo(nodes[b].P.X));
+        foreach (var list in cols.Values) list.Sort((a, b) => nodes[a].P.Y.CompareTo(nodes[b].P.Y));
+
+        float reach = _geo.Content.Cell + 1e-3f;
+        for (int i = 0; i < nodes.Count; i++)
+        {
+            foreach (RunDirection d in Enum.GetValues<RunDirection>())
+            {
+                bool horizontal = d is RunDirection.Left or RunDirection.Right;
+                var line = horizontal ? Line(rows, nodes[i].P.Y) : Line(cols, nodes[i].P.X);
+                int at = line.IndexOf(i);
+                int step = d is RunDirection.Right or RunDirection.Up ? 1 : -1;
+                int to = -1;
+                for (int k = at + step; k >= 0 && k < line.Count; k += step)
+                {
+                    float dist = Vector2.Distance(nodes[line[k]].P, nodes[i].P);
+                    if (dist < 1e-3f) continue; // a cell of an overlapping grid at the same spot
+                    if (dist <= reach) to = line[k];
+                    break;
+                }
+                edges[i * 4 + (int)d] = to < 0 ? new Edge(-1, true, false, [], [], []) : Sweep(i, to);
+            }
+        }
+        return edges;
+    }
+
+    static List<int> Line(Dictionary<long, List<int>> lines, float coordinate)
+    {
+        long key = (long)MathF.Round(coordinate * 1000f);
+        if (!lines.TryGetValue(key, out var list)) lines[key] = list = new List<int>();
+        return list;
+    }
+
+    Edge Sweep(int from, int to)
+    {
+        var a = _geo.Nodes[from];
+        var b = _geo.Nodes[to];
+        var start = _geo.RunnerBox(a.P, a.Level);
+        var swept = Union(start, _geo.RunnerBox(b.P, b.Level));
+        bool deadly = false, hazard = false;
+        var doors = new List<int>();
+        var stuck = new List<int>();
+        var entered = new List<(float Along, int Index)>();
+        var dir = b.P - a.P;
+        for (int i = 0; i < _geo.Volumes.Count; i++)
+        {
+            var v = _geo.Volumes[i];
+            switch (v.Kind)
+            {
+                case VolumeKind.Floor:
+                    continue;
+                case VolumeKind.Door:
+                    if (Overlap(swept, v.Box)) doors.Add(i);
+                    if (Overlap(swept, v.OpenBox)) stuck.Add(i);
+                    continue;
+            }
+            if (!Overlap(swept, v.Box)) continue;
+            if (v.Kind == VolumeKind.Wall || _rules.DeadlyTags.Contains(v.Tag))
+            {
+                // Floor hazards can be jumped over; walls cannot.
+                if (v.Kind is VolumeKind.Water or VolumeKind.Death) hazard = true;
+                else deadly = true;
+                continue;
+            }
+            if (!Overlap(start, v.Box)) entered.Add((Vector2.Dot(v.PlaneCenter - a.P, dir), i));
+        }
+        entered.Sort((p, q) => p.Along.CompareTo(q.Along));
+        return new Edge(to, deadly, hazard, doors.ToArray(), stuck.ToArray(), entered.Select(e => e.Index).ToArray());
+    }
+
+    static StaticBox Union(StaticBox a, StaticBox b) => StaticBox.FromMinMax(Vector3.Min(a.Min, b.Min), Vector3.Max(a.Max, b.Max));
+
+    static bool Overlap(StaticBox a, StaticBox b) =>
+        a.Min.X < b.Max.X - Eps && b.Min.X < a.Max.X - Eps &&
+        a.Min.Y < b.Max.Y - Eps && b.Min.Y < a.Max.Y - Eps &&
+        a.Min.Z < b.Max.Z - Eps && b.Min.Z < a.Max.Z - Eps;
+
+    // ---- search --------------------------------------------------------------------------
+
+    enum Goal { Exit, NextStart }
+
+    /// <summary>What one search allows and looks for.</summary>
+    sealed record Search(int Level, Goal Goal, bool DiamondsCount = true, bool NeedBonus = false, bool DoorsOpen = false);
+
+    readonly record struct State(int Node, RunDirection Heading, int Mask, bool Inside, bool Visited, bool MayTurn);
+
+    /// <summary>The shortest route from a level's start through its diamonds and doors into its exit; null when there is none.</summary>
+    public LevelRoute? SolveLevel(int level, bool throughBonus = false)
+    {
+        int start = _geo.StartNode(level);
+        if (start < 0) return null;
+        var grid = _geo.Content.Level(level)!;
+        return Run(new Search(level, Goal.Exit, NeedBonus: throughBonus), start, grid.StartDirection, mayTurnAtStart: false);
+    }
+
+    /// <summary>The way on from a level's exit to the start of the next level, arriving there in its run direction.</summary>
+    public LevelRoute? SolveWayOn(LevelRoute levelRoute)
+    {
+        int next = levelRoute.Level + 1;
+        if (_geo.StartNode(next) < 0) return null;
+        return Run(new Search(levelRoute.Level, Goal.NextStart, DoorsOpen: true), levelRoute.EndNode, levelRoute.EndHeading, mayTurnAtStart: true);
+    }
+
+    /// <summary>True when the exit can be reached with the level's doors shut, that is, when the diamonds do not gate it.</summary>
+    public bool ExitReachableWithoutDiamonds(int level)
+    {
+        int start = _geo.StartNode(level);
+        if (start < 0) return false;
+        var grid = _geo.Content.Level(level)!;
+        return Run(new Search(level, Goal.Exit, DiamondsCount: false), start, grid.StartDirection, mayTurnAtStart: false) is not null;
+    }
+
+    /// <summary>Coins of a level (its own group and, at the bonus level, the bonus group) that no completing route can take.</summary>
+    public IReadOnlyList<int> UnreachableCoins(int level)
+    {
+        int start = _geo.StartNode(level);
+        var coins = new List<int>();
+        for (int i = 0; i < _geo.Volumes.Count; i++)
+            if (_geo.Volumes[i].Kind == VolumeKind.Coin && _geo.Volumes[i].Level == level) coins.Add(i);
+        if (start < 0) return coins;
+
+        // Forward over every state, then keep the moves whose end can still reach the exit.
+        var search = new Search(level, Goal.Exit);
+        var grid = _geo.Content.Level(level)!;
+        var first = new State(start, grid.StartDirection, 0, false, false, false);
+        var seen = new HashSet<State> { first };
+        var queue = new Queue<State>();
+        queue.Enqueue(first);
+        var moves = new List<(State From, State To, int[] Entered)>();
+        var goals = new HashSet<State>();
+        while (queue.Count > 0)
+        {
+            var s = queue.Dequeue();
+            foreach (var (next, move, reached) in Expand(search, s))
+            {
+                moves.Add((s, next, move.Entered));
+                if (reached) { goals.Add(next); continue; }
+                if (seen.Add(next)) queue.Enqueue(next);
+            }
+        }
+        var back = new Dictionary<State, List<State>>();
+        foreach (var (from, to, _) in moves)
+        {
+            if (!back.TryGetValue(to, out var list)) back[to] = list = new List<State>();
+            list.Add(from);
+        }
+        var live = new HashSet<State>(goals);
+        var work = new Queue<State>(goals);
+        while (work.Count > 0)
+            if (back.TryGetValue(work.Dequeue(), out var froms))
+                foreach (var f in froms)
+                    if (live.Add(f)) work.Enqueue(f);
+
+        var taken = new HashSet<int>();
+        foreach (var (from, to, entered) in moves)
+            if (live.Contains(from) && live.Contains(to))
+                foreach (var v in entered) taken.Add(v);
+        coins.RemoveAll(taken.Contains);
+        return coins;
+    }
+
+    LevelRoute? Run(Search search, int startNode, RunDirection heading, bool mayTurnAtStart)
+    {
+        var first = new State(startNode, heading, 0, false, false, mayTurnAtStart);
+        var parent = new Dictionary<State, (State From, RouteMove Move)>();
+        var queue = new Queue<State>();
+        queue.Enqueue(first);
+        var seen = new HashSet<State> { first };
+        while (queue.Count > 0)
+        {
+            var s = queue.Dequeue();
+            foreach (var (next, move, reached) in Expand(search, s))
+            {
+                if (reached)
+                {
+                    var moves = new List<RouteMove> { move };
+                    for (var at = s; parent.TryGetValue(at, out var p); at = p.From) moves.Add(p.Move);
+                    moves.Reverse();
+                    return new LevelRoute(search.Level, startNode, heading, moves);
+                }
+                if (!seen.Add(next)) continue;
+                parent[next] = (s, move);
+                queue.Enqueue(next);
+            }
+        }
+        return null;
+    }
+
+    IEnumerable<(State Next, RouteMove Move, bool Reached)> Expand(Search search, State s)
+    {
+        var options = s.MayTurn ? new[] { (s.Heading, RouteAction.GoOn), (TurnLeft(s.Heading), RouteAction.Turn) } : [(s.Heading, RouteAction.GoOn)];
+        foreach (var (heading, action) in options)
+        {
+            var edge = _edges[s.Node * 4 + (int)heading];
+            if (edge.To < 0 || edge.Deadly || edge.Hazard) continue;
+            if (TryApply(search, s, edge, heading, out var next, out var reached))
+                yield return (next, new RouteMove(s.Node, edge.To, heading, action, edge.Entered), reached);
+        }
+
+        // On a pad a tap throws the runner over the next cells; floor hazards below do not matter then.
+        if (s.MayTurn && IsPad(s.Node))
+        {
+            var at = s;
+            var entered = new List<int>();
+            bool ok = true, reached = false;
+            for (int k = 0; k <= _rules.JumpCells && ok && !reached; k++)
+            {
+                var edge = _edges[at.Node * 4 + (int)s.Heading];
+                if (edge.To < 0 || edge.Deadly || !TryApply(search, at, edge, s.Heading, out at, out reached)) ok = false;
+                else entered.AddRange(edge.Entered);
+            }
+            if (ok && !IsHazard(at.Node))
+                yield return (at with { MayTurn = false }, new RouteMove(s.Node, at.Node, s.Heading, RouteAction.Jump, entered.ToArray()), reached);
+        }
+    }
+
+    bool IsPad(int node) => CellAt(node).Kind == CellKind.Jump;
+
+    bool IsHazard(int node) => CellAt(node).Kind is CellKind.Water or CellKind.Death;
+
+    LegendEntry CellAt(int node)
+    {
+        var n = _geo.Nodes[node];
+        return _geo.Content.Level(n.Level)![n.Row, n.Col];
+    }
+
+    bool TryApply(Search search, State s, Edge edge, RunDirection heading, out State next, out bool reached)
+    {
+        next = default;
+        reached = false;
+        int level = search.Level;
+        int full = (1 << DiamondCount(level)) - 1;
+        int mask = s.Mask;
+        bool inside = s.Inside, visited = s.Visited;
+        var layout = _geo.Content.Doors.Layout;
+        var opened = DoorNames.OpenedAt(layout, level, _geo.Content.BonusLevel);
+        bool doorsOpen = search.DoorsOpen || (search.DiamondsCount && mask == full && full > 0);
+
+        foreach (var d in edge.StuckDoors)
+            if (opened.Contains(_geo.Volumes[d].Name)) return false; // open or not, this door stands in the way
+        foreach (var d in edge.Doors)
+            if (!doorsOpen || !opened.Contains(_geo.Volumes[d].Name)) return false;
+
+        foreach (var i in edge.Entered)
+        {
+            var v = _geo.Volumes[i];
+            switch (v.Kind)
+            {
+                case VolumeKind.Diamond:
+                    // Only the current level's diamonds are shown; others cannot be touched.
+                    if (v.Level != level) { if (search.Goal == Goal.NextStart && v.Level == level + 1) return false; break; }
+                    if (search.DiamondsCount && _diamondBit[i] >= 0) mask |= 1 << _diamondBit[i];
+                    break;
+                case VolumeKind.Exit:
+                    if (search.Goal == Goal.Exit && v.Level == level)
+                    {
+                        if (mask != full || inside || (search.NeedBonus && !visited)) return false;
+                        reached = true;
+                    }
+                    else return false;
+                    break;
+                case VolumeKind.CameraBonus:
+                    if (v.Level != level || level != _geo.Content.BonusLevel || search.Goal != Goal.Exit) return false;
+                    inside = !inside;
+                    visited |= inside;
+                    break;
+                case VolumeKind.Stage:
+                    if (v.Level != level || search.Goal != Goal.Exit) return false;
+                    break;
+                case VolumeKind.Portal:
+                    return false; // teleports are not followed here
+            }
+            if (reached) break;
+        }
+
+        next = new State(edge.To, heading, mask, inside, visited, true);
+        if (search.Goal == Goal.NextStart)
+        {
+            int target = _geo.StartNode(level + 1);
+            var dir = _geo.Content.Level(level + 1)!.StartDirection;
+            reached = edge.To == target && heading == dir;
+        }
+        return true;
+    }
+}

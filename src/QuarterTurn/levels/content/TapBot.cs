@@ -1,0 +1,68 @@
+using System.Numerics;
+using QuarterTurn.Platform.Input;
+
+namespace QuarterTurn.Levels.Content;
+
+/// <summary>
+/// Plays a world by tapping only, the way a player would: it watches where the runner is and taps
+/// in the frame whose physics brings the runner closest to the next planned turn. Call
+/// <see cref="BeforeFrame"/> before each frame; the tap it queues is read in that frame, after the
+/// frame's physics steps, so the turn happens where the runner will be once they have run.
+/// </summary>
+public sealed class TapBot
+{
+    readonly WorldPlan _plan;
+    readonly LevelGeometry _geo;
+    readonly Func<Vector3> _runner;
+    readonly ScriptedInput _input;
+    readonly Vector2 _tapPoint;
+    Vector3? _previous;
+    int _next;
+
+    /// <param name="runner">Reads the runner's position.</param>
+    /// <param name="tapPoint">A screen point clear of the HUD's controls.</param>
+    public TapBot(WorldPlan plan, LevelGeometry geometry, Func<Vector3> runner, ScriptedInput input, Vector2 tapPoint)
+    {
+        _plan = plan;
+        _geo = geometry;
+        _runner = runner;
+        _input = input;
+        _tapPoint = tapPoint;
+    }
+
+    public int NextTap => _next;
+    public int TapsMade { get; private set; }
+    public bool Done => _next >= _plan.Taps.Count;
+
+    /// <summary>How far past its planned point the runner was at the last tap, in units (positive: late).</summary>
+    public float LastError { get; private set; }
+    public float WorstError { get; private set; }
+
+    /// <summary>After a scene reload at a level: go on from that level's first tap.</summary>
+    public void Restart(int level)
+    {
+        _next = _plan.FirstTapOf(level);
+        _previous = null;
+    }
+
+    public void BeforeFrame()
+    {
+        var p = _runner();
+        var moved = _previous is { } q ? p - q : Vector3.Zero;
+        _previous = p;
+        if (Done) return;
+
+        var tap = _plan.Taps[_next];
+        var axis = _geo.ToWorld(RouteSolver.Step(tap.Before), 0f);
+        float step = Vector3.Dot(moved, axis);
+        if (step <= 1e-4f) return; // standing, or not yet running the way the tap expects
+        float ahead = Vector3.Dot(tap.At - p, axis);
+        // Tap now if this frame's run ends nearer the point than the next frame's would.
+        if (ahead > step * 1.5f) return;
+        _input.QueueTap(_tapPoint);
+        LastError = step - ahead;
+        WorstError = MathF.Max(WorstError, MathF.Abs(LastError));
+        TapsMade++;
+        _next++;
+    }
+}

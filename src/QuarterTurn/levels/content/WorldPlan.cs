@@ -1,0 +1,66 @@
+using System.Numerics;
+
+namespace QuarterTurn.Levels.Content;
+
+/// <summary>A tap of a plan: where the runner should be when the tap turns it (or throws it), and which way it runs before.</summary>
+public readonly record struct PlannedTap(int Level, Vector3 At, RunDirection Before, RouteAction Action);
+
+/// <summary>
+/// The taps that play a whole world: each level's route, then the way on into the next level's
+/// start, level after level. The taps of a way on count with the level they leave, so after a
+/// reload at level N (which starts on level N's start cell) the plan picks up at level N's own taps.
+/// </summary>
+public sealed class WorldPlan
+{
+    readonly List<PlannedTap> _taps = new();
+    readonly List<string> _problems = new();
+    readonly List<LevelRoute> _routes = new();
+
+    WorldPlan() { }
+
+    public IReadOnlyList<PlannedTap> Taps => _taps;
+    public IReadOnlyList<LevelRoute> Routes => _routes;
+    public IReadOnlyList<string> Problems => _problems;
+    public bool Complete => _problems.Count == 0;
+
+    /// <param name="bonusLevel">The level whose route goes through the bonus area (0: none does).</param>
+    public static WorldPlan Build(RouteSolver solver, int bonusLevel = 0)
+    {
+        var plan = new WorldPlan();
+        var geo = solver.Geometry;
+        for (int level = 1; level <= 10; level++)
+        {
+            var route = solver.SolveLevel(level, throughBonus: level == bonusLevel);
+            if (route is null) { plan._problems.Add($"level {level} has no route"); break; }
+            plan.Add(geo, route, level);
+            if (level == 10) break;
+            var wayOn = solver.SolveWayOn(route);
+            if (wayOn is null) { plan._problems.Add($"level {level}'s exit does not lead on into level {level + 1}'s start"); break; }
+            plan.Add(geo, wayOn, level);
+        }
+        return plan;
+    }
+
+    void Add(LevelGeometry geo, LevelRoute route, int level)
+    {
+        _routes.Add(route);
+        var heading = route.StartHeading;
+        foreach (var m in route.Moves)
+        {
+            if (m.Action != RouteAction.GoOn)
+            {
+                var n = geo.Nodes[m.From];
+                _taps.Add(new PlannedTap(level, geo.ToWorld(n.P, geo.Content.DepthOf(n.Level)), heading, m.Action));
+            }
+            heading = m.Heading;
+        }
+    }
+
+    /// <summary>Index of the first tap made while the given level is played.</summary>
+    public int FirstTapOf(int level)
+    {
+        for (int i = 0; i < _taps.Count; i++)
+            if (_taps[i].Level >= level) return i;
+        return _taps.Count;
+    }
+}
