@@ -8,7 +8,7 @@ namespace QuarterTurn.Platform.UI;
 /// </summary>
 internal static class OverlayCanvasPainter
 {
-    static readonly Dictionary<int, string> s_glyphs = new();
+    [ThreadStatic] static Dictionary<int, string>? t_glyphs;
 
     public static void Paint(UiDrawList list, IOverlayCanvas canvas)
     {
@@ -34,7 +34,8 @@ internal static class OverlayCanvasPainter
                     break;
                 }
                 case UiDrawKind.Glyph:
-                    if (!s_glyphs.TryGetValue(c.CodePoint, out var s)) s_glyphs[c.CodePoint] = s = char.ConvertFromUtf32(c.CodePoint);
+                    var glyphs = t_glyphs ??= new Dictionary<int, string>();
+                    if (!glyphs.TryGetValue(c.CodePoint, out var s)) glyphs[c.CodePoint] = s = char.ConvertFromUtf32(c.CodePoint);
                     canvas.DrawText(s, c.X, c.Y, c.Size, c.Color);
                     break;
             }

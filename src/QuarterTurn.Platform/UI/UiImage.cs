@@ -21,6 +21,7 @@ public sealed class UiImage : UiGraphic
     // The texture number for the name last looked up, so a steady frame does no lookup.
     internal string? CachedTextureName;
     internal int CachedTextureId = -1;
+    internal bool MissingTextureLogged;
 
     /// <summary>Fraction shown, clamped to 0..1.</summary>
     public float FillAmount

@@ -10,7 +10,6 @@ public sealed partial class UiSystem
     readonly UiDrawList _draw;
     int _stamp;
     TextLayout[] _rowLayouts = new TextLayout[8];
-    readonly HashSet<UiImage> _missingTextureLogged = new();
 
     /// <summary>The last draw list built (window pixels).</summary>
     internal UiDrawList DrawList => _draw;
@@ -136,8 +135,11 @@ public sealed partial class UiSystem
         if (id < 0)
         {
             // Not cached: the texture may be registered later and then picked up.
-            if (_missingTextureLogged.Add(image))
+            if (!image.MissingTextureLogged)
+            {
+                image.MissingTextureLogged = true;
                 _engine.Log.Error($"UI image '{image.GameObject.Name}' names texture '{name}', which is not registered; drawing its plain colour");
+            }
             return -1;
         }
         image.CachedTextureName = name;

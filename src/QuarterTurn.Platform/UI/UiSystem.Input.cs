@@ -261,7 +261,10 @@ public sealed partial class UiSystem
                 Choose(open, choice);
                 return;
             }
+            // As with the pointer, a click while the list is open closes it; on the drop-down itself that is all.
+            int at = NodeNamed(name);
             CloseList();
+            if (at >= 0 && ReferenceEquals(ClickTargetOf(at), open)) return;
         }
         int node = NodeNamed(name);
         if (node < 0)
@@ -341,6 +344,7 @@ public sealed partial class UiSystem
         if (field is null) return;
         _focused = null;
         field.IsFocused = false;
+        if (field.IsDestroyed) return; // its scene is gone: nobody is left to tell
         try { field.OnEndEdit.Invoke(field.Text); }
         catch (Exception e) { _engine.ReportCallbackError(e, field, "OnEndEdit"); }
     }

@@ -42,12 +42,16 @@ public sealed partial class UiSystem
     void Layout(int screenWidth, int screenHeight)
     {
         _scale = CanvasScale.For(screenWidth, screenHeight);
+        int before = _nodeCount;
         _nodeCount = 0;
         _clipCount = 0;
         CollectRoots();
         var whole = new UiRect(0f, 0f, _scale.CanvasSize.X, _scale.CanvasSize.Y);
         for (int i = 0; i < _rootCount; i++)
             Walk(_roots[i].GameObject, -1, whole, 1f, -1, root: true);
+        // Let go of objects no longer shown (an unloaded scene's, say) so they can be collected.
+        if (_nodeCount < before) Array.Clear(_nodes, _nodeCount, before - _nodeCount);
+        for (int i = _rootCount; i < _roots.Length && _roots[i] is not null; i++) _roots[i] = null!;
     }
 
     /// <summary>The shown canvases that are not inside another one, by sort order, stable.</summary>

@@ -46,6 +46,14 @@ public class DropdownTests
         f.Script.QueueClick("30");
         f.Host.Frame();
         Assert.Equal(30, day.Value);
+
+        // A second click on the drop-down closes its list again.
+        f.Script.QueueClick("Day");
+        f.Host.Frame();
+        f.Script.QueueClick("Day");
+        f.Host.Frame();
+        Assert.False(day.IsExpanded);
+        Assert.Equal(30, day.Value);
     }
 
     [Fact]

@@ -176,4 +176,22 @@ public class InputFieldTests
         Assert.False(field.IsFocused);
         Assert.Null(f.Ui.FocusedField);
     }
+
+    [Fact]
+    public void SceneChangeDropsTheFocusWithoutCallingIntoTheOldScene()
+    {
+        var f = WithField();
+        var field = Field(f);
+        int ended = 0;
+        field.OnEndEdit.AddListener(_ => ended++);
+        f.Script.QueueClick("Feedback");
+        f.Host.Frame();
+
+        f.Engine.Scenes.Register("Next", s => s.CreateObject("Canvas").AddComponent<UiCanvas>());
+        f.Host.Load("Next");
+        f.Host.Frame();
+
+        Assert.Null(f.Ui.FocusedField);
+        Assert.Equal(0, ended);
+    }
 }
