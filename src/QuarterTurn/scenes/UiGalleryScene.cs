@@ -205,19 +205,19 @@ public static class UiGalleryScene
         pager.OnPageChanged.AddListener(page => indicator.Text = page switch { 0 => "● ○ ○", 1 => "○ ● ○", _ => "○ ○ ●" });
 
         var first = Page(scene, strip, 0, pages, new Color((byte)46, (byte)125, (byte)50));
-        Label(scene, first, "WrapTitle", "Page 1: wrapping", 44, Ink, TextAnchor.UpperLeft, 30, 24, 900, 60);
+        Label(scene, first, "WrapTitle", "Page 1: wrapping", 44, Ink, TextAnchor.UpperLeft, 30, 24, 876, 60);
         Label(scene, first, "WrapText",
             "Long text wraps inside its box at spaces. Colour tags run across lines: <color=yellow>this part is yellow, even where the line breaks</color>, and " +
             "<color=#FFB0B0>this one pink</color>. Drag the page sideways to see the next one.",
-            36, Ink, TextAnchor.UpperLeft, 30, 100, 900, 320).LineSpacing = 1.15f;
+            36, Ink, TextAnchor.UpperLeft, 30, 100, 876, 300).LineSpacing = 1.15f;
 
         var second = Page(scene, strip, 1, pages, new Color((byte)21, (byte)101, (byte)192));
         string[] names = ["UpperLeft", "UpperCenter", "UpperRight", "MiddleLeft", "MiddleCenter", "MiddleRight", "LowerLeft", "LowerCenter", "LowerRight"];
         for (int i = 0; i < 9; i++)
-            Label(scene, second, "Align" + names[i], names[i], 30, Ink, (TextAnchor)i, 30, 30, 900, 380);
+            Label(scene, second, "Align" + names[i], names[i], 30, Ink, (TextAnchor)i, 30, 30, 876, 356);
 
         var third = Page(scene, strip, 2, pages, new Color((byte)123, (byte)31, (byte)162));
-        Label(scene, third, "SpacingText", "Line spacing 1.6\nsecond line\nthird line", 40, Ink, TextAnchor.MiddleCenter, 30, 30, 900, 380).LineSpacing = 1.6f;
+        Label(scene, third, "SpacingText", "Line spacing 1.6\nsecond line\nthird line", 40, Ink, TextAnchor.MiddleCenter, 30, 30, 876, 356).LineSpacing = 1.6f;
     }
 
     static void BuildBanner(Scene scene, GameObject canvas)
