@@ -21,10 +21,15 @@ public sealed class InputState
     /// <summary>Answers whether a screen point lies over a UI element that takes pointer input.</summary>
     public Func<Vector2, bool>? PointerOverUiTest { get; set; }
 
+    /// <summary>Answers whether typing goes to a UI text field now; Space is then text, not a tap.</summary>
+    public Func<bool>? KeyboardCapturedTest { get; set; }
+
     internal void BeginFrame(long frame) => _source.BeginFrame(frame);
 
-    /// <summary>The primary press began this frame: left mouse button or Space.</summary>
-    public bool PrimaryPressedThisFrame => _source.PointerPressed || _source.KeyPressed(Key.Space);
+    bool SpaceTaps => _source.KeyPressed(Key.Space) && !(KeyboardCapturedTest?.Invoke() ?? false);
+
+    /// <summary>The primary press began this frame: left mouse button, or Space while no text field has the keyboard.</summary>
+    public bool PrimaryPressedThisFrame => _source.PointerPressed || SpaceTaps;
 
     public bool PointerPressedThisFrame => _source.PointerPressed;
     public bool PointerHeld => _source.PointerHeld;
@@ -45,7 +50,7 @@ public sealed class InputState
     /// </summary>
     public bool IsPointerOverUI()
     {
-        if (!_source.PointerPressed && _source.KeyPressed(Key.Space)) return false;
+        if (!_source.PointerPressed && SpaceTaps) return false;
         return PointerOverUiTest?.Invoke(_source.PointerPosition) ?? false;
     }
 

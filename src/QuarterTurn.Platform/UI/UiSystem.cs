@@ -25,6 +25,7 @@ public sealed partial class UiSystem : I2dOverlay
         _engine = engine;
         _draw = new UiDrawList();
         engine.Input.PointerOverUiTest = IsPointerOverUi;
+        engine.Input.KeyboardCapturedTest = () => _focused is not null;
         Overlays.Of(engine).Add(this);
         if (UiFont.Default.Problem is { } problem) engine.Log.Error($"UI text falls back to a plain stand-in font: {problem}");
     }

@@ -50,6 +50,17 @@ public class InputTests
     }
 
     [Theory]
+    [InlineData(false, true)]
+    [InlineData(true, false)]
+    public void SpaceIsNoTapWhileATextFieldHasTheKeyboard(bool captured, bool tap)
+    {
+        var input = new ScriptedInput([InputEvent.KeyAt(1, Key.Space)]);
+        var state = new InputState(input) { KeyboardCapturedTest = () => captured, PointerOverUiTest = _ => false };
+        state.BeginFrame(1);
+        Assert.Equal(tap, state.TapThisFrame);
+    }
+
+    [Theory]
     [InlineData(true, false, true, false)]  // mouse press over a control: not a tap
     [InlineData(true, false, false, true)]  // mouse press on empty screen: a tap
     [InlineData(false, true, true, true)]   // Space has no position: always a tap
