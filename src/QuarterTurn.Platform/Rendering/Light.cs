@@ -4,12 +4,15 @@ using QuarterTurn.Platform.SceneModel;
 namespace QuarterTurn.Platform.Rendering;
 
 /// <summary>
-/// A directional light shining along its transform's forward axis. The renderer uses the first
-/// enabled light of the scene; the ambient colour lights the faces turned away from it.
+/// A directional light shining along its transform's forward axis. The renderer adds up the first
+/// <see cref="LightSetup.MaxLights"/> enabled lights of the scene; the first one's ambient colour
+/// lights the faces turned away from all of them.
 /// </summary>
 public sealed class Light : Component
 {
     public Color Color { get; set; } = Color.White;
+
+    /// <summary>Scales the light's colour: 0 leaves only the ambient light, above 1 brightens. Below 0 counts as 0.</summary>
     public float Intensity { get; set; } = 1f;
 
     /// <summary>Light that reaches every face, from the sky above; the ground side gets half of it.</summary>

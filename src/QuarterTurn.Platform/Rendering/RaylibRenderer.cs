@@ -2,73 +2,91 @@ using System.Numerics;
 using QuarterTurn.Platform.Hosting;
 using Raylib_cs;
 using Rl = Raylib_cs.Raylib;
+using RlMaterial = Raylib_cs.Material;
 
 namespace QuarterTurn.Platform.Rendering;
 
 /// <summary>
 /// Draws the active scene into the open window: clear to the main camera's background, every
-/// visible mesh renderer with one directional light (ambient + Lambert), then the 2-D overlays.
-/// Needs the window's GL context, so the window host makes it after the window is open.
+/// visible mesh renderer with its material under the scene's directional lights (ambient +
+/// Lambert, textures tiled or clamped as each texture says), then particle bursts and trails
+/// through the drawing library's batch, then the 2-D overlays. Needs the window's GL context, so
+/// the window host makes it after the window is open.
 /// </summary>
 internal sealed class RaylibRenderer : IFrameRenderer, IDisposable
 {
     const string VertexShader = """
         #version 330
         in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
         in vec3 vertexNormal;
         uniform mat4 mvp;
         uniform mat4 matNormal;
+        uniform vec4 texTransform;
         out vec3 fragNormal;
+        out vec2 fragTexCoord;
         void main()
         {
             fragNormal = vec3(matNormal * vec4(vertexNormal, 0.0));
+            // Meshes keep v pointing up the picture; the texture's first row is at the top.
+            vec2 uv = vertexTexCoord * texTransform.xy + texTransform.zw;
+            fragTexCoord = vec2(uv.x, 1.0 - uv.y);
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
         """;
 
-    // Hemisphere ambient (sky above, half as much from the ground) plus Lambert from one light.
+    // Hemisphere ambient (sky above, half as much from the ground) plus Lambert from each light;
+    // LightSetup.Shade is the same sum for the particles lit on the CPU.
     const string FragmentShader = """
         #version 330
         in vec3 fragNormal;
+        in vec2 fragTexCoord;
+        uniform sampler2D texture0;
         uniform vec4 colDiffuse;
-        uniform vec3 lightDir;
-        uniform vec3 lightColor;
+        uniform int lightCount;
+        uniform vec3 lightDirs[4];
+        uniform vec3 lightColors[4];
         uniform vec3 ambientColor;
         out vec4 finalColor;
         void main()
         {
             vec3 n = normalize(fragNormal);
-            float lambert = max(dot(n, lightDir), 0.0);
-            vec3 ambient = ambientColor * mix(0.5, 1.0, n.y * 0.5 + 0.5);
-            finalColor = vec4(colDiffuse.rgb * (ambient + lightColor * lambert), colDiffuse.a);
+            vec3 light = ambientColor * mix(0.5, 1.0, n.y * 0.5 + 0.5);
+            for (int i = 0; i < lightCount; i++) light += lightColors[i] * max(dot(n, lightDirs[i]), 0.0);
+            vec4 base = texture(texture0, fragTexCoord) * colDiffuse;
+            finalColor = vec4(base.rgb * light, base.a);
         }
         """;
 
-    readonly Mesh[] _meshes = new Mesh[4];
-    readonly Matrix4x4[] _meshBase = new Matrix4x4[4];
+    const int PruneEvery = 240;
+    const int QuadsPerBatchCheck = 1024;
+
+    readonly RaylibMeshCache _meshes = new();
+    readonly RaylibTextureCache _textures = new();
+    readonly LightSetup _lights = new();
+    readonly EffectGeometry _particleQuads = new();
+    readonly EffectGeometry _trailQuads = new();
     readonly List<MeshRenderer> _visible = new(256);
+    readonly List<ParticleBurst> _bursts = new(16);
+    readonly List<TrailRenderer> _trails = new(16);
     readonly RaylibCanvas _canvas = new();
     readonly HashSet<I2dOverlay> _failedOverlays = new();
-    Material _material;
-    readonly int _lightDirLoc, _lightColorLoc, _ambientLoc;
+    RlMaterial _material;
+    readonly int _lightCountLoc, _lightDirsLoc, _lightColorsLoc, _ambientLoc, _texTransformLoc;
+    long _frame;
     bool _disposed;
 
     public RaylibRenderer()
     {
         var shader = Rl.LoadShaderFromMemory(VertexShader, FragmentShader);
-        _lightDirLoc = Rl.GetShaderLocation(shader, "lightDir");
-        _lightColorLoc = Rl.GetShaderLocation(shader, "lightColor");
+        _lightCountLoc = Rl.GetShaderLocation(shader, "lightCount");
+        _lightDirsLoc = Rl.GetShaderLocation(shader, "lightDirs");
+        _lightColorsLoc = Rl.GetShaderLocation(shader, "lightColors");
         _ambientLoc = Rl.GetShaderLocation(shader, "ambientColor");
+        _texTransformLoc = Rl.GetShaderLocation(shader, "texTransform");
         _material = Rl.LoadMaterialDefault();
         _material.Shader = shader;
-
-        // The library's cylinder stands on its base (y from 0 to its height); ours is centred.
-        _meshes[(int)PrimitiveMesh.Box] = Rl.GenMeshCube(1f, 1f, 1f);
-        _meshes[(int)PrimitiveMesh.Sphere] = Rl.GenMeshSphere(0.5f, 24, 32);
-        _meshes[(int)PrimitiveMesh.Cylinder] = Rl.GenMeshCylinder(0.5f, 2f, 40);
-        _meshes[(int)PrimitiveMesh.Plane] = Rl.GenMeshPlane(10f, 10f, 1, 1);
-        for (int i = 0; i < _meshBase.Length; i++) _meshBase[i] = Matrix4x4.Identity;
-        _meshBase[(int)PrimitiveMesh.Cylinder] = Matrix4x4.CreateTranslation(0f, -1f, 0f);
+        foreach (var shape in Enum.GetValues<PrimitiveMesh>()) _meshes.Keep(PrimitiveGeometry.Get(shape));
     }
 
     /// <summary>True when the GPU accepted the lighting shader (the library falls back to its own otherwise).</summary>
@@ -76,63 +94,119 @@ internal sealed class RaylibRenderer : IFrameRenderer, IDisposable
 
     public void Draw(Engine engine)
     {
+        _frame++;
         var screen = Screen.Of(engine);
         var scene = engine.Scenes.ActiveScene;
         var registry = RenderRegistry.Of(engine);
         var camera = Camera.MainOf(engine);
 
         Rl.ClearBackground(ToRaylib(camera?.BackgroundColor ?? Camera.DefaultBackground));
-        if (camera is not null) Draw3D(camera, registry.FirstLight(scene), registry, scene, screen);
+        if (camera is not null) Draw3D(camera, registry, scene, engine.Time.Time);
         DrawOverlays(engine, screen);
+
+        if (_frame % PruneEvery == 0)
+        {
+            _meshes.Prune(_frame);
+            _textures.Prune(_frame);
+        }
     }
 
-    unsafe void Draw3D(Camera camera, Light? light, RenderRegistry registry, SceneModel.Scene scene, Screen screen)
+    unsafe void Draw3D(Camera camera, RenderRegistry registry, SceneModel.Scene scene, double now)
     {
         registry.CollectVisible(scene, _visible);
+        _lights.Gather(registry, scene);
 
         var t = camera.Transform;
         var view = RenderMath.View(t.Position, t.Forward, t.Up);
-        var projection = RenderMath.Perspective(camera.FieldOfView, screen.Aspect, camera.NearClipPlane, camera.FarClipPlane);
 
-        // Without a light the scene is drawn in its plain colours rather than black.
-        Vector3 toLight = Vector3.UnitY, lightColour = Vector3.Zero, ambient = Vector3.One;
-        if (light is not null)
-        {
-            var d = RenderMath.ToRightHanded(light.Direction);
-            toLight = d.LengthSquared() > 0f ? -Vector3.Normalize(d) : Vector3.UnitY;
-            lightColour = new Vector3(light.Color.R, light.Color.G, light.Color.B) * light.Intensity;
-            ambient = new Vector3(light.AmbientColor.R, light.AmbientColor.G, light.AmbientColor.B);
-        }
         var shader = _material.Shader;
-        Rl.SetShaderValue(shader, _lightDirLoc, toLight, ShaderUniformDataType.Vec3);
-        Rl.SetShaderValue(shader, _lightColorLoc, lightColour, ShaderUniformDataType.Vec3);
-        Rl.SetShaderValue(shader, _ambientLoc, ambient, ShaderUniformDataType.Vec3);
+        Rl.SetShaderValue(shader, _lightCountLoc, _lights.Count, ShaderUniformDataType.Int);
+        Rl.SetShaderValueV(shader, _lightDirsLoc, _lights.ToLight, ShaderUniformDataType.Vec3, LightSetup.MaxLights);
+        Rl.SetShaderValueV(shader, _lightColorsLoc, _lights.Colors, ShaderUniformDataType.Vec3, LightSetup.MaxLights);
+        Rl.SetShaderValue(shader, _ambientLoc, _lights.Ambient, ShaderUniformDataType.Vec3);
 
         // Same steps as the library's own 3-D mode, with our matrices in place of its camera.
         Rlgl.DrawRenderBatchActive();
         var savedProjection = Rlgl.GetMatrixProjection();
         var savedModelView = Rlgl.GetMatrixModelview();
-        Rlgl.SetMatrixProjection(RenderMath.ToRaylibLayout(projection));
+        // The camera's matrix is already in the library's column-vector layout.
+        Rlgl.SetMatrixProjection(camera.ProjectionMatrix);
         Rlgl.SetMatrixModelView(RenderMath.ToRaylibLayout(view));
         Rlgl.EnableDepthTest();
 
+        ref var albedo = ref _material.Maps[(int)MaterialMapIndex.Albedo];
         foreach (var renderer in _visible)
         {
-            int kind = (int)renderer.Mesh;
-            if ((uint)kind >= (uint)_meshes.Length) continue;
+            var mesh = _meshes.Get(renderer.DrawnMesh, _frame);
+            var material = renderer.SharedMaterial;
+            albedo.Color = ToRaylib(material.Color);
+            albedo.Texture = new Texture2D { Id = _textures.Get(material.MainTexture, _frame), Width = 1, Height = 1, Mipmaps = 1 };
+            var scale = material.TextureScale;
+            var offset = material.TextureOffset;
+            Rl.SetShaderValue(shader, _texTransformLoc, new Vector4(scale.X, scale.Y, offset.X, offset.Y), ShaderUniformDataType.Vec4);
+
             var world = RenderMath.ToRightHanded(renderer.Transform.LocalToWorld);
-            _material.Maps[(int)MaterialMapIndex.Albedo].Color = ToRaylib(renderer.Color);
             // A mirroring scale turns the triangles inside out; draw both sides rather than none.
             bool mirrored = world.GetDeterminant() < 0f;
             if (mirrored) Rlgl.DisableBackfaceCulling();
-            Rl.DrawMesh(_meshes[kind], _material, RenderMath.ToRaylibLayout(_meshBase[kind] * world));
+            Rl.DrawMesh(mesh, _material, RenderMath.ToRaylibLayout(world));
             if (mirrored) Rlgl.EnableBackfaceCulling();
         }
-
         Rlgl.DrawRenderBatchActive();
+
+        DrawEffects(camera, registry, scene, now);
+
         Rlgl.SetMatrixProjection(savedProjection);
         Rlgl.SetMatrixModelView(savedModelView);
         Rlgl.DisableDepthTest();
+    }
+
+    // Effects go after the solid meshes, tested against their depth but not writing it, so the
+    // see-through parts of one particle or trail never cut holes in another.
+    void DrawEffects(Camera camera, RenderRegistry registry, SceneModel.Scene scene, double now)
+    {
+        registry.CollectVisible(scene, _bursts);
+        registry.CollectVisible(scene, _trails);
+        if (_bursts.Count == 0 && _trails.Count == 0) return;
+
+        var t = camera.Transform;
+        var right = RenderMath.ToRightHanded(t.Right);
+        var up = RenderMath.ToRightHanded(t.Up);
+        _particleQuads.Clear();
+        foreach (var burst in _bursts) _particleQuads.AddBurst(burst, _lights, right, up);
+        _trailQuads.Clear();
+        foreach (var trail in _trails) _trailQuads.AddTrail(trail, trail.Transform.Position, t.Position, now);
+
+        Rlgl.DisableDepthMask();
+        Submit(_particleQuads);
+        Rlgl.DrawRenderBatchActive();
+        // A ribbon twists to face the camera; either side of it may be the one in view.
+        Rlgl.DisableBackfaceCulling();
+        Submit(_trailQuads);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.EnableDepthMask();
+    }
+
+    static void Submit(EffectGeometry quads)
+    {
+        var vertices = quads.Vertices;
+        if (vertices.Length == 0) return;
+        Rlgl.SetTexture(Rlgl.GetTextureIdDefault());
+        for (int start = 0; start < vertices.Length; start += QuadsPerBatchCheck * 4)
+        {
+            int end = Math.Min(vertices.Length, start + QuadsPerBatchCheck * 4);
+            Rlgl.CheckRenderBatchLimit(end - start);
+            Rlgl.Begin(DrawMode.Quads);
+            for (int i = start; i < end; i++)
+            {
+                ref readonly var v = ref vertices[i];
+                Rlgl.Color4ub(v.R, v.G, v.B, v.A);
+                Rlgl.Vertex3f(v.Position.X, v.Position.Y, v.Position.Z);
+            }
+            Rlgl.End();
+        }
+        Rlgl.SetTexture(0);
     }
 
     void DrawOverlays(Engine engine, Screen screen)
@@ -178,11 +252,14 @@ internal sealed class RaylibRenderer : IFrameRenderer, IDisposable
 
     static byte ToByte(float v) => float.IsNaN(v) ? (byte)0 : (byte)MathF.Round(Math.Clamp(v, 0f, 1f) * 255f);
 
-    public void Dispose()
+    public unsafe void Dispose()
     {
         if (_disposed) return;
         _disposed = true;
-        foreach (var mesh in _meshes) Rl.UnloadMesh(mesh);
-        Rl.UnloadMaterial(_material); // takes the shader with it
+        _meshes.Dispose();
+        _textures.Dispose();
+        // Our textures belong to the cache, not the material: unload only the shader and the map list.
+        _material.Maps[(int)MaterialMapIndex.Albedo].Texture = new Texture2D { Id = Rlgl.GetTextureIdDefault() };
+        Rl.UnloadMaterial(_material);
     }
 }

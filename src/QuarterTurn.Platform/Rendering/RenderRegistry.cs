@@ -4,15 +4,18 @@ using QuarterTurn.Platform.SceneModel;
 namespace QuarterTurn.Platform.Rendering;
 
 /// <summary>
-/// The engine's cameras, lights and mesh renderers in the order they were created, so that
-/// finding the main camera or what to draw does not walk every component of the scene.
+/// The engine's cameras, lights, mesh renderers and effects in the order they were created, so
+/// that finding the main camera or what to draw does not walk every component of the scene.
 /// </summary>
 internal sealed class RenderRegistry
 {
     readonly List<Camera> _cameras = new(4);
     readonly List<Light> _lights = new(4);
     readonly List<MeshRenderer> _meshes = new(256);
+    readonly List<ParticleBurst> _bursts = new(16);
+    readonly List<TrailRenderer> _trails = new(16);
     bool _removed;
+    uint _effectSeed = 0x5EED;
 
     public static RenderRegistry Of(Engine engine)
     {
@@ -28,6 +31,14 @@ internal sealed class RenderRegistry
     public void Add(Camera camera) => _cameras.Add(camera);
     public void Add(Light light) => _lights.Add(light);
     public void Add(MeshRenderer mesh) => _meshes.Add(mesh);
+    public void Add(ParticleBurst burst) => _bursts.Add(burst);
+    public void Add(TrailRenderer trail) => _trails.Add(trail);
+
+    /// <summary>
+    /// Seeds for the effects' own random sources: each burst draws from its own sequence, so
+    /// effects never shift the game's random numbers, and a run repeats exactly.
+    /// </summary>
+    public int NextEffectSeed() => unchecked((int)(_effectSeed = _effectSeed * 1664525u + 1013904223u));
 
     // Destroyed entries are swept on the next lookup: a scene unload destroys many at once.
     public void MarkRemoved() => _removed = true;
@@ -46,6 +57,34 @@ internal sealed class RenderRegistry
         foreach (var light in _lights)
             if (Shows(light, activeScene)) return light;
         return null;
+    }
+
+    /// <summary>Fills <paramref name="lights"/> with at most <paramref name="max"/> lights that shine this frame, in creation order.</summary>
+    public void CollectLights(Scene activeScene, List<Light> lights, int max)
+    {
+        Sweep();
+        lights.Clear();
+        foreach (var light in _lights)
+        {
+            if (lights.Count >= max) break;
+            if (Shows(light, activeScene)) lights.Add(light);
+        }
+    }
+
+    public void CollectVisible(Scene activeScene, List<ParticleBurst> visible)
+    {
+        Sweep();
+        visible.Clear();
+        foreach (var burst in _bursts)
+            if (Shows(burst, activeScene) && burst.AliveCount > 0) visible.Add(burst);
+    }
+
+    public void CollectVisible(Scene activeScene, List<TrailRenderer> visible)
+    {
+        Sweep();
+        visible.Clear();
+        foreach (var trail in _trails)
+            if (Shows(trail, activeScene)) visible.Add(trail);
     }
 
     /// <summary>Fills <paramref name="visible"/> with the renderers to draw this frame, in creation order.</summary>
@@ -68,5 +107,7 @@ internal sealed class RenderRegistry
         _cameras.RemoveAll(static c => c.IsDestroyed);
         _lights.RemoveAll(static c => c.IsDestroyed);
         _meshes.RemoveAll(static c => c.IsDestroyed);
+        _bursts.RemoveAll(static c => c.IsDestroyed);
+        _trails.RemoveAll(static c => c.IsDestroyed);
     }
 }
