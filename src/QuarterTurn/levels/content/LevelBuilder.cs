@@ -146,7 +146,7 @@ public static class LevelBuilder
         }
 
         // Every door field of the controller gets an object, placed or not, so no reference is ever missing.
-        foreach (var name in DoorNames.All(content.Doors.Layout))
+        foreach (var name in content.Doors.Layout.SlotNames)
         {
             if (doors.ContainsKey(name)) continue;
             if (!content.IsFallback) log.Error($"Level content {content.World}.json: '{name}' is not placed in any level; an inert stand-in is used");

@@ -313,7 +313,7 @@ public static class LevelContentReader
         return new DoorSpec
         {
             Layout = ctx.Choice(el, "layout", "doors", d.Layout,
-                ("twoPerBoundary", DoorLayout.TwoPerBoundary), ("endDoors", DoorLayout.EndDoors), ("onePerLevel", DoorLayout.OnePerLevel)),
+                ("twoPerBoundary", DoorLayout.TwoDoors), ("endDoors", DoorLayout.EndDoors), ("onePerLevel", DoorLayout.OneDoor)),
             Space = ctx.Choice(el, "space", "doors", d.Space, ("world", DoorSpace.World), ("local", DoorSpace.Local)),
             Axis = ctx.Choice(el, "axis", "doors", d.Axis, ("x", 0), ("y", 1), ("z", 2)),
             Open = open,

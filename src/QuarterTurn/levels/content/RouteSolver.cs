@@ -370,7 +370,8 @@ public sealed class RouteSolver
                 case VolumeKind.Exit:
                     if (search.Goal == Goal.Exit && v.Level == level)
                     {
-                        if (mask != full || inside || (search.NeedBonus && !visited)) return false;
+                        // With the diamonds not counted the question is only whether the exit can be touched at all.
+                        if (search.DiamondsCount && (mask != full || inside || (search.NeedBonus && !visited))) return false;
                         reached = true;
                     }
                     else return false;

@@ -80,16 +80,6 @@ public sealed record CameraSpec
     public float Far { get; init; } = 1000f;
 }
 
-public enum DoorLayout
-{
-    /// <summary>door1, door2, door2End, door3, … door10End: each boundary has the end door and the next level's first door.</summary>
-    TwoPerBoundary,
-    /// <summary>door1, door2End … door10End.</summary>
-    EndDoors,
-    /// <summary>door1 … door10.</summary>
-    OnePerLevel,
-}
-
 public enum DoorSpace
 {
     World,
@@ -102,7 +92,8 @@ public readonly record struct DoorValues(float Open, float Closed);
 
 public sealed record DoorSpec
 {
-    public DoorLayout Layout { get; init; } = DoorLayout.TwoPerBoundary;
+    /// <summary>The level controller's own layout: which door fields exist and which open at each level.</summary>
+    public DoorLayout Layout { get; init; } = DoorLayout.TwoDoors;
     public DoorSpace Space { get; init; } = DoorSpace.World;
     /// <summary>0 x, 1 y, 2 z.</summary>
     public int Axis { get; init; } = 2;

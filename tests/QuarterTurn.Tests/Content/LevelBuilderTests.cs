@@ -1,0 +1,140 @@
+using System.Numerics;
+using QuarterTurn.Levels;
+using QuarterTurn.Levels.Content;
+using QuarterTurn.Platform.Hosting;
+using QuarterTurn.Platform.Logging;
+using QuarterTurn.Platform.Physics;
+using QuarterTurn.Platform.SceneModel;
+using static QuarterTurn.Tests.Content.LevelFixture;
+
+namespace QuarterTurn.Tests.Content;
+
+/// <summary>The built scene objects carry the names and tags that the runner, the coin component and the level controller look for.</summary>
+public class LevelBuilderTests
+{
+    static (BuiltLevels Built, Scene Scene, Log Log) Build(WorldContent content)
+    {
+        var log = Log.Silent();
+        var engine = new Engine(new EngineOptions { RethrowCallbackErrors = true, Log = log });
+        BuiltLevels? built = null;
+        engine.Scenes.Register("Levels", scene => built = LevelBuilder.Build(scene, content, log));
+        new HeadlessHost(engine).Load("Levels");
+        return (built!, engine.Scenes.ActiveScene, log);
+    }
+
+    static IEnumerable<GameObject> Tree(GameObject root) => root.Children.SelectMany(c => Tree(c).Prepend(c));
+
+    [Theory]
+    [MemberData(nameof(ShippedWorld.Worlds), MemberType = typeof(ShippedWorld))]
+    public void GroupsExitsDoorsAndTriggersAreNamedAndTaggedAsTheComponentsExpect(StoryWorld world)
+    {
+        var w = ShippedWorld.Of(world);
+        var (built, scene, _) = Build(w.Content);
+
+        Assert.Equal(Enumerable.Range(1, 10).Select(n => "Level" + n), built.Diamonds.Children.Select(c => c.Name));
+        foreach (var group in built.Diamonds.Children)
+            Assert.All(group.Children, d => Assert.Equal("Diamond", d.Tag));
+        Assert.Equal(Enumerable.Range(1, 10).Select(n => $"CoinsLevel ({n})").Append("CoinsLevelBonus"), built.Coins.Children.Select(c => c.Name));
+        Assert.All(built.Coins.Children.SelectMany(g => g.Children), c => Assert.Equal("Coins", c.Tag));
+        Assert.NotEmpty(built.Coins.Children.Single(c => c.Name == "CoinsLevelBonus").Children);
+
+        for (int n = 1; n <= 10; n++)
+        {
+            var exit = Assert.Single(scene.FindWithTag("Next" + n));
+            Assert.Equal("Next" + n, exit.Name);
+            Assert.True(exit.GetComponent<BoxCollider>()!.IsTrigger);
+        }
+
+        Assert.Equal(w.Content.Doors.Layout.SlotNames, w.Content.Doors.Layout.SlotNames.Where(built.Doors.ContainsKey));
+        foreach (var (name, door) in built.Doors)
+        {
+            Assert.Equal("Wall", door.Tag);
+            Assert.True(door.GetComponent<BoxCollider>()!.IsTrigger, name);
+            var volume = w.Geometry.Volumes.Single(v => v.Kind == VolumeKind.Door && v.Name == name);
+            Assert.Equal(volume.Box.Center, door.Transform.Position);
+        }
+
+        var all = scene.RootObjects.SelectMany(r => Tree(r).Prepend(r)).ToList();
+        Assert.Equal(w.Geometry.Volumes.Count(v => v.Kind == VolumeKind.CameraBonus), all.Count(o => o.Name == "CameraBonus"));
+        foreach (var stage in w.Geometry.Volumes.Where(v => v.Kind == VolumeKind.Stage))
+            Assert.Contains(all, o => o.Name == stage.Name && o.GetComponent<BoxCollider>() is { IsTrigger: true });
+    }
+
+    [Fact]
+    public void CardboardDoorsStandAtTheirShutDepth()
+    {
+        var (built, _, _) = Build(ShippedWorld.Of(StoryWorld.Cardboard).Content);
+        Assert.All(built.Doors.Values, d => Assert.Equal(0.328f, d.Transform.Position.Z, 4));
+    }
+
+    [Fact]
+    public void WallsAreOneTriggerColliderAndTheFloorOneSolidColliderOfMergedBoxes()
+    {
+        var content = World(new Grid(1, 0f, 0f,
+            "#######",
+            "#>....#",
+            "#.###.#",
+            "#.....E",
+            "#######"));
+        var (built, _, _) = Build(content);
+        var walls = built.Root.Children.Single(c => c.Name == "Walls");
+        Assert.Equal("Wall", walls.Tag);
+        Assert.True(walls.GetComponent<StaticGeometry>()!.IsTrigger);
+        var floor = built.Root.Children.Single(c => c.Name == "Floor").GetComponent<StaticGeometry>()!;
+        Assert.False(floor.IsTrigger);
+        // Thirty-five floor cells (walls stand on floor too) in one rectangle: no seam to catch on.
+        Assert.Single(floor.MergedBoxes);
+        var size = floor.MergedBoxes[0].Size;
+        Assert.Equal(7 * 1.5f, size.X, 3);
+        Assert.Equal(5 * 1.5f, size.Y, 3);
+    }
+
+    [Fact]
+    public void WallsGiveWayToTheCorridorOnlyOnTheSidesThatFaceIt()
+    {
+        var content = World(new Grid(1, 0f, 0f,
+            "#####",
+            "#>..E",
+            "###.#",
+            "  ###"));
+        var geo = new LevelGeometry(content);
+        var walls = geo.Volumes.Where(v => v.Kind == VolumeKind.Wall).Select(v => v.Box).ToList();
+        float inset = content.Layers.WallInset;
+
+        // The corridor along the start row is a cell plus two insets wide.
+        var above = walls.Single(b => Inside(b, new Vector2(0f, 1.5f)));
+        var below = walls.Single(b => Inside(b, new Vector2(0f, -1.5f)));
+        Assert.Equal(1.5f + 2 * inset, above.Min.Y - below.Max.Y, 3);
+
+        // Joined walls stay joined: the edge between two touching wall cells lies within the walls.
+        var grid = content.Levels[0];
+        int pairs = 0;
+        for (int r = 0; r < grid.Rows; r++)
+            for (int c = 0; c < grid.Cols; c++)
+                foreach (var (dr, dc) in new[] { (0, 1), (1, 0) })
+                {
+                    if (!grid.IsWall(r, c) || !grid.IsWall(r + dr, c + dc)) continue;
+                    var mid = (grid.CellCenter(r, c, content.Cell) + grid.CellCenter(r + dr, c + dc, content.Cell)) * 0.5f;
+                    Assert.Contains(walls, b => Inside(b, mid, 1e-3f));
+                    pairs++;
+                }
+        Assert.True(pairs >= 8);
+    }
+
+    static bool Inside(StaticBox b, Vector2 p, float eps = 0f) =>
+        p.X >= b.Min.X - eps && p.X <= b.Max.X + eps && p.Y >= b.Min.Y - eps && p.Y <= b.Max.Y + eps;
+
+    [Fact]
+    public void EmptyWorldStillHasEveryGroupAndDoorTheSceneNeeds()
+    {
+        var log = Log.Silent();
+        var content = LevelContentReader.Read("{ damaged", "Cardboard", log);
+        var (built, _, buildLog) = Build(content);
+        Assert.Equal(10, built.Diamonds.Children.Count);
+        Assert.Equal(11, built.Coins.Children.Count);
+        Assert.Equal(DoorLayout.TwoDoors.SlotNames.OrderBy(n => n), built.Doors.Keys.OrderBy(n => n));
+        // Stand-ins carry no collider, so an empty world has nothing that could kill the runner.
+        Assert.All(built.Doors.Values, d => Assert.Null(d.GetComponent<BoxCollider>()));
+        Assert.Contains(log.Lines, l => l.Level == LogLevel.Error);
+    }
+}

@@ -1,0 +1,74 @@
+using QuarterTurn.Levels;
+using QuarterTurn.Levels.Content;
+using QuarterTurn.Platform.Logging;
+
+namespace QuarterTurn.Tests.Content;
+
+/// <summary>Reading level files: the shipped ones read clean, damaged ones are reported and replaced by something safe.</summary>
+public class LevelFileTests
+{
+    [Theory]
+    [MemberData(nameof(ShippedWorld.Worlds), MemberType = typeof(ShippedWorld))]
+    public void ShippedFileReadsWithoutAProblem(StoryWorld world)
+    {
+        var w = ShippedWorld.Of(world);
+        Assert.False(w.Content.IsFallback);
+        Assert.Empty(w.Content.Problems);
+        Assert.Empty(w.Geometry.Problems);
+        Assert.DoesNotContain(w.Log.Lines, l => l.Level == LogLevel.Error);
+        Assert.Equal(Enumerable.Range(1, 10), w.Content.Levels.Select(l => l.Level).OrderBy(n => n));
+    }
+
+    // One level, its start at the anchor; each case spoils one thing.
+    const string Good = """
+        { "world": "Test", "plane": "xy", "cell": 1.5,
+          "levels": [ { "level": 1, "anchor": [0, 0], "rows": [ "#####", "#>.E#", "#####" ] } ] }
+        """;
+
+    public static TheoryData<string, string, Func<WorldContent, bool>> Damaged() => new()
+    {
+        { "{ \"world\": \"Test\", \"levels\": [", "the file is damaged", c => c.IsFallback && c.Levels.Count == 0 },
+        { "[1, 2]", "not a JSON object", c => c.IsFallback },
+        { Good.Replace("\"cell\": 1.5", "\"cell\": -3"), "'cell' = -3 is out of range", c => c.Cell == 1.5f && c.Levels.Count == 1 },
+        { Good.Replace("\"plane\": \"xy\"", "\"plane\": \"xy\", \"colour\": 3"), "unknown key 'colour' ignored", c => c.Levels.Count == 1 },
+        { Good.Replace("#>.E#", "#>QE#"), "'Q' is not in the legend; read as floor", c => c.Levels[0][1, 2].Kind == CellKind.Floor },
+        { Good.Replace("#>.E#", "#..E#"), "level 1 has no start cell; skipped", c => c.Levels.Count == 0 && !c.IsFallback },
+        { Good.Replace("#>.E#", "#>>E#"), "a second start", c => c.Levels[0].StartCol == 1 && c.Levels[0][1, 2].Kind == CellKind.Floor },
+        { Good.Replace("\"anchor\": [0, 0]", "\"anchor\": [0]"), "level 1 has no anchor", c => c.Levels.Count == 0 },
+        { Good.Replace("\"level\": 1", "\"level\": 11"), "no level number from 1 to 10", c => c.Levels.Count == 0 },
+        { Good.Replace("\"cell\": 1.5", "\"cell\": 1.5, \"doors\": { \"axis\": \"w\" }"), "doors.axis must be one of x, y, z", c => c.Doors.Axis == 2 },
+        { Good.Replace("\"cell\": 1.5", "\"cell\": 1.5, \"theme\": { \"wall\": \"brown\" }"), "theme.wall is not a colour", c => c.Theme.Wall == new ThemeSpec().Wall },
+        { Good.Replace("\"cell\": 1.5", "\"cell\": 1.5, \"legend\": { \"Q\": \"lava\" }"), "legend 'Q' has the unknown meaning 'lava'", c => c.Levels.Count == 1 },
+        { Good.Replace("\"world\": \"Test\"", "\"world\": \"Other\""), "names the world 'Other' but is read for 'Test'", c => c.World == "Test" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Damaged))]
+    public void DamageIsLoggedAsOneLineAndReplacedBySomethingSafe(string text, string expected, Func<WorldContent, bool> safe)
+    {
+        var log = Log.Silent();
+        var content = LevelContentReader.Read(text, "Test", log);
+        Assert.Contains(log.Lines, l => l.Level == LogLevel.Error && l.Message.Contains(expected, StringComparison.Ordinal));
+        Assert.True(safe(content));
+        Assert.Equal(content.Problems, log.Lines.Where(l => l.Level == LogLevel.Error).Select(l => l.Message));
+    }
+
+    [Fact]
+    public void GoodFixtureReadsClean()
+    {
+        var log = Log.Silent();
+        var content = LevelContentReader.Read(Good, "Test", log);
+        Assert.Empty(log.Lines);
+        Assert.Equal(RunDirection.Right, Assert.Single(content.Levels).StartDirection);
+    }
+
+    [Fact]
+    public void MissingFileGivesTheEmptyWorldAndSaysSo()
+    {
+        var log = Log.Silent();
+        var folder = Path.Combine(Path.GetTempPath(), "quarterturn-content-" + Guid.NewGuid().ToString("N"));
+        var content = LevelContentReader.Load("Nowhere", log, folder);
+        Assert.True(content.IsFallback);
+        Assert.Contains(log.Lines, l => l.Level == LogLevel.Error && l.Message.Contains("Level content for 'Nowhere' could not be read"));
+    }
+}

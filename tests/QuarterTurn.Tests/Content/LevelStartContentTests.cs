@@ -1,0 +1,44 @@
+using System.Numerics;
+using QuarterTurn.Levels;
+using QuarterTurn.Levels.Content;
+
+namespace QuarterTurn.Tests.Content;
+
+/// <summary>The runner is placed from its own table; the level file must put a start cell under it, facing the same way.</summary>
+public class LevelStartContentTests
+{
+    public static TheoryData<StoryWorld, int> AllLevels() => ShippedWorld.Levels();
+
+    [Theory]
+    [MemberData(nameof(AllLevels))]
+    public void StartCellLiesUnderThePlacedRunnerAndFacesItsDirection(StoryWorld world, int level)
+    {
+        var w = ShippedWorld.Of(world);
+        var grid = w.Content.Level(level);
+        Assert.NotNull(grid);
+        var placement = w.Row.PlacementFor(level);
+
+        Assert.Equal(placement.Direction, grid.StartDirection);
+
+        // The runner may stand anywhere in its start cell along the way it runs, but exactly on the cell's centre line.
+        var body = w.Geometry.ToPlane(placement.Body);
+        var centre = grid.Anchor;
+        var along = Vector2.Abs(RouteSolver.Step(placement.Direction));
+        var across = Vector2.One - along;
+        Assert.Equal(0f, Vector2.Dot(body - centre, across), 3);
+        Assert.InRange(MathF.Abs(Vector2.Dot(body - centre, along)), 0f, w.Content.Cell * 0.5f);
+        Assert.Equal(w.Geometry.OffPlane(placement.Body), w.Content.DepthOf(level), 3);
+    }
+
+    [Theory]
+    [MemberData(nameof(ShippedWorld.Worlds), MemberType = typeof(ShippedWorld))]
+    public void WorldLiesInItsRunnersPlane(StoryWorld world)
+    {
+        var w = ShippedWorld.Of(world);
+        bool upright = w.Row.Heading == HeadingStyle.Roll;
+        Assert.Equal(upright ? ContentPlane.XY : ContentPlane.XZ, w.Content.Plane);
+        // Only the upright world floats; every other world needs gravity for its jumps.
+        Assert.Equal(!upright, w.Content.Gravity);
+        Assert.Equal(w.Row.BonusLevel, w.Content.BonusLevel);
+    }
+}

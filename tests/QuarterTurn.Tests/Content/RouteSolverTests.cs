@@ -1,0 +1,97 @@
+using QuarterTurn.Levels;
+using QuarterTurn.Levels.Content;
+using static QuarterTurn.Tests.Content.LevelFixture;
+
+namespace QuarterTurn.Tests.Content;
+
+/// <summary>The route solver on small levels, each built to show one thing it must get right.</summary>
+public class RouteSolverTests
+{
+    static readonly string[] Loop =
+    [
+        "  #####",
+        "  #o*.#",
+        "###*#*###########",
+        "#.>.o.o.o.o.DFE.#",
+        "#################",
+    ];
+
+    [Fact]
+    public void LoopIsRunWithFourLeftTurnsBeforeTheDoors()
+    {
+        var solver = Solver(World(new Grid(1, 0f, 0f, Loop)));
+        var route = solver.SolveLevel(1);
+        Assert.NotNull(route);
+        var turns = route.Moves.Where(m => m.Action == RouteAction.Turn).Select(m => m.Heading);
+        Assert.Equal([RunDirection.Up, RunDirection.Left, RunDirection.Down, RunDirection.Right], turns);
+        Assert.False(solver.ExitReachableWithoutDiamonds(1));
+    }
+
+    [Fact]
+    public void CornerThatTurnsRightHasNoRoute()
+    {
+        var solver = Solver(World(new Grid(1, 0f, 0f,
+            "#####",
+            "#>..#",
+            "###.#",
+            "  #E#",
+            "  ###")));
+        Assert.Null(solver.SolveLevel(1));
+    }
+
+    [Fact]
+    public void ExitInFrontOfTheDoorsIsCaught()
+    {
+        var rows = Loop.ToArray();
+        rows[3] = "#.>.o.o.o.o.EDF.#";
+        Assert.True(Solver(World(new Grid(1, 0f, 0f, rows))).ExitReachableWithoutDiamonds(1));
+    }
+
+    [Theory]
+    [InlineData(10.0f, true)]   // the next grid overlaps the last cell by half a cell: one floor
+    [InlineData(11.0f, false)]  // half a cell of nothing between them
+    public void WayOnCrossesIntoAnOffsetGridOnlyWhereTheCellsTouch(float nextStartX, bool joins)
+    {
+        var solver = Solver(World(
+            new Grid(1, 0f, 0f, "########", "#>..E...", "########"),
+            new Grid(2, nextStartX, 0f, "#####", ">..E#", "#####")));
+        var route = solver.SolveLevel(1);
+        Assert.NotNull(route);
+        var wayOn = solver.SolveWayOn(route);
+        Assert.Equal(joins, wayOn is not null);
+        if (wayOn is not null) Assert.Equal(solver.Geometry.StartNode(2), wayOn.EndNode);
+    }
+
+    [Fact]
+    public void WallOfAnotherLevelAcrossTheLaneKills()
+    {
+        var solver = Solver(World(
+            new Grid(1, 0f, 0f, "########", "#>..E..#", "########"),
+            new Grid(2, 3.2f, 0f, "#>")));
+        Assert.Null(solver.SolveLevel(1));
+    }
+
+    [Fact]
+    public void CoinInADeadEndIsReported()
+    {
+        var solver = Solver(World(new Grid(1, 0f, 0f,
+            "######",
+            "##o###",
+            "#>.o.E#",
+            "#######")));
+        var missed = solver.UnreachableCoins(1).Select(i => solver.Geometry.Volumes[i]).ToList();
+        var coin = Assert.Single(missed);
+        Assert.Equal(1.5f, coin.PlaneCenter.Y, 3);
+    }
+
+    [Theory]
+    [InlineData("#>J~~.E#", true)]
+    [InlineData("#>.~~.E#", false)]
+    public void PadThrowsTheRunnerOverWaterThatWouldKillIt(string row, bool crosses)
+    {
+        var solver = Solver(World("flat", new Grid(1, 0f, 0f, "########", row, "########")), "Water");
+        var route = solver.SolveLevel(1);
+        Assert.Equal(crosses, route is not null);
+        if (route is not null) Assert.Contains(route.Moves, m => m.Action == RouteAction.Jump);
+    }
+}
