@@ -12,14 +12,6 @@ internal static class PrimitiveGeometry
     public const int BoxVertexCount = 24;
     const float H = 0.5f;
 
-    static readonly EditableMesh[] s_shapes =
-    [
-        MakeBox(),
-        MakeSphere(24, 32),
-        MakeCylinder(40),
-        MakePlane(),
-    ];
-
     public static EditableMesh Get(PrimitiveMesh shape) =>
         (uint)shape < (uint)s_shapes.Length ? s_shapes[(int)shape] : s_shapes[(int)PrimitiveMesh.Box];
 
@@ -42,6 +34,15 @@ internal static class PrimitiveGeometry
         (12, 13, 14, 15, -Vector3.UnitY),
         (16, 17, 18, 19, -Vector3.UnitX),
         (20, 21, 22, 23, Vector3.UnitX),
+    ];
+
+    // Declared after the tables it is built from: static fields start in text order.
+    static readonly EditableMesh[] s_shapes =
+    [
+        MakeBox(),
+        MakeSphere(24, 32),
+        MakeCylinder(40),
+        MakePlane(),
     ];
 
     /// <summary>Texture coordinates repeating once per unit of <paramref name="s"/> on every face of the box.</summary>

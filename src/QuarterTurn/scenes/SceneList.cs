@@ -11,5 +11,6 @@ public static class SceneList
     {
         scenes.Register(PlaceholderScene.Name, PlaceholderScene.Build);
         scenes.Register(UiGalleryScene.Name, UiGalleryScene.Build);
+        scenes.Register(RenderShowcaseScene.Name, RenderShowcaseScene.Build);
     }
 }
