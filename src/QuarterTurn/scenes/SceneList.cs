@@ -12,5 +12,6 @@ public static class SceneList
         scenes.Register(PlaceholderScene.Name, PlaceholderScene.Build);
         scenes.Register(UiGalleryScene.Name, UiGalleryScene.Build);
         scenes.Register(RenderShowcaseScene.Name, RenderShowcaseScene.Build);
+        scenes.Register(CardboardScene.Name, CardboardScene.Build);
     }
 }

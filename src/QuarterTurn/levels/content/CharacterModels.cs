@@ -9,20 +9,20 @@ namespace QuarterTurn.Levels.Content;
 public sealed record CharacterParts(GameObject CharacterParent, GameObject FollowLineParent, Template[] DeathCubes, Template[] DeathParticles);
 
 /// <summary>
-/// The characters the runner can wear, built from primitives: the model, its follow line and the
-/// pieces it breaks into. Child order is character order; a model's name is its title.
+/// The characters the runner can wear, built from primitives: the model, its follow line and what
+/// it breaks into. Child order is character order; a model's name is its title.
 /// </summary>
 public static class CharacterModels
 {
-    const int Dots = 12;
-
-    sealed record Look(string Title, Color Body, Color Trim, Action<GameObject, Look, float, bool> Model);
+    sealed record Look(string Title, Color Body, Color Trim, Action<Scene, GameObject, Look, float, bool> Model);
 
     static readonly Look[] Looks =
     [
         new("Classic", new Color((byte)255, (byte)107, (byte)74), new Color((byte)255, (byte)226, (byte)194), Classic),
         new("Ball", new Color((byte)63, (byte)167, (byte)245), Color.White, Ball),
     ];
+
+    static readonly Color Dark = new((byte)59, (byte)42, (byte)32);
 
     /// <summary>How many characters have models so far.</summary>
     public static int Count => Looks.Length;
@@ -42,41 +42,40 @@ public static class CharacterModels
         for (int i = 0; i < Looks.Length; i++)
         {
             var look = Looks[i];
-            var model = scene.CreateObject(look.Title, characters);
-            look.Model(model, look, size, upright);
+            look.Model(scene, scene.CreateObject(look.Title, characters), look, size, upright);
 
+            // The ribbon runs a little behind the model, so the model always covers its head.
             var line = scene.CreateObject(look.Title + " Line", lines);
-            line.AddComponent<FollowLine>().target = player.Transform;
-            for (int d = 0; d < Dots; d++)
-            {
-                float s = size * 0.42f * (1f - d / (float)Dots);
-                Part(scene, line, "Dot", PrimitiveMesh.Box, Vector3.Zero, new Vector3(s), Quaternion.Identity, Color.Lerp(look.Body, look.Trim, 0.35f));
-            }
+            line.Transform.LocalPosition = -toCamera * size * 0.3f;
+            var trail = line.AddComponent<TrailRenderer>();
+            trail.Lifetime = 0.35f;
+            trail.MinVertexDistance = 0.15f;
+            trail.StartWidth = size * 0.6f;
+            trail.EndWidth = 0f;
+            trail.StartColor = look.Body.WithAlpha(0.75f);
+            trail.EndColor = look.Trim.WithAlpha(0f);
 
-            cubes[i] = Pieces(look.Title + " Pieces", look.Body, look.Trim, size * 0.34f, 8, 5f, 1.3f, toCamera);
-            bursts[i] = Pieces(look.Title + " Burst", look.Trim, look.Body, size * 0.12f, 14, 9f, 0.6f, toCamera);
+            cubes[i] = Burst(look.Title + " Pieces", [look.Body, look.Body, look.Trim], count: 9, size * 0.32f, 2f, 5f, 1.3f, upright ? 3f : 9.81f, toCamera);
+            bursts[i] = Burst(look.Title + " Burst", [look.Trim, look.Body, Color.White], count: 26, size * 0.1f, 4f, 9f, 0.6f, 0f, toCamera);
         }
         return new CharacterParts(characters, lines, cubes, bursts);
     }
 
-    static void Classic(GameObject root, Look look, float size, bool upright)
+    static void Classic(Scene scene, GameObject root, Look look, float size, bool upright)
     {
-        var scene = root.Scene!;
         Part(scene, root, "Body", PrimitiveMesh.Box, Vector3.Zero, new Vector3(size), Quaternion.Identity, look.Body);
-        // A band round the middle and two eyes on the face the camera sees, near the leading edge (+x).
+        // A band round the middle and two eyes on the face the camera sees, toward the leading edge (+x).
         var band = upright ? new Vector3(size * 1.02f, size * 0.18f, size * 1.02f) : new Vector3(size * 1.02f, size * 1.02f, size * 0.18f);
         Part(scene, root, "Band", PrimitiveMesh.Box, Vector3.Zero, band, Quaternion.Identity, look.Trim);
         var face = upright ? new Vector3(0f, 0f, -size * 0.5f) : new Vector3(0f, size * 0.5f, 0f);
         var side = upright ? Vector3.UnitY : Vector3.UnitZ;
-        var eye = new Vector3(size * 0.14f);
         foreach (float s in new[] { -1f, 1f })
-            Part(scene, root, "Eye", PrimitiveMesh.Box, face + Vector3.UnitX * size * 0.2f + side * s * size * 0.2f, eye, Quaternion.Identity,
-                new Color((byte)59, (byte)42, (byte)32));
+            Part(scene, root, "Eye", PrimitiveMesh.Box, face + Vector3.UnitX * size * 0.22f + side * s * size * 0.2f, new Vector3(size * 0.14f),
+                Quaternion.Identity, Dark);
     }
 
-    static void Ball(GameObject root, Look look, float size, bool upright)
+    static void Ball(Scene scene, GameObject root, Look look, float size, bool upright)
     {
-        var scene = root.Scene!;
         Part(scene, root, "Body", PrimitiveMesh.Sphere, Vector3.Zero, new Vector3(size), Quaternion.Identity, look.Body);
         // A stripe across the ball, its axis along the run direction, so the ball reads as rolling.
         Part(scene, root, "Stripe", PrimitiveMesh.Cylinder, Vector3.Zero, new Vector3(size * 1.04f, size * 0.06f, size * 1.04f),
@@ -89,29 +88,29 @@ public static class CharacterModels
         obj.Transform.LocalPosition = local;
         obj.Transform.LocalRotation = rotation;
         obj.Transform.LocalScale = scale;
-        var r = obj.AddComponent<MeshRenderer>();
-        r.Mesh = mesh;
-        r.Color = colour;
+        obj.AddComponent<MeshRenderer>(r =>
+        {
+            r.Mesh = mesh;
+            r.Color = colour;
+        });
         return obj;
     }
 
-    /// <summary>Pieces thrown out from where the runner died, mostly across the plane and toward the camera.</summary>
-    static Template Pieces(string name, Color a, Color b, float size, int count, float speed, float lifetime, Vector3 toCamera) =>
-        new(name, root =>
+    /// <summary>One burst thrown toward the camera, gone by itself when its last particle is.</summary>
+    static Template Burst(string name, Color[] colours, int count, float size, float minSpeed, float maxSpeed, float lifetime, float gravity, Vector3 toCamera) =>
+        new(name, root => root.AddComponent<ParticleBurst>(b =>
         {
-            var scene = root.Scene!;
-            var random = root.Engine.Random;
-            for (int i = 0; i < count; i++)
-            {
-                var dir = new Vector3(random.Range(-1f, 1f), random.Range(-1f, 1f), random.Range(-1f, 1f));
-                dir += toCamera * 0.6f;
-                if (dir.LengthSquared() < 1e-4f) dir = toCamera;
-                dir = Vector3.Normalize(dir);
-                var piece = Part(scene, root, "Piece", PrimitiveMesh.Box, dir * size * 0.5f, new Vector3(size), Quaternion.Identity, i % 3 == 0 ? b : a);
-                var fly = piece.AddComponent<FlyingPiece>();
-                fly.velocity = dir * speed * random.Range(0.6f, 1f);
-                fly.spin = new Vector3(random.Range(-360f, 360f), random.Range(-360f, 360f), random.Range(-360f, 360f));
-                fly.lifetime = lifetime * random.Range(0.8f, 1.2f);
-            }
-        });
+            b.Count = count;
+            b.Size = size;
+            b.MinSpeed = minSpeed;
+            b.MaxSpeed = maxSpeed;
+            b.Lifetime = lifetime;
+            b.Gravity = gravity;
+            b.Drag = 1.5f;
+            b.Direction = toCamera;
+            b.SpreadAngle = 100f;
+            b.Shrink = true;
+            b.Colors = colours;
+            b.DestroyWhenDone = true;
+        }));
 }

@@ -1,0 +1,25 @@
+using QuarterTurn.Platform.Logging;
+
+namespace QuarterTurn.Levels.Content;
+
+/// <summary>
+/// Each world's level file is read and turned into boxes once per run: the file does not change
+/// while the game runs, and every death reloads the scene. An unreadable file is not kept, so the
+/// next load reports it again.
+/// </summary>
+public static class LevelContentCache
+{
+    static readonly Dictionary<string, LevelGeometry> Worlds = new(StringComparer.Ordinal);
+
+    public static LevelGeometry Get(string world, Log log)
+    {
+        lock (Worlds)
+        {
+            if (Worlds.TryGetValue(world, out var cached)) return cached;
+            var content = LevelContentReader.Load(world, log);
+            var geometry = new LevelGeometry(content, log);
+            if (!content.IsFallback) Worlds[world] = geometry;
+            return geometry;
+        }
+    }
+}

@@ -1,0 +1,257 @@
+using System.Numerics;
+using QuarterTurn.Core;
+using QuarterTurn.Levels;
+using QuarterTurn.Levels.Content;
+using QuarterTurn.Platform.Audio;
+using QuarterTurn.Platform.Physics;
+using QuarterTurn.Platform.Rendering;
+using QuarterTurn.Platform.SceneModel;
+using QuarterTurn.Platform.UI;
+using QuarterTurn.UI;
+
+namespace QuarterTurn.Scenes;
+
+/// <summary>
+/// The Cardboard story scene: its ten levels and bonus area from the level file, the runner with
+/// its character display and coin component, the level controller with its doors, the camera and
+/// light, and the part of the story HUD the runner uses (start, gameplay, reward-level and win
+/// panels). The rest of the HUD comes with the menus.
+/// </summary>
+public static class CardboardScene
+{
+    public const string Name = "Cardboard";
+    public const string PlayButtonName = "PlayButton";
+
+    static readonly Color Ink = new((byte)255, (byte)248, (byte)236);
+    static readonly Color Card = new((byte)120, (byte)78, (byte)42, (byte)235);
+    static readonly Color Dim = new((byte)60, (byte)36, (byte)16, (byte)150);
+    static readonly Color Play = new((byte)232, (byte)96, (byte)62);
+    static readonly Color Gold = new((byte)247, (byte)197, (byte)59);
+
+    public static void Build(Scene scene)
+    {
+        var log = scene.Engine.Log;
+        var geometry = LevelContentCache.Get(Name, log);
+        var content = geometry.Content;
+        var row = WorldPlayerTable.Cardboard;
+        var start = row.PlacementFor(1);
+
+        var systems = scene.CreateObject("Systems");
+        systems.AddComponent<SaveSystem>();
+        systems.AddComponent<CharacterUI>();
+        systems.AddComponent<Announcments>();
+        systems.AddComponent<Worlds>();
+
+        var levels = LevelBuilder.Build(scene, geometry, log);
+        var camera = LevelBuilder.BuildCamera(scene, content, start.Camera);
+        LevelBuilder.BuildLight(scene, content);
+
+        var hud = BuildHud(scene);
+
+        var player = scene.CreateObject("Player");
+        player.Tag = "Player";
+        player.Transform.Position = start.Body;
+        // Weightless: the run step sets the whole velocity every physics step.
+        var body = player.AddComponent<Rigidbody>(r => { r.UseGravity = false; r.FreezeRotation = true; });
+        player.AddComponent<BoxCollider>(c => c.Size = new Vector3(content.Runner.Size, content.Runner.Size, content.Runner.Thickness));
+
+        var runner = player.AddComponent<PlayerCardboard>();
+        runner.rigid = body;
+        runner.camerra = camera;
+        runner.moveSpeed = content.Runner.Speed;
+        runner.winPanel = hud.WinPanel;
+        runner.diamondCrush = Burst("DiamondCrush", [content.Theme.Diamond, Color.White], 18, 0.12f, 3f, 6f, 0.5f, 0f);
+        runner.birthDayConffeti = Confetti();
+        runner.swipeSound = Sound(scene, "SwipeSound", SoundBank.Tap);
+        runner.winSound = Sound(scene, "WinSound", SoundBank.Win);
+        runner.deathSound = Sound(scene, "DeathSound", SoundBank.Death);
+        runner.diamondSound = Sound(scene, "DiamondSound", SoundBank.Diamond);
+        runner.bonusLevelSound = Sound(scene, "BonusLevelSound", SoundBank.BonusMusic, music: true);
+
+        var coins = player.AddComponent<CollectibleManager>();
+        coins.diamonds = levels.Diamonds;
+        coins.coins = levels.Coins;
+        coins.coinsCollect = Burst("CoinCollect", [content.Theme.Coin, Color.White], 10, 0.1f, 2f, 4f, 0.4f, 0f);
+        coins.starParticle = Burst("LevelComplete", [content.Theme.Exit, Gold, Color.White], 30, 0.14f, 3f, 7f, 0.8f, 0f);
+        coins.coinSound = Sound(scene, "CoinSound", SoundBank.Coin);
+        coins.coinText = hud.CoinPopupText;
+        coins.coinUIAnim = hud.CoinPopup;
+        coins.availableCoinsText = hud.CoinsText;
+        coins.starsText = hud.StarsText;
+
+        var parts = CharacterModels.Build(scene, player, content.Runner.Size * 0.9f, upright: true);
+        var display = player.AddComponent<CharacterManager>();
+        display.characterParent = parts.CharacterParent;
+        display.followLineParent = parts.FollowLineParent;
+        display.deathCubes = parts.DeathCubes;
+        display.deathParticles = parts.DeathParticles;
+
+        var controller = scene.CreateObject("Level Controller").AddComponent<GameControlerCardboard>();
+        controller.diamondsP = runner;
+        controller.nextLevels = hud.NextLevels;
+        controller.playText = hud.PlayText;
+        for (int slot = 0; slot < controller.Row.Layout.Count; slot++)
+            SetDoor(controller, controller.Row.Layout.SlotNames[slot], levels.Door(controller.Row.Layout.SlotNames[slot]));
+    }
+
+    static void SetDoor(TwoDoorLevelController c, string name, GameObject door)
+    {
+        switch (name)
+        {
+            case "door1": c.door1 = door; break;
+            case "door2": c.door2 = door; break;
+            case "door2End": c.door2End = door; break;
+            case "door3": c.door3 = door; break;
+            case "door3End": c.door3End = door; break;
+            case "door4": c.door4 = door; break;
+            case "door4End": c.door4End = door; break;
+            case "door5": c.door5 = door; break;
+            case "door5End": c.door5End = door; break;
+            case "door6": c.door6 = door; break;
+            case "door6End": c.door6End = door; break;
+            case "door7": c.door7 = door; break;
+            case "door7End": c.door7End = door; break;
+            case "door8": c.door8 = door; break;
+            case "door8End": c.door8End = door; break;
+            case "door9": c.door9 = door; break;
+            case "door9End": c.door9End = door; break;
+            case "door10": c.door10 = door; break;
+            case "door10End": c.door10End = door; break;
+            case "doorBonus": c.doorBonus = door; break;
+        }
+    }
+
+    static AudioSource Sound(Scene scene, string name, AudioClip clip, bool music = false)
+    {
+        var obj = scene.CreateObject(name);
+        return obj.AddComponent<AudioSource>(s =>
+        {
+            s.Clip = clip;
+            s.Loop = music;
+            s.Group = music ? AudioGroup.Music : AudioGroup.Effects;
+        });
+    }
+
+    static Template Burst(string name, Color[] colours, int count, float size, float minSpeed, float maxSpeed, float lifetime, float gravity) =>
+        new(name, root => root.AddComponent<ParticleBurst>(b =>
+        {
+            b.Count = count;
+            b.Size = size;
+            b.MinSpeed = minSpeed;
+            b.MaxSpeed = maxSpeed;
+            b.Lifetime = lifetime;
+            b.Gravity = gravity;
+            b.Drag = 2f;
+            b.Direction = -Vector3.UnitZ; // toward the camera of the upright world
+            b.SpreadAngle = 110f;
+            b.Shrink = true;
+            b.Colors = colours;
+            b.DestroyWhenDone = true;
+        }));
+
+    // Made under the camera: it stands a few units in front of it and rains down while the camera pulls away.
+    static Template Confetti() => new("BirthdayConfetti", root =>
+    {
+        root.Transform.LocalPosition = new Vector3(0f, 4f, 9f);
+        root.AddComponent<ParticleBurst>(b =>
+        {
+            b.Count = 160;
+            b.Size = 0.18f;
+            b.MinSpeed = 3f;
+            b.MaxSpeed = 9f;
+            b.Lifetime = 3.5f;
+            b.Gravity = 4f;
+            b.Drag = 0.8f;
+            b.Direction = Vector3.UnitY;
+            b.SpreadAngle = 70f;
+            b.Shape = ParticleShape.Cube;
+            b.Colors = [Play, Gold, new Color((byte)76, (byte)200, (byte)238), new Color((byte)134, (byte)196, (byte)102), Ink];
+            b.DestroyWhenDone = true;
+        });
+    });
+
+    sealed record Hud(GameObject WinPanel, GameObject NextLevels, UiText PlayText, UiText CoinsText, UiText StarsText,
+        UiText CoinPopupText, UiAnimator CoinPopup);
+
+    // Laid out on the 1080 × 1920 reference canvas; the gameplay panel keeps to the top edge so taps elsewhere reach the runner.
+    static Hud BuildHud(Scene scene)
+    {
+        var canvasObject = scene.CreateObject("HUD");
+        canvasObject.AddComponent<UiCanvas>();
+        var hud = canvasObject.AddComponent<GamePlayUI>();
+
+        var gameplay = Place(scene, canvasObject, "GamePlayPanel", 0, 0, 1080, 1920);
+        var bar = Box(scene, gameplay, "TopBar", 30, 30, 1020, 130, Card, 40);
+        var coinIcon = Box(scene, bar, "CoinIcon", 30, 25, 80, 80, Gold, 40);
+        coinIcon.GetComponent<UiImage>()!.RaycastTarget = false;
+        var coinsText = Label(scene, bar, "AvailableCoinsText", "0", 56, Ink, TextAnchor.MiddleLeft, 130, 15, 300, 100);
+        Label(scene, bar, "WorldTitle", "Cardboard", 50, Ink, TextAnchor.MiddleCenter, 360, 15, 300, 100);
+        var starsText = Label(scene, bar, "StarsText", "0 / 10", 56, Ink, TextAnchor.MiddleRight, 690, 15, 300, 100);
+
+        var next = Box(scene, gameplay, "NextLevels", 290, 190, 500, 90, new Color((byte)134, (byte)196, (byte)102, (byte)230), 45);
+        next.GetComponent<UiImage>()!.RaycastTarget = false;
+        Label(scene, next, "NextLevelsText", "Doors open!", 48, Ink, TextAnchor.MiddleCenter, 0, 0, 500, 90);
+        next.SetActive(false);
+
+        var popup = Box(scene, gameplay, "CoinPopup", 390, 300, 300, 110, Card, 55);
+        popup.GetComponent<UiImage>()!.RaycastTarget = false;
+        var popupText = Label(scene, popup, "CoinText", "+0", 64, Gold, TextAnchor.MiddleCenter, 0, 0, 300, 110);
+        popup.SetActive(false);
+        var popupAnim = popup.AddComponent<UiAnimator>().Bind(CollectibleManager.ShowCoinFlag, UiTransition.Pop, 0.25f);
+        gameplay.SetActive(false);
+
+        var reward = Place(scene, canvasObject, "RewardLevelPanel", 0, 0, 1080, 1920);
+        var rewardCard = Box(scene, reward, "RewardCard", 140, 1400, 800, 260, Card, 50);
+        Label(scene, rewardCard, "RewardText", "Stuck here? Skip this level", 48, Ink, TextAnchor.MiddleCenter, 0, 30, 800, 90);
+        Box(scene, rewardCard, "rewardButton", 250, 140, 300, 80, Gold, 40).AddComponent<UiButton>();
+        reward.SetActive(false);
+
+        var startPanel = Box(scene, canvasObject, "StartPanel", 0, 0, 1080, 1920, Dim, 0);
+        var title = Box(scene, startPanel, "TitleCard", 140, 330, 800, 330, Card, 60);
+        Label(scene, title, "Title", "CARDBOARD", 110, Ink, TextAnchor.MiddleCenter, 0, 40, 800, 140);
+        Label(scene, title, "Hint", "Tap to turn left. Take the three diamonds to open the doors.", 40, Ink, TextAnchor.MiddleCenter, 40, 180, 720, 120)
+            .Wrap = true;
+        var playText = Label(scene, startPanel, "PlayText", "Ready?", 55, Ink, TextAnchor.MiddleCenter, 240, 1170, 600, 100);
+        var button = Box(scene, startPanel, PlayButtonName, 290, 1300, 500, 170, Play, 85);
+        button.AddComponent<UiButton>().OnClick.AddListener(hud, nameof(GamePlayUI.StartPanel));
+        Label(scene, button, "PlayButtonText", "PLAY", 80, Ink, TextAnchor.MiddleCenter, 0, 0, 500, 170);
+
+        var win = Box(scene, canvasObject, "WinPanel", 0, 0, 1080, 1920, Dim, 0);
+        var winCard = Box(scene, win, "WinCard", 140, 600, 800, 420, Card, 60);
+        Label(scene, winCard, "WinTitle", "WORLD COMPLETE", 90, Gold, TextAnchor.MiddleCenter, 0, 60, 800, 130);
+        Label(scene, winCard, "WinText", "All ten Cardboard levels done!", 48, Ink, TextAnchor.MiddleCenter, 0, 220, 800, 100);
+        win.SetActive(false);
+
+        hud.startPanel = startPanel;
+        hud.gamePlayPanel = gameplay;
+        hud.rewardLevelPanel = reward;
+        return new Hud(win, next, playText, coinsText, starsText, popupText, popupAnim);
+    }
+
+    /// <summary>A rectangle placed from its parent's top-left corner, y downwards, with an image.</summary>
+    static GameObject Box(Scene scene, GameObject parent, string name, float x, float y, float w, float h, Color color, float radius)
+    {
+        var obj = Place(scene, parent, name, x, y, w, h);
+        obj.AddComponent<UiImage>(i => { i.Color = color; i.CornerRadius = radius; });
+        return obj;
+    }
+
+    static UiText Label(Scene scene, GameObject parent, string name, string text, float size, Color color, TextAnchor alignment, float x, float y, float w, float h)
+    {
+        var obj = Place(scene, parent, name, x, y, w, h);
+        return obj.AddComponent<UiText>(t =>
+        {
+            t.Text = text;
+            t.FontSize = size;
+            t.Color = color;
+            t.Alignment = alignment;
+        });
+    }
+
+    static GameObject Place(Scene scene, GameObject parent, string name, float x, float y, float w, float h)
+    {
+        var obj = scene.CreateObject(name, parent);
+        obj.AddComponent<RectTransform>().AnchorAt(new Vector2(0f, 1f), new Vector2(x, -y), new Vector2(w, h));
+        return obj;
+    }
+}
