@@ -55,7 +55,8 @@ public sealed class TrailRenderer : Component
 
         if (!Emitting || !float.IsFinite(position.X + position.Y + position.Z)) return;
         float min = float.IsFinite(MinVertexDistance) ? MathF.Max(0f, MinVertexDistance) : 0f;
-        if (_count > 0 && Vector3.DistanceSquared(position, GetPoint(_count - 1).Position) < min * min) return;
+        // Standing still adds nothing, even with no minimum: repeated points only make the ribbon fold.
+        if (_count > 0 && Vector3.DistanceSquared(position, GetPoint(_count - 1).Position) < MathF.Max(min * min, 1e-10f)) return;
         Append(new TrailPoint(position, now));
     }
 
