@@ -94,14 +94,14 @@ public static class LevelBuilder
                 {
                     var group = diamondGroups[v.Group!];
                     var d = Trigger(scene, group, "Diamond", "Diamond", v.Box);
-                    Visual(scene, d, "Gem", PrimitiveMesh.Box, v.Box.Center, new Vector3(0.5f, 0.5f, 0.5f) * (v.Box.Size.X / 0.9f),
+                    Visual(scene, d, "Gem", PrimitiveMesh.Box, v.Box.Center, new Vector3(0.62f) * (v.Box.Size.X / 0.9f),
                         gemTurn, theme.Diamond);
                     break;
                 }
                 case VolumeKind.Coin:
                 {
                     var c = Trigger(scene, coinGroups[v.Group!], "Coin", "Coins", v.Box);
-                    Visual(scene, c, "Face", PrimitiveMesh.Cylinder, v.Box.Center, new Vector3(0.55f, 0.06f, 0.55f), faceCamera, theme.Coin);
+                    Visual(scene, c, "Face", PrimitiveMesh.Cylinder, v.Box.Center, new Vector3(0.66f, 0.07f, 0.66f), faceCamera, theme.Coin);
                     break;
                 }
                 case VolumeKind.Exit:
@@ -240,6 +240,7 @@ public static class LevelBuilder
         obj.Transform.Rotation = MathUtil.FromEuler(content.Theme.LightRotation);
         var light = obj.AddComponent<Light>();
         light.Color = content.Theme.Light;
+        light.Intensity = content.Theme.LightIntensity;
         light.AmbientColor = content.Theme.Ambient;
         return obj;
     }

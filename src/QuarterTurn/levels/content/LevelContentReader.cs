@@ -329,7 +329,7 @@ public static class LevelContentReader
         var d = new ThemeSpec();
         if (!ctx.Section(root, "theme", out var el)) return d;
         ctx.Known(el, "theme", "background", "floor", "floorAlt", "wall", "wallTop", "door", "diamond", "coin", "exit", "jump",
-            "water", "death", "portal", "light", "ambient", "lightRotation", "decorations");
+            "water", "death", "portal", "light", "lightIntensity", "ambient", "lightRotation", "decorations");
         var decorations = new List<Decoration>();
         if (el.TryGetProperty("decorations", out var decEl))
         {
@@ -361,6 +361,7 @@ public static class LevelContentReader
             Death = ctx.Colour(el, "death", d.Death, "theme"),
             Portal = ctx.Colour(el, "portal", d.Portal, "theme"),
             Light = ctx.Colour(el, "light", d.Light, "theme"),
+            LightIntensity = ctx.Float(el, "lightIntensity", d.LightIntensity, "theme", 0f, 10f),
             Ambient = ctx.Colour(el, "ambient", d.Ambient, "theme"),
             LightRotation = lightRot is null ? d.LightRotation : new Vector3(lightRot[0], lightRot[1], lightRot[2]),
             Decorations = decorations,

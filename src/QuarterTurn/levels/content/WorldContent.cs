@@ -128,6 +128,7 @@ public sealed record ThemeSpec
     public Color Death { get; init; } = new(0.9f, 0.2f, 0.2f);
     public Color Portal { get; init; } = new(0.6f, 0.3f, 0.9f);
     public Color Light { get; init; } = Color.White;
+    public float LightIntensity { get; init; } = 1f;
     public Color Ambient { get; init; } = new(0.36f, 0.38f, 0.44f);
     /// <summary>Euler angles of the directional light.</summary>
     public Vector3 LightRotation { get; init; } = new(50f, -30f, 0f);
