@@ -69,6 +69,48 @@ public sealed class CardboardBotTests : IDisposable
         Assert.DoesNotContain(_log.Lines, l => l.Level == LogLevel.Error);
     }
 
+    [Fact]
+    public void AfterADeathTheSceneReloadsAtTheReachedLevelAndTheBotPlaysOn()
+    {
+        var w = ShippedWorld.Of(StoryWorld.Cardboard);
+        var plan = WorldPlan.Build(w.Solver);
+        var bot = new TapBot(plan, w.Geometry, () => PlayerCardboard.Instance.Transform.Position, _input, TapPoint);
+        _host.Load(CardboardScene.Name);
+        _input.QueueClick(CardboardScene.PlayButtonName);
+        _host.Frame();
+
+        // Played well through level 1, then no tap at all in level 2: the first dead end kills the runner.
+        Assert.True(RunUntil(() => PlayerCardboard.Instance.levels == 2, bot), "level 1 was not completed");
+        Assert.True(RunUntil(() => PlayerCardboard.Instance.IsDead, bot: null), "the runner never died");
+        var dead = PlayerCardboard.Instance;
+        _host.RunSeconds(WorldPlayer.ReloadDelay + 0.1f);
+
+        var fresh = PlayerCardboard.Instance;
+        Assert.NotSame(dead, fresh);
+        Assert.Equal(2, fresh.levels);
+        Assert.Equal(WorldPlayerTable.Cardboard.PlacementFor(2).Body, fresh.Transform.Position);
+        Assert.Equal(1, Worlds.Instance.starsCardboard);
+        Assert.Equal(1, _host.Engine.Prefs.GetInt("DeathCountCardboard"));
+
+        bot.Restart(2);
+        _input.QueueClick(CardboardScene.PlayButtonName);
+        _host.Frame();
+        Assert.True(RunUntil(() => fresh.winPanel!.ActiveSelf, bot), $"no win panel; the runner is at {fresh.Transform.Position}, level {fresh.levels}");
+        Assert.Equal(10, Worlds.Instance.starsCardboard);
+    }
+
+    bool RunUntil(Func<bool> done, TapBot? bot, int maxFrames = 15000)
+    {
+        for (int i = 0; i < maxFrames; i++)
+        {
+            bot?.BeforeFrame();
+            _host.Frame();
+            if (bot is not null) Assert.False(PlayerCardboard.Instance.IsDead, $"the runner died at {PlayerCardboard.Instance.Transform.Position}");
+            if (done()) return true;
+        }
+        return false;
+    }
+
     public void Dispose()
     {
         try { Directory.Delete(_folder, recursive: true); }

@@ -24,11 +24,6 @@ public static class CharacterModels
 
     static readonly Color Dark = new((byte)59, (byte)42, (byte)32);
 
-    /// <summary>How many characters have models so far.</summary>
-    public static int Count => Looks.Length;
-
-    public static string TitleOf(int index) => Looks[index].Title;
-
     /// <summary>Builds every model and follow line under the player object.</summary>
     /// <param name="size">The model's width, a little under the runner's trigger box.</param>
     /// <param name="upright">The world stands in x-y, watched from −z; otherwise it lies flat, watched from above.</param>

@@ -28,9 +28,6 @@ public sealed record Volume(VolumeKind Kind, int Level, string Name, string Tag,
     /// <summary>Doors: where the box is once the door is fully open (<see cref="Box"/> is the closed door).</summary>
     public StaticBox OpenBox { get; init; }
     public DoorValues Door { get; init; }
-
-    /// <summary>Everything but the floor is a trigger volume: walls and doors kill by contact, they do not push.</summary>
-    public bool IsTrigger => Kind != VolumeKind.Floor;
 }
 
 /// <summary>A cell centre the runner can pass: where it may go on or turn.</summary>

@@ -34,8 +34,7 @@ public sealed class TapBot
     public int TapsMade { get; private set; }
     public bool Done => _next >= _plan.Taps.Count;
 
-    /// <summary>How far past its planned point the runner was at the last tap, in units (positive: late).</summary>
-    public float LastError { get; private set; }
+    /// <summary>The farthest the runner has been from a planned point when a tap turned it, in units.</summary>
     public float WorstError { get; private set; }
 
     /// <summary>After a scene reload at a level: go on from that level's first tap.</summary>
@@ -60,8 +59,7 @@ public sealed class TapBot
         // Tap now if this frame's run ends nearer the point than the next frame's would.
         if (ahead > step * 1.5f) return;
         _input.QueueTap(_tapPoint);
-        LastError = step - ahead;
-        WorstError = MathF.Max(WorstError, MathF.Abs(LastError));
+        WorstError = MathF.Max(WorstError, MathF.Abs(step - ahead));
         TapsMade++;
         _next++;
     }
