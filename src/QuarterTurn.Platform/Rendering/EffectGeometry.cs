@@ -24,27 +24,16 @@ internal sealed class EffectGeometry
 
     public void Clear() => _count = 0;
 
-    // A cube's faces in drawing space: normal and two edges with Cross(T1, T2) = normal, so
-    // -,- then +,- then +,+ then -,+ runs counter-clockwise seen from outside.
-    static readonly (Vector3 N, Vector3 T1, Vector3 T2)[] CubeFaces =
-    [
-        (Vector3.UnitX, Vector3.UnitY, Vector3.UnitZ),
-        (-Vector3.UnitX, Vector3.UnitZ, Vector3.UnitY),
-        (Vector3.UnitY, Vector3.UnitZ, Vector3.UnitX),
-        (-Vector3.UnitY, Vector3.UnitX, Vector3.UnitZ),
-        (Vector3.UnitZ, Vector3.UnitX, Vector3.UnitY),
-        (-Vector3.UnitZ, Vector3.UnitY, Vector3.UnitX),
-    ];
-
     /// <summary>
     /// Adds a burst's live particles: lit cubes, or squares facing the camera given by its
-    /// drawing-space right and up axes.
+    /// drawing-space position and right and up axes. Of a cube only the faces turned towards the
+    /// camera are kept (at most three): the others would be culled anyway.
     /// </summary>
-    public void AddBurst(ParticleBurst burst, LightSetup lights, Vector3 cameraRight, Vector3 cameraUp)
+    public void AddBurst(ParticleBurst burst, LightSetup lights, Vector3 eye, Vector3 cameraRight, Vector3 cameraUp)
     {
         var particles = burst.Particles;
         bool cubes = burst.Shape == ParticleShape.Cube;
-        Reserve(particles.Length * (cubes ? 24 : 4));
+        Reserve(particles.Length * (cubes ? 12 : 4));
         foreach (ref readonly var p in particles)
         {
             float t = p.Progress;
@@ -57,15 +46,27 @@ internal sealed class EffectGeometry
                 AddQuad(centre, cameraRight * half, cameraUp * half, p.Color, alpha);
                 continue;
             }
+            // The cube's own axes in drawing space; each face is one of them, with the other two
+            // as its edges in the order that makes Cross(edge1, edge2) the face normal, so the
+            // corners run counter-clockwise seen from outside.
             var turn = RenderMath.ToRightHanded(p.Rotation);
-            foreach (var (n, t1, t2) in CubeFaces)
-            {
-                var normal = Vector3.Transform(n, turn);
-                var light = lights.Shade(normal);
-                var lit = new Color(p.Color.R * light.X, p.Color.G * light.Y, p.Color.B * light.Z);
-                AddQuad(centre + normal * half, Vector3.Transform(t1, turn) * half, Vector3.Transform(t2, turn) * half, lit, alpha);
-            }
+            var x = Vector3.Transform(Vector3.UnitX, turn);
+            var y = Vector3.Transform(Vector3.UnitY, turn);
+            var z = Vector3.Transform(Vector3.UnitZ, turn);
+            // Of each pair of opposite faces at most one looks at the eye.
+            var toEye = eye - centre;
+            float dx = Vector3.Dot(x, toEye), dy = Vector3.Dot(y, toEye), dz = Vector3.Dot(z, toEye);
+            if (MathF.Abs(dx) > half) { if (dx > 0f) Face(centre, x, y, z, half, lights, p.Color, alpha); else Face(centre, -x, z, y, half, lights, p.Color, alpha); }
+            if (MathF.Abs(dy) > half) { if (dy > 0f) Face(centre, y, z, x, half, lights, p.Color, alpha); else Face(centre, -y, x, z, half, lights, p.Color, alpha); }
+            if (MathF.Abs(dz) > half) { if (dz > 0f) Face(centre, z, x, y, half, lights, p.Color, alpha); else Face(centre, -z, y, x, half, lights, p.Color, alpha); }
         }
+    }
+
+    void Face(Vector3 centre, Vector3 normal, Vector3 edge1, Vector3 edge2, float half, LightSetup lights, Color color, float alpha)
+    {
+        var light = lights.Shade(normal);
+        var lit = new Color(color.R * light.X, color.G * light.Y, color.B * light.Z);
+        AddQuad(centre + normal * half, edge1 * half, edge2 * half, lit, alpha);
     }
 
     /// <summary>
@@ -124,22 +125,26 @@ internal sealed class EffectGeometry
 
     void AddQuad(Vector3 centre, Vector3 a, Vector3 b, Color color, float alpha)
     {
-        var c = color with { A = alpha };
+        var c = Bytes(color with { A = alpha });
         Put(centre - a - b, c);
         Put(centre + a - b, c);
         Put(centre + a + b, c);
         Put(centre - a + b, c);
     }
 
-    void Put(Vector3 position, Color c)
+    void Put(Vector3 position, Color c) => Put(position, Bytes(c));
+
+    void Put(Vector3 position, in EffectVertex color)
     {
         ref var v = ref _vertices[_count++];
+        v = color;
         v.Position = position;
-        v.R = Texture.ToByte(c.R);
-        v.G = Texture.ToByte(c.G);
-        v.B = Texture.ToByte(c.B);
-        v.A = Texture.ToByte(c.A);
     }
+
+    static EffectVertex Bytes(Color c) => new() { R = ToByte(c.R), G = ToByte(c.G), B = ToByte(c.B), A = ToByte(c.A) };
+
+    // Thousands of these a frame: clamp and round half up, NaN to 0 (the comparisons fail for it).
+    static byte ToByte(float v) => v > 0f ? v < 1f ? (byte)(v * 255f + 0.5f) : (byte)255 : (byte)0;
 
     void Reserve(int more)
     {

@@ -173,7 +173,7 @@ internal sealed class RaylibRenderer : IFrameRenderer, IDisposable
         var right = RenderMath.ToRightHanded(t.Right);
         var up = RenderMath.ToRightHanded(t.Up);
         _particleQuads.Clear();
-        foreach (var burst in _bursts) _particleQuads.AddBurst(burst, _lights, right, up);
+        foreach (var burst in _bursts) _particleQuads.AddBurst(burst, _lights, RenderMath.ToRightHanded(t.Position), right, up);
         _trailQuads.Clear();
         foreach (var trail in _trails) _trailQuads.AddTrail(trail, trail.Transform.Position, t.Position, now);
 

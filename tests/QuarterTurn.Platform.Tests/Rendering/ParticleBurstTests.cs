@@ -152,30 +152,43 @@ public class ParticleBurstTests
     }
 
     [Fact]
-    public void CubesAreLitClosedAndFadeWithAge()
+    public void CubesShowTheFacesTurnedToTheEyeLitByTheSunAndFadeWithAge()
     {
         var (host, burst) = Burst(b => { b.Count = 3; b.Size = 0.4f; b.SizeVariation = 0f; b.Lifetime = 1f; b.LifetimeVariation = 0f; b.Color = Color.White; });
+        var sun = host.Engine.CreateObject("Sun");
+        sun.Transform.EulerAngles = new Vector3(90f, 0f, 0f);
+        sun.AddComponent<Light>(l => l.AmbientColor = new Color(0.1f, 0.1f, 0.1f));
         host.Frame();
         var lights = new LightSetup();
         lights.Gather(RenderRegistry.Of(host.Engine), host.Engine.Scenes.ActiveScene);
+        var eye = new Vector3(3f, 4f, -5f);
         var geometry = new EffectGeometry();
-        geometry.AddBurst(burst, lights, Vector3.UnitX, Vector3.UnitY);
+        geometry.AddBurst(burst, lights, eye, Vector3.UnitX, Vector3.UnitY);
 
-        Assert.Equal(3 * 6, geometry.QuadCount);
-        var v = geometry.Vertices;
-        for (int q = 0; q < 6; q++)
+        // Seen from off every axis, three faces of each cube, and only faces that look at the eye.
+        Assert.Equal(3 * 3, geometry.QuadCount);
+        var v = geometry.Vertices.ToArray();
+        var centre = RenderMath.ToRightHanded(burst.Particles[0].Position);
+        var faces = new List<(float Up, byte Shade)>();
+        for (int q = 0; q < 3; q++)
         {
             var a = v[q * 4].Position; var b = v[q * 4 + 1].Position; var c = v[q * 4 + 2].Position;
-            var centre = RenderMath.ToRightHanded(burst.Particles[0].Position);
-            // Counter-clockwise seen from outside, so culling keeps the outer faces.
-            Assert.True(Vector3.Dot(Vector3.Cross(b - a, c - a), (a + c) / 2f - centre) > 0f, $"face {q} is wound inwards");
+            var middle = (a + c) / 2f;
+            var normal = Vector3.Normalize(Vector3.Cross(b - a, c - a));
+            // Counter-clockwise seen from outside, so culling keeps it.
+            Assert.True(Vector3.Dot(normal, middle - centre) > 0f, $"face {q} is wound inwards");
+            Assert.True(Vector3.Dot(normal, eye - middle) > 0f, $"face {q} looks away from the eye");
             Assert.Equal(0.4f, Vector3.Distance(a, b), 4);
+            faces.Add((normal.Y, v[q * 4].R));
         }
+        // The sun shines straight down: the face turned most upwards is the brightest.
+        Assert.Equal(faces.MaxBy(f => f.Up).Shade, faces.Max(f => f.Shade));
+        Assert.True(faces.Max(f => f.Shade) > faces.Min(f => f.Shade) + 40);
 
         // Half-way through its life a fading particle is drawn at half its alpha.
         host.RunSeconds(0.5f - Frame);
         geometry.Clear();
-        geometry.AddBurst(burst, lights, Vector3.UnitX, Vector3.UnitY);
+        geometry.AddBurst(burst, lights, eye, Vector3.UnitX, Vector3.UnitY);
         Assert.InRange(geometry.Vertices[0].A, 120, 136);
     }
 
@@ -188,7 +201,7 @@ public class ParticleBurstTests
         var up = Vector3.UnitY;
         var geometry = new EffectGeometry();
         host.RunSeconds(0.75f - Frame);
-        geometry.AddBurst(burst, new LightSetup(), right, up);
+        geometry.AddBurst(burst, new LightSetup(), 10f * Vector3.Cross(right, up), right, up);
 
         Assert.Equal(1, geometry.QuadCount);
         var v = geometry.Vertices;
