@@ -17,7 +17,15 @@ public static class LevelContentCache
         {
             if (Worlds.TryGetValue(world, out var cached)) return cached;
             var content = LevelContentReader.Load(world, log);
-            var geometry = new LevelGeometry(content, log);
+            LevelGeometry geometry;
+            try { geometry = new LevelGeometry(content, log); }
+            catch (Exception e) when (e is ArgumentException or InvalidOperationException or IndexOutOfRangeException or OverflowException)
+            {
+                // A file odd enough to trip the box building still must not take the scene down with it.
+                var line = $"Level content {world}.json could not be built ({e.Message}); the world is built empty";
+                log.Error(line);
+                return new LevelGeometry(WorldContent.Empty(world, [line]), log);
+            }
             if (!content.IsFallback) Worlds[world] = geometry;
             return geometry;
         }
