@@ -78,18 +78,30 @@ public static class RenderShowcaseScene
         });
     }
 
-    // Planks that stay a unit wide however long the crate is stretched.
+    // Planks that stay a unit wide however long the crate is stretched. The crate is drawn once
+    // at unit length and stretched on its next frame, so its texture coordinates are rewritten
+    // after the mesh is already on the GPU, as a level's crate that changes size would be.
     static void BuildCrate(Scene scene)
     {
         var planks = Texture.Stripes(new Color((byte)214, (byte)160, (byte)92), new Color((byte)150, (byte)98, (byte)50), stripes: 2, name: "Planks");
         planks.WrapMode = TextureWrapMode.Repeat;
 
         var crate = scene.CreateObject("Crate");
-        crate.Transform.Position = new Vector3(-1.4f, 0.7f, 2.5f);
-        crate.Transform.LocalScale = new Vector3(4f, 1.4f, 1.4f);
+        crate.Transform.Position = new Vector3(-0.8f, 0.7f, 3f);
+        crate.Transform.LocalScale = new Vector3(1f, CrateSize.Y, CrateSize.Z);
         crate.Transform.EulerAngles = new Vector3(0f, -20f, 0f);
         var renderer = crate.AddComponent<MeshRenderer>(r => r.SharedMaterial = new Material(Color.White, planks) { Name = "Crate" });
         renderer.MeshInstance.SetBoxUvForSize(crate.Transform.LocalScale);
+        renderer.StartCoroutine(Stretch(renderer, CrateSize));
+    }
+
+    public static readonly Vector3 CrateSize = new(4f, 1.4f, 1.4f);
+
+    static IEnumerator Stretch(MeshRenderer renderer, Vector3 size)
+    {
+        yield return null;
+        renderer.Transform.LocalScale = size;
+        renderer.MeshInstance.SetBoxUvForSize(size);
     }
 
     static void BuildBurst(Scene scene)

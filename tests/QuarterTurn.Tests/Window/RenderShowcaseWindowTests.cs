@@ -28,6 +28,7 @@ public class RenderShowcaseWindowTests
 
         var host = HeadlessHost.ForTests(e => SceneList.Register(e.Scenes));
         host.Load(RenderShowcaseScene.Name);
+        host.RunFrames(2);
         var scene = host.Engine.Scenes.ActiveScene;
         var camera = Camera.Main!;
 
@@ -69,6 +70,23 @@ public class RenderShowcaseWindowTests
         Assert.True(misses.Length == 0, "crate face missing at " + string.Join(", ", misses.Select(p => $"({p.X:0},{p.Y:0}) {Pixel(image, p)}")));
         int hitsUnshifted = unshifted.Count(p => IsCrate(Pixel(image, p)));
         Assert.True(hitsUnshifted < unshifted.Count / 2, $"{hitsUnshifted} of {unshifted.Count} unshifted points also land on the crate; the check cannot tell");
+
+        // Stretched after its first drawing, the crate still shows two planks per unit of length:
+        // its rewritten texture coordinates reached the GPU. Stretched instead, two planks in all.
+        Assert.Equal(RenderShowcaseScene.CrateSize, crate.LocalScale);
+        camera.ProjectionMatrix = ShiftedProjection(camera);
+        int planks = 1, lastShade = -1;
+        for (float u = -0.48f; u <= 0.48f; u += 0.002f)
+        {
+            var p = camera.WorldToScreenPoint(crate.TransformPoint(new Vector3(u, 0f, -0.5f)));
+            Assert.InRange(p.X, 0f, image.Width - 1f);
+            var pixel = Pixel(image, p);
+            if (!IsCrate(pixel)) continue;
+            int shade = pixel.G > 130 ? 1 : 0;
+            if (lastShade >= 0 && shade != lastShade) planks++;
+            lastShade = shade;
+        }
+        Assert.Equal(2 * (int)RenderShowcaseScene.CrateSize.X, planks);
     }
 
     static Matrix4x4 ShiftedProjection(Camera camera)
