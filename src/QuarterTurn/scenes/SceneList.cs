@@ -5,7 +5,8 @@ namespace QuarterTurn.Scenes;
 /// <summary>Every scene in the build, by name, and the one the game starts in.</summary>
 public static class SceneList
 {
-    public const string StartScene = PlaceholderScene.Name;
+    // The first world is the first real scene; the menu will take its place once it exists.
+    public const string StartScene = CardboardScene.Name;
 
     public static void Register(SceneManager scenes)
     {

@@ -66,7 +66,7 @@ public class PlaceholderWindowTests
         AssertNoErrorLines(run.Error);
         string log = File.ReadAllText(temp.File(Log.DefaultFileName));
         AssertNoErrorLines(log);
-        Assert.Contains("starting in scene Placeholder (headless)", log);
+        Assert.Contains($"starting in scene {QuarterTurn.Scenes.SceneList.StartScene} (headless)", log);
         Assert.Contains("stopped after 10 frames", log);
     }
 

@@ -57,7 +57,9 @@ public class StartupOptionsTests
         var (code, _, error) = Run(["--headless", "--scene", "Nowhere", "--data-dir", temp.Path]);
 
         Assert.Equal(AppRunner.ExitUsage, code);
-        Assert.Contains("there is no scene 'Nowhere'; the scenes are: Placeholder", error);
+        Assert.Contains("there is no scene 'Nowhere'; the scenes are: ", error);
+        Assert.Contains("Placeholder", error);
+        Assert.Contains("Cardboard", error);
     }
 
     [Fact]
