@@ -161,8 +161,9 @@ internal sealed class RaylibRenderer : IFrameRenderer, IDisposable
         Rlgl.DisableDepthTest();
     }
 
-    // Effects go after the solid meshes, tested against their depth but not writing it, so the
-    // see-through parts of one particle or trail never cut holes in another.
+    // Effects go after the solid meshes. Particle cubes write depth like any solid, so near ones
+    // hide far ones whatever order they come in; trails are see-through ribbons and do not, so
+    // where a ribbon crosses itself or another it shows through rather than cutting a hole.
     void DrawEffects(Camera camera, RenderRegistry registry, SceneModel.Scene scene, double now)
     {
         registry.CollectVisible(scene, _bursts);
@@ -177,10 +178,10 @@ internal sealed class RaylibRenderer : IFrameRenderer, IDisposable
         _trailQuads.Clear();
         foreach (var trail in _trails) _trailQuads.AddTrail(trail, trail.Transform.Position, t.Position, now);
 
-        Rlgl.DisableDepthMask();
         Submit(_particleQuads);
         Rlgl.DrawRenderBatchActive();
         // A ribbon twists to face the camera; either side of it may be the one in view.
+        Rlgl.DisableDepthMask();
         Rlgl.DisableBackfaceCulling();
         Submit(_trailQuads);
         Rlgl.DrawRenderBatchActive();

@@ -147,7 +147,7 @@ public static class RenderShowcaseScene
             t.StartColor = TrailColor;
             t.EndColor = TrailColor.WithAlpha(0f);
         });
-        trail.StartCoroutine(Orbit(ball.Transform, scene.Engine.Time, new Vector3(0f, 1.6f, 9f), 2.4f));
+        trail.StartCoroutine(Orbit(ball.Transform, scene.Engine.Time, new Vector3(-1.4f, 2f, 9f), 2.2f));
     }
 
     static IEnumerator Orbit(Transform body, GameTime time, Vector3 centre, float radius)
