@@ -5,8 +5,8 @@ namespace QuarterTurn.Platform.Rendering;
 
 /// <summary>
 /// A directional light shining along its transform's forward axis. The renderer adds up the first
-/// <see cref="LightSetup.MaxLights"/> enabled lights of the scene; the first one's ambient colour
-/// lights the faces turned away from all of them.
+/// four enabled lights of the scene; the first one's ambient colour lights the faces turned away
+/// from all of them.
 /// </summary>
 public sealed class Light : Component
 {
