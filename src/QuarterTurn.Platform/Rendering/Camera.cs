@@ -15,7 +15,7 @@ public sealed class Camera : Component
     public float NearClipPlane { get; set; } = 0.3f;
     public float FarClipPlane { get; set; } = 1000f;
     /// <summary>What a new camera clears to, and the window shows while a scene has no camera.</summary>
-    public static readonly Color DefaultBackground = new((byte)49, (byte)77, (byte)121);
+    public static readonly Color DefaultBackground = Color.FromBytes((byte)49, (byte)77, (byte)121);
     public Color BackgroundColor { get; set; } = DefaultBackground;
 
     /// <summary>Width over height of what this camera draws into: the window, or 540/960 headless.</summary>

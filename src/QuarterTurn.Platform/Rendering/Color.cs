@@ -3,7 +3,9 @@ namespace QuarterTurn.Platform.Rendering;
 /// <summary>A colour with float channels in 0..1.</summary>
 public readonly record struct Color(float R, float G, float B, float A = 1f)
 {
-    public Color(byte r, byte g, byte b, byte a = 255) : this(r / 255f, g / 255f, b / 255f, a / 255f) { }
+    // A named factory rather than a constructor overload: with one, new Color(1, 0, 0) would quietly
+    // pick the byte form and come out nearly black.
+    public static Color FromBytes(byte r, byte g, byte b, byte a = 255) => new(r / 255f, g / 255f, b / 255f, a / 255f);
 
     public static readonly Color White = new(1f, 1f, 1f);
     public static readonly Color Black = new(0f, 0f, 0f);

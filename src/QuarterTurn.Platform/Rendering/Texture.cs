@@ -53,7 +53,7 @@ public sealed class Texture
     {
         if ((uint)x >= (uint)Width || (uint)y >= (uint)Height) return Color.Clear;
         int i = (y * Width + x) * 4;
-        return new Color(_rgba[i], _rgba[i + 1], _rgba[i + 2], _rgba[i + 3]);
+        return Color.FromBytes(_rgba[i], _rgba[i + 1], _rgba[i + 2], _rgba[i + 3]);
     }
 
     /// <summary>Sets one texel; outside the image does nothing.</summary>

@@ -99,7 +99,7 @@ public sealed class TextureLibrary
     {
         var pixels = new Color[width * height];
         for (int i = 0; i < pixels.Length; i++)
-            pixels[i] = new Color(rgba[i * 4], rgba[i * 4 + 1], rgba[i * 4 + 2], rgba[i * 4 + 3]);
+            pixels[i] = Color.FromBytes(rgba[i * 4], rgba[i * 4 + 1], rgba[i * 4 + 2], rgba[i * 4 + 3]);
         return Texture.FromPixels(name, width, height, pixels);
     }
 }

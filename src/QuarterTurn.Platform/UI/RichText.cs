@@ -27,7 +27,7 @@ public static class RichText
         ["teal"] = Hex(0x008080), ["white"] = Hex(0xFFFFFF), ["yellow"] = Hex(0xFFFF00),
     };
 
-    static Color Hex(uint rgb) => new((byte)(rgb >> 16), (byte)(rgb >> 8), (byte)rgb);
+    static Color Hex(uint rgb) => Color.FromBytes((byte)(rgb >> 16), (byte)(rgb >> 8), (byte)rgb);
 
     /// <summary>Tag positions found in one pass; reused between calls on the same thread.</summary>
     [ThreadStatic] static List<Tag>? t_tags;
@@ -112,7 +112,7 @@ public static class RichText
             if ((hex.Length != 6 && hex.Length != 8) || !uint.TryParse(hex, NumberStyles.AllowHexSpecifier, CultureInfo.InvariantCulture, out uint v))
                 return false;
             if (hex.Length == 6) v = (v << 8) | 0xFF;
-            color = new Color((byte)(v >> 24), (byte)(v >> 16), (byte)(v >> 8), (byte)v);
+            color = Color.FromBytes((byte)(v >> 24), (byte)(v >> 16), (byte)(v >> 8), (byte)v);
             return true;
         }
         var lookup = Named.GetAlternateLookup<ReadOnlySpan<char>>();

@@ -22,11 +22,11 @@ public static class CardboardScene
     public const string Name = "Cardboard";
     public const string PlayButtonName = "PlayButton";
 
-    static readonly Color Ink = new((byte)255, (byte)248, (byte)236);
-    static readonly Color Card = new((byte)120, (byte)78, (byte)42, (byte)235);
-    static readonly Color Dim = new((byte)60, (byte)36, (byte)16, (byte)150);
-    static readonly Color Play = new((byte)232, (byte)96, (byte)62);
-    static readonly Color Gold = new((byte)247, (byte)197, (byte)59);
+    static readonly Color Ink = Color.FromBytes((byte)255, (byte)248, (byte)236);
+    static readonly Color Card = Color.FromBytes((byte)120, (byte)78, (byte)42, (byte)235);
+    static readonly Color Dim = Color.FromBytes((byte)60, (byte)36, (byte)16, (byte)150);
+    static readonly Color Play = Color.FromBytes((byte)232, (byte)96, (byte)62);
+    static readonly Color Gold = Color.FromBytes((byte)247, (byte)197, (byte)59);
 
     public static void Build(Scene scene)
     {
@@ -165,7 +165,7 @@ public static class CardboardScene
             b.Direction = Vector3.UnitY;
             b.SpreadAngle = 70f;
             b.Shape = ParticleShape.Cube;
-            b.Colors = [Play, Gold, new Color((byte)76, (byte)200, (byte)238), new Color((byte)134, (byte)196, (byte)102), Ink];
+            b.Colors = [Play, Gold, Color.FromBytes((byte)76, (byte)200, (byte)238), Color.FromBytes((byte)134, (byte)196, (byte)102), Ink];
             b.DestroyWhenDone = true;
         });
     });
@@ -188,7 +188,7 @@ public static class CardboardScene
         Label(scene, bar, "WorldTitle", "Cardboard", 50, Ink, TextAnchor.MiddleCenter, 360, 15, 300, 100);
         var starsText = Label(scene, bar, "StarsText", "0 / 10", 56, Ink, TextAnchor.MiddleRight, 690, 15, 300, 100);
 
-        var next = Box(scene, gameplay, "NextLevels", 290, 190, 500, 90, new Color((byte)134, (byte)196, (byte)102, (byte)230), 45);
+        var next = Box(scene, gameplay, "NextLevels", 290, 190, 500, 90, Color.FromBytes((byte)134, (byte)196, (byte)102, (byte)230), 45);
         next.GetComponent<UiImage>()!.RaycastTarget = false;
         Label(scene, next, "NextLevelsText", "Doors open!", 48, Ink, TextAnchor.MiddleCenter, 0, 0, 500, 90);
         next.SetActive(false);

@@ -13,7 +13,7 @@ public static class PlaceholderScene
     public const string Name = "Placeholder";
     public const string Caption = "QuarterTurn: engine ready";
 
-    public static readonly Color Background = new((byte)122, (byte)178, (byte)214);
+    public static readonly Color Background = Color.FromBytes((byte)122, (byte)178, (byte)214);
 
     public static void Build(Scene scene)
     {
@@ -26,22 +26,22 @@ public static class PlaceholderScene
         light.Transform.EulerAngles = new Vector3(50f, 35f, 0f);
         light.AddComponent<Light>(l =>
         {
-            l.Color = new Color((byte)255, (byte)244, (byte)226);
+            l.Color = Color.FromBytes((byte)255, (byte)244, (byte)226);
             l.Intensity = 0.85f;
             l.AmbientColor = new Color(0.5f, 0.52f, 0.6f);
         });
 
         BuildFloor(scene);
 
-        var box = Shape(scene, "Box", PrimitiveMesh.Box, new Vector3(-1.9f, 0.6f, 0.6f), new Vector3(1.2f), new Color((byte)232, (byte)93, (byte)82));
+        var box = Shape(scene, "Box", PrimitiveMesh.Box, new Vector3(-1.9f, 0.6f, 0.6f), new Vector3(1.2f), Color.FromBytes((byte)232, (byte)93, (byte)82));
         box.Transform.EulerAngles = new Vector3(0f, 30f, 0f);
         box.AddComponent<PlaceholderSpinner>();
         Shadow(scene, box, 1.5f, 1.2f);
 
-        var sphere = Shape(scene, "Sphere", PrimitiveMesh.Sphere, new Vector3(0f, 0.7f, -0.6f), new Vector3(1.4f), new Color((byte)250, (byte)196, (byte)62));
+        var sphere = Shape(scene, "Sphere", PrimitiveMesh.Sphere, new Vector3(0f, 0.7f, -0.6f), new Vector3(1.4f), Color.FromBytes((byte)250, (byte)196, (byte)62));
         Shadow(scene, sphere, 1.3f, 0.7f);
 
-        var cylinder = Shape(scene, "Cylinder", PrimitiveMesh.Cylinder, new Vector3(1.9f, 0.9f, 1.2f), new Vector3(1f, 0.9f, 1f), new Color((byte)64, (byte)156, (byte)140));
+        var cylinder = Shape(scene, "Cylinder", PrimitiveMesh.Cylinder, new Vector3(1.9f, 0.9f, 1.2f), new Vector3(1f, 0.9f, 1f), Color.FromBytes((byte)64, (byte)156, (byte)140));
         Shadow(scene, cylinder, 1.1f, 0.9f);
 
         scene.CreateObject("Caption").AddComponent<PlaceholderCaption>(c => c.Text = Caption);
@@ -51,8 +51,8 @@ public static class PlaceholderScene
     static void BuildFloor(Scene scene)
     {
         var floor = scene.CreateObject("Floor");
-        var light = new Color((byte)182, (byte)174, (byte)158);
-        var dark = new Color((byte)163, (byte)155, (byte)141);
+        var light = Color.FromBytes((byte)182, (byte)174, (byte)158);
+        var dark = Color.FromBytes((byte)163, (byte)155, (byte)141);
         for (int z = -5; z < 20; z++)
             for (int x = -6; x < 6; x++)
             {

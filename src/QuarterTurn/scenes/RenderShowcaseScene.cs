@@ -17,12 +17,12 @@ public static class RenderShowcaseScene
     public const string Name = "RenderShowcase";
     public const string FloorTexture = "Showcase Checker";
 
-    public static readonly Color Background = new((byte)40, (byte)44, (byte)58);
-    public static readonly Color FloorLight = new((byte)236, (byte)236, (byte)228);
-    public static readonly Color FloorDark = new((byte)60, (byte)66, (byte)84);
+    public static readonly Color Background = Color.FromBytes((byte)40, (byte)44, (byte)58);
+    public static readonly Color FloorLight = Color.FromBytes((byte)236, (byte)236, (byte)228);
+    public static readonly Color FloorDark = Color.FromBytes((byte)60, (byte)66, (byte)84);
     /// <summary>Hues nothing else in the view has, so a picture of it can tell the effects apart.</summary>
-    public static readonly Color TrailColor = new((byte)0, (byte)255, (byte)255);
-    public static readonly Color[] SparkColors = [new((byte)255, (byte)40, (byte)200), new((byte)255, (byte)90, (byte)230)];
+    public static readonly Color TrailColor = Color.FromBytes((byte)0, (byte)255, (byte)255);
+    public static readonly Color[] SparkColors = [Color.FromBytes((byte)255, (byte)40, (byte)200), Color.FromBytes((byte)255, (byte)90, (byte)230)];
 
     /// <summary>Floor squares across its width and along its length.</summary>
     public const int FloorCellsAcross = 14, FloorCellsAlong = 24;
@@ -45,7 +45,7 @@ public static class RenderShowcaseScene
         sun.Transform.EulerAngles = new Vector3(55f, -30f, 0f);
         sun.AddComponent<Light>(l =>
         {
-            l.Color = new Color((byte)255, (byte)246, (byte)232);
+            l.Color = Color.FromBytes((byte)255, (byte)246, (byte)232);
             l.Intensity = SunIntensity;
             l.AmbientColor = new Color(0.3f, 0.32f, 0.38f);
         });
@@ -83,7 +83,7 @@ public static class RenderShowcaseScene
     // after the mesh is already on the GPU, as a level's crate that changes size would be.
     static void BuildCrate(Scene scene)
     {
-        var planks = Texture.Stripes(new Color((byte)214, (byte)160, (byte)92), new Color((byte)150, (byte)98, (byte)50), stripes: 2, name: "Planks");
+        var planks = Texture.Stripes(Color.FromBytes((byte)214, (byte)160, (byte)92), Color.FromBytes((byte)150, (byte)98, (byte)50), stripes: 2, name: "Planks");
         planks.WrapMode = TextureWrapMode.Repeat;
 
         var crate = scene.CreateObject("Crate");
@@ -137,7 +137,7 @@ public static class RenderShowcaseScene
     {
         var ball = scene.CreateObject("Comet");
         ball.Transform.LocalScale = new Vector3(0.5f);
-        ball.AddComponent<MeshRenderer>(r => { r.Mesh = PrimitiveMesh.Sphere; r.Color = new Color((byte)250, (byte)250, (byte)255); });
+        ball.AddComponent<MeshRenderer>(r => { r.Mesh = PrimitiveMesh.Sphere; r.Color = Color.FromBytes((byte)250, (byte)250, (byte)255); });
         var trail = ball.AddComponent<TrailRenderer>(t =>
         {
             t.Lifetime = 1.2f;

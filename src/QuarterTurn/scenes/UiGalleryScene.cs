@@ -16,13 +16,13 @@ public static class UiGalleryScene
     public const string CheckerTexture = "gallery-checker";
     public const string RingTexture = "gallery-ring";
 
-    static readonly Color Card = new((byte)28, (byte)36, (byte)56, (byte)235);
-    static readonly Color Ink = new((byte)240, (byte)244, (byte)250);
-    static readonly Color Muted = new((byte)150, (byte)164, (byte)190);
-    static readonly Color Accent = new((byte)255, (byte)176, (byte)59);
-    static readonly Color Go = new((byte)76, (byte)175, (byte)80);
-    static readonly Color Sky = new((byte)79, (byte)195, (byte)247);
-    static readonly Color Rose = new((byte)239, (byte)83, (byte)80);
+    static readonly Color Card = Color.FromBytes((byte)28, (byte)36, (byte)56, (byte)235);
+    static readonly Color Ink = Color.FromBytes((byte)240, (byte)244, (byte)250);
+    static readonly Color Muted = Color.FromBytes((byte)150, (byte)164, (byte)190);
+    static readonly Color Accent = Color.FromBytes((byte)255, (byte)176, (byte)59);
+    static readonly Color Go = Color.FromBytes((byte)76, (byte)175, (byte)80);
+    static readonly Color Sky = Color.FromBytes((byte)79, (byte)195, (byte)247);
+    static readonly Color Rose = Color.FromBytes((byte)239, (byte)83, (byte)80);
 
     public static void Build(Scene scene)
     {
@@ -49,7 +49,7 @@ public static class UiGalleryScene
         var camera = scene.CreateObject("Main Camera");
         camera.Transform.Position = new Vector3(0f, 3f, -8f);
         camera.Transform.EulerAngles = new Vector3(15f, 0f, 0f);
-        camera.AddComponent<Camera>(c => c.BackgroundColor = new Color((byte)96, (byte)150, (byte)196));
+        camera.AddComponent<Camera>(c => c.BackgroundColor = Color.FromBytes((byte)96, (byte)150, (byte)196));
         var sun = scene.CreateObject("Sun");
         sun.Transform.EulerAngles = new Vector3(50f, 30f, 0f);
         sun.AddComponent<Light>(l => l.Intensity = 0.9f);
@@ -204,19 +204,19 @@ public static class UiGalleryScene
         pager.PageCount = pages;
         pager.OnPageChanged.AddListener(page => indicator.Text = page switch { 0 => "● ○ ○", 1 => "○ ● ○", _ => "○ ○ ●" });
 
-        var first = Page(scene, strip, 0, pages, new Color((byte)46, (byte)125, (byte)50));
+        var first = Page(scene, strip, 0, pages, Color.FromBytes((byte)46, (byte)125, (byte)50));
         Label(scene, first, "WrapTitle", "Page 1: wrapping", 44, Ink, TextAnchor.UpperLeft, 30, 24, 876, 60);
         Label(scene, first, "WrapText",
             "Long text wraps inside its box at spaces. Colour tags run across lines: <color=yellow>this part is yellow, even where the line breaks</color>, and " +
             "<color=#FFB0B0>this one pink</color>. Drag the page sideways to see the next one.",
             36, Ink, TextAnchor.UpperLeft, 30, 100, 876, 300).LineSpacing = 1.15f;
 
-        var second = Page(scene, strip, 1, pages, new Color((byte)21, (byte)101, (byte)192));
+        var second = Page(scene, strip, 1, pages, Color.FromBytes((byte)21, (byte)101, (byte)192));
         string[] names = ["UpperLeft", "UpperCenter", "UpperRight", "MiddleLeft", "MiddleCenter", "MiddleRight", "LowerLeft", "LowerCenter", "LowerRight"];
         for (int i = 0; i < 9; i++)
             Label(scene, second, "Align" + names[i], names[i], 30, Ink, (TextAnchor)i, 30, 30, 876, 356);
 
-        var third = Page(scene, strip, 2, pages, new Color((byte)123, (byte)31, (byte)162));
+        var third = Page(scene, strip, 2, pages, Color.FromBytes((byte)123, (byte)31, (byte)162));
         Label(scene, third, "SpacingText", "Line spacing 1.6\nsecond line\nthird line", 40, Ink, TextAnchor.MiddleCenter, 30, 30, 876, 356).LineSpacing = 1.6f;
     }
 

@@ -22,7 +22,7 @@ public class ColorTests
     [Fact]
     public void BytesMapOntoZeroToOneAndAlphaDefaultsOpaque()
     {
-        Assert.Equal(new Color(1f, 0f, 51f / 255f, 1f), new Color((byte)255, (byte)0, (byte)51));
+        Assert.Equal(new Color(1f, 0f, 51f / 255f, 1f), Color.FromBytes((byte)255, (byte)0, (byte)51));
         Assert.Equal(1f, new Color(0.1f, 0.2f, 0.3f).A);
         Assert.Equal(0f, Color.Clear.A);
     }

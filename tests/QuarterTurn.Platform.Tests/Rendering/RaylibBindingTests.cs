@@ -51,7 +51,7 @@ public class RaylibBindingTests
     {
         for (int v = 0; v < 256; v++)
         {
-            var c = RaylibRenderer.ToRaylib(new Color((byte)v, (byte)(255 - v), (byte)v, (byte)255));
+            var c = RaylibRenderer.ToRaylib(Color.FromBytes((byte)v, (byte)(255 - v), (byte)v, (byte)255));
             Assert.Equal(((byte)v, (byte)(255 - v)), (c.R, c.G));
         }
     }

@@ -15,7 +15,7 @@ public sealed class TextureTests : IDisposable
     public TextureTests() => Directory.CreateDirectory(_folder);
     public void Dispose() { try { Directory.Delete(_folder, true); } catch (IOException) { } }
 
-    static readonly Color A = new((byte)200, (byte)10, (byte)10), B = new((byte)10, (byte)10, (byte)200);
+    static readonly Color A = Color.FromBytes((byte)200, (byte)10, (byte)10), B = Color.FromBytes((byte)10, (byte)10, (byte)200);
 
     [Theory]
     [InlineData(2, 8)]

@@ -5,8 +5,8 @@ namespace QuarterTurn.Platform.Tests.UI;
 
 public class RichTextTests
 {
-    static readonly Color WebGreen = new((byte)0, (byte)128, (byte)0);
-    static readonly Color Lime = new((byte)0, (byte)255, (byte)0);
+    static readonly Color WebGreen = Color.FromBytes((byte)0, (byte)128, (byte)0);
+    static readonly Color Lime = Color.FromBytes((byte)0, (byte)255, (byte)0);
 
     static (string Plain, List<TextRun> Runs, string? Problem) Parse(string source)
     {

@@ -18,11 +18,11 @@ public static class CharacterModels
 
     static readonly Look[] Looks =
     [
-        new("Classic", new Color((byte)255, (byte)107, (byte)74), new Color((byte)255, (byte)226, (byte)194), Classic),
-        new("Ball", new Color((byte)63, (byte)167, (byte)245), Color.White, Ball),
+        new("Classic", Color.FromBytes((byte)255, (byte)107, (byte)74), Color.FromBytes((byte)255, (byte)226, (byte)194), Classic),
+        new("Ball", Color.FromBytes((byte)63, (byte)167, (byte)245), Color.White, Ball),
     ];
 
-    static readonly Color Dark = new((byte)59, (byte)42, (byte)32);
+    static readonly Color Dark = Color.FromBytes((byte)59, (byte)42, (byte)32);
 
     /// <summary>Builds every model and follow line under the player object.</summary>
     /// <param name="size">The model's width, a little under the runner's trigger box.</param>

@@ -507,7 +507,7 @@ public static class LevelContentReader
             if (s.Length is not (7 or 9) || s[0] != '#') return false;
             if (!uint.TryParse(s.AsSpan(1), NumberStyles.HexNumber, CultureInfo.InvariantCulture, out var v)) return false;
             if (s.Length == 7) v = (v << 8) | 0xFF;
-            c = new Color((byte)(v >> 24), (byte)(v >> 16), (byte)(v >> 8), (byte)v);
+            c = Color.FromBytes((byte)(v >> 24), (byte)(v >> 16), (byte)(v >> 8), (byte)v);
             return true;
         }
     }
