@@ -45,6 +45,7 @@ public static class CardboardScene
         var levels = LevelBuilder.Build(scene, geometry, log);
         var camera = LevelBuilder.BuildCamera(scene, content, start.Camera);
         LevelBuilder.BuildLight(scene, content);
+        BackgroundMusic.Add(scene);
 
         var hud = BuildHud(scene);
 
