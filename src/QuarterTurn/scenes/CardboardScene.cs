@@ -7,6 +7,7 @@ using QuarterTurn.Platform.Physics;
 using QuarterTurn.Platform.Rendering;
 using QuarterTurn.Platform.SceneModel;
 using QuarterTurn.Platform.UI;
+using static QuarterTurn.Scenes.UiLayout;
 using QuarterTurn.UI;
 
 namespace QuarterTurn.Scenes;
@@ -227,32 +228,5 @@ public static class CardboardScene
         hud.gamePlayPanel = gameplay;
         hud.rewardLevelPanel = reward;
         return new Hud(win, next, playText, coinsText, starsText, popupText, popupAnim);
-    }
-
-    /// <summary>A rectangle placed from its parent's top-left corner, y downwards, with an image.</summary>
-    static GameObject Box(Scene scene, GameObject parent, string name, float x, float y, float w, float h, Color color, float radius)
-    {
-        var obj = Place(scene, parent, name, x, y, w, h);
-        obj.AddComponent<UiImage>(i => { i.Color = color; i.CornerRadius = radius; });
-        return obj;
-    }
-
-    static UiText Label(Scene scene, GameObject parent, string name, string text, float size, Color color, TextAnchor alignment, float x, float y, float w, float h)
-    {
-        var obj = Place(scene, parent, name, x, y, w, h);
-        return obj.AddComponent<UiText>(t =>
-        {
-            t.Text = text;
-            t.FontSize = size;
-            t.Color = color;
-            t.Alignment = alignment;
-        });
-    }
-
-    static GameObject Place(Scene scene, GameObject parent, string name, float x, float y, float w, float h)
-    {
-        var obj = scene.CreateObject(name, parent);
-        obj.AddComponent<RectTransform>().AnchorAt(new Vector2(0f, 1f), new Vector2(x, -y), new Vector2(w, h));
-        return obj;
     }
 }
