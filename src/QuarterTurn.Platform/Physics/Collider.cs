@@ -78,9 +78,11 @@ public abstract class Collider : Component
         else
         {
             _shape = shape;
-            _staticBody = world.CreateStaticBody();
+            // Placed before the shape goes in, so the broad phase inserts it once, where it stays.
+            _syncedPosition = t.Position;
+            _syncedRotation = t.Rotation;
+            _staticBody = world.CreateStaticBody(t.TransformPoint(LocalCenter), _syncedRotation);
             _staticBody.AddShape(shape, MassInertiaUpdateMode.Preserve);
-            PlaceStatic(t);
         }
         _syncedScale = scale;
         world.RegisterShape(_shape, this);

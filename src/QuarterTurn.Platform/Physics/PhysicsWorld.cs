@@ -1,5 +1,6 @@
 using System.Numerics;
 using Jitter2;
+using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
 using QuarterTurn.Platform.Hosting;
@@ -36,9 +37,16 @@ public sealed class PhysicsWorld
         };
         Triggers = new TriggerPairs();
         _world.NarrowPhaseFilter = new ContactFilter(this);
+        // Two static bodies never touch or trigger each other, yet level pieces overlap by the
+        // hundred (walls on the floor, pick-ups in it): keep such pairs out of the broad phase,
+        // so the narrow phase never tests them.
+        _world.DynamicTree.Filter = static (a, b) => World.DefaultDynamicTreeFilter(a, b) && !BothStatic(a, b);
     }
 
     internal Engine Engine => _engine;
+
+    static bool BothStatic(IDynamicTreeProxy a, IDynamicTreeProxy b) =>
+        a is RigidBodyShape { RigidBody.MotionType: MotionType.Static } && b is RigidBodyShape { RigidBody.MotionType: MotionType.Static };
 
     /// <summary>Length of the last step (the engine's fixed step).</summary>
     internal float StepDelta { get; private set; } = Timing.GameTime.FixedStep;
@@ -146,9 +154,12 @@ public sealed class PhysicsWorld
 
     // ---- helpers for colliders -------------------------------------------------------------
 
-    internal RigidBody CreateStaticBody()
+    internal RigidBody CreateStaticBody(Vector3 position, Quaternion orientation)
     {
         var body = _world.CreateRigidBody();
+        // Placed first: moving a static body wakes it for a second, while becoming static puts it to sleep at once.
+        body.Position = position;
+        body.Orientation = orientation;
         body.MotionType = MotionType.Static;
         body.Friction = 0f; // level geometry never slows a runner; a body that wants grip sets its own
         body.Restitution = 0f;

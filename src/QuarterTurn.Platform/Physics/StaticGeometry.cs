@@ -58,18 +58,21 @@ public sealed class StaticGeometry : Collider
     {
         var t = Transform;
         _syncedScale = t.LossyScale;
+        _syncedPosition = t.Position;
+        _syncedRotation = t.Rotation;
         var scale = Vector3.Abs(_syncedScale);
         foreach (var box in MergedBoxes)
         {
             var s = Vector3.Abs(box.Size) * scale;
             var shape = new BoxShape(MathF.Max(s.X, PhysicsWorld.MinExtent), MathF.Max(s.Y, PhysicsWorld.MinExtent), MathF.Max(s.Z, PhysicsWorld.MinExtent));
-            var rb = world.CreateStaticBody();
+            // Placed before the shape goes in: a shape added at the origin first overlaps every
+            // other one added there, and moving each out again costs the broad phase dearly.
+            var rb = world.CreateStaticBody(t.TransformPoint(box.Center), _syncedRotation);
             rb.AddShape(shape, MassInertiaUpdateMode.Preserve);
             world.RegisterShape(shape, this);
             _bodies.Add(rb);
             _shapes.Add(shape);
         }
-        Place(t);
         ShapeDirty = false;
     }
 
