@@ -49,6 +49,55 @@ public class LifecycleTests
     }
 
     [Fact]
+    public void FrameAndPhysicsStepsKeepAdditionOrderAcrossComponentsWithoutThemAndInheritedSteps()
+    {
+        var journal = new List<string>();
+        var host = TestScenes.HostWith("S", scene =>
+        {
+            var a = scene.CreateObject("a");
+            a.AddRecorder("A", journal);
+            a.AddComponent<Quiet>();
+            scene.CreateObject("q").AddComponent<Quiet>();
+            var b = scene.CreateObject("b");
+            b.AddComponent<InheritsSteps>(r => { r.Label = "B"; r.Journal = journal; });
+            b.AddComponent<OnlyPhysics>(r => r.Journal = journal);
+            scene.CreateObject("c").AddRecorder("C", journal);
+        });
+        host.FrameTime = 0.02f;
+        host.Load("S");
+        journal.Clear();
+
+        host.Frame();
+        // A component added during a frame joins both steps in addition order from the next frame on.
+        var late = host.Engine.Scenes.ActiveScene.Find("a")!.AddRecorder("L", journal);
+        host.Frame();
+        Assert.Equal(new[]
+        {
+            "A.FixedUpdate", "B.FixedUpdate", "P.FixedUpdate", "C.FixedUpdate", "A.Update", "B.Update", "C.Update",
+            "L.Awake", "L.OnEnable", "L.Start",
+            "A.FixedUpdate", "B.FixedUpdate", "P.FixedUpdate", "C.FixedUpdate", "L.FixedUpdate", "A.Update", "B.Update", "C.Update", "L.Update",
+        }, journal);
+
+        // A destroyed component leaves both steps.
+        host.Engine.Destroy(late);
+        host.Frame();
+        journal.Clear();
+        host.Frame();
+        Assert.Equal(new[] { "A.FixedUpdate", "B.FixedUpdate", "P.FixedUpdate", "C.FixedUpdate", "A.Update", "B.Update", "C.Update" }, journal);
+    }
+
+    sealed class Quiet : Component { }
+
+    // Its steps come from its base class.
+    sealed class InheritsSteps : Recorder { }
+
+    sealed class OnlyPhysics : Component
+    {
+        public List<string> Journal = new();
+        protected internal override void FixedUpdate() => Journal.Add("P.FixedUpdate");
+    }
+
+    [Fact]
     public void HidingAndShowingCallsDisableAndEnableAndStopsFrameCallbacks()
     {
         var journal = new List<string>();
