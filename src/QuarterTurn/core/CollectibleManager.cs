@@ -163,7 +163,7 @@ public sealed class CollectibleManager : Component
     protected override void Update()
     {
         if (Scenes.ActiveSceneName == "Main" && availableCoinsText is not null)
-            availableCoinsText.Text = Decimal(totalCoins);
+            ShowNumber(availableCoinsText, totalCoins);
 
         if (!stopChecking)
         {
@@ -205,7 +205,7 @@ public sealed class CollectibleManager : Component
     /// <summary>Shows the current level's coin and diamond groups and hides every other group.</summary>
     public void CheckForCollectible()
     {
-        if (availableCoinsText is not null) availableCoinsText.Text = Decimal(totalCoins);
+        if (availableCoinsText is not null) ShowNumber(availableCoinsText, totalCoins);
 
         foreach (var world in Table)
         {
@@ -227,7 +227,7 @@ public sealed class CollectibleManager : Component
         foreach (var world in Table)
         {
             if (world.Flag(this) && starsText is not null)
-                starsText.Text = Decimal(world.Stars(Worlds.Instance)) + " / 10";
+                ShowNumber(starsText, world.Stars(Worlds.Instance), " / 10");
         }
     }
 
@@ -250,9 +250,25 @@ public sealed class CollectibleManager : Component
         }
     }
 
-    public static string CoinGroupName(int level) => "CoinsLevel (" + Decimal(level) + ")";
+    // The start-up window asks for these every frame: the names of the ten levels are made once.
+    static readonly string[] CoinGroupNames = Enumerable.Range(0, 11).Select(l => "CoinsLevel (" + Decimal(l) + ")").ToArray();
+    static readonly string[] DiamondGroupNames = Enumerable.Range(0, 11).Select(l => "Level" + Decimal(l)).ToArray();
 
-    public static string DiamondGroupName(int level) => "Level" + Decimal(level);
+    public static string CoinGroupName(int level) =>
+        (uint)level < CoinGroupNames.Length ? CoinGroupNames[level] : "CoinsLevel (" + Decimal(level) + ")";
+
+    public static string DiamondGroupName(int level) =>
+        (uint)level < DiamondGroupNames.Length ? DiamondGroupNames[level] : "Level" + Decimal(level);
+
+    /// <summary>Writes a number (and what follows it) into a text, making a new string only when what it shows changes.</summary>
+    private static void ShowNumber(UiText text, int value, string suffix = "")
+    {
+        Span<char> digits = stackalloc char[11];
+        value.TryFormat(digits, out int length, default, CultureInfo.InvariantCulture);
+        var shown = text.Text.AsSpan();
+        if (shown.Length == length + suffix.Length && shown.StartsWith(digits[..length]) && shown.EndsWith(suffix)) return;
+        text.Text = Decimal(value) + suffix;
+    }
 
     public IEnumerator StopChecking()
     {
