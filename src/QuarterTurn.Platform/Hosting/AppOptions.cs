@@ -17,6 +17,7 @@ public sealed record AppOptions
           --frames N          stop after N frames (headless default 600; the window runs until closed)
           --screenshot FILE   save the window as a PNG after the last frame and quit (default 60 frames)
           --input FILE        replay scripted input from FILE instead of mouse and keyboard
+          --uncapped          draw as many frames a second as the machine can, not 60, and log the rate
           --help              show this text
         """;
 
@@ -27,6 +28,7 @@ public sealed record AppOptions
     public string? Screenshot { get; init; }
     public string? InputFile { get; init; }
     public bool ShowHelp { get; init; }
+    public bool Uncapped { get; init; }
 
     /// <summary>How many frames to run: null means until the window is closed or the game quits.</summary>
     public int? FrameLimit => Frames ?? (Headless ? DefaultHeadlessFrames : Screenshot is not null ? DefaultScreenshotFrames : null);
@@ -51,10 +53,16 @@ public sealed record AppOptions
             switch (name)
             {
                 case "--headless":
+                case "--uncapped":
                 case "--help":
                 case "-h":
                     if (inline is not null) { error = $"option {name} takes no value"; return false; }
-                    options = name == "--headless" ? options with { Headless = true } : options with { ShowHelp = true };
+                    options = name switch
+                    {
+                        "--headless" => options with { Headless = true },
+                        "--uncapped" => options with { Uncapped = true },
+                        _ => options with { ShowHelp = true },
+                    };
                     continue;
                 case "--scene":
                 case "--data-dir":

@@ -79,6 +79,7 @@ public static class AppRunner
         {
             FrameLimit = options.FrameLimit,
             ScreenshotPath = options.Screenshot,
+            Uncapped = options.Uncapped,
         };
         int code = window.Run();
         log.Info($"QuarterTurn stopped after {engine.Time.FrameCount} frames");

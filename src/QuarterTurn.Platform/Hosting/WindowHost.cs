@@ -7,8 +7,9 @@ using Rl = Raylib_cs.Raylib;
 namespace QuarterTurn.Platform.Hosting;
 
 /// <summary>
-/// Runs the engine in a desktop window: portrait 540 × 960, resizable, 60 frames a second, with
-/// the real frame time, mouse and keyboard (unless a script stands in) and drawing.
+/// Runs the engine in a desktop window: portrait 540 × 960, resizable, 60 frames a second (or
+/// uncapped, to measure), with the real frame time, mouse and keyboard (unless a script stands
+/// in) and drawing.
 /// </summary>
 public sealed class WindowHost
 {
@@ -31,6 +32,8 @@ public sealed class WindowHost
     public int? FrameLimit { get; init; }
     /// <summary>Save the last frame as a PNG here (the run then ends after <see cref="FrameLimit"/> frames).</summary>
     public string? ScreenshotPath { get; init; }
+    /// <summary>Runs as fast as the machine draws instead of at <see cref="TargetFps"/>, and logs the frames per second it made.</summary>
+    public bool Uncapped { get; init; }
 
     /// <summary>Opens the window and runs frames until it closes; returns the process exit code.</summary>
     public int Run()
@@ -52,7 +55,7 @@ public sealed class WindowHost
         {
             // Escape is the game's back key, not a way out of the window.
             Rl.SetExitKey(KeyboardKey.Null);
-            Rl.SetTargetFPS(TargetFps);
+            Rl.SetTargetFPS(Uncapped ? 0 : TargetFps);
             Rl.SetWindowMinSize(InitialWidth / 4, InitialHeight / 4);
 
             renderer = new RaylibRenderer();
@@ -64,6 +67,7 @@ public sealed class WindowHost
             log.Info($"Window open at {Rl.GetScreenWidth()}x{Rl.GetScreenHeight()}");
 
             int frames = 0;
+            long firstFrameDone = 0;
             while (!_engine.QuitRequested && !Rl.WindowShouldClose())
             {
                 screen.Resize(Rl.GetScreenWidth(), Rl.GetScreenHeight());
@@ -83,7 +87,14 @@ public sealed class WindowHost
                     }
                 }
                 Rl.EndDrawing();
+                // The first frame builds the scene; the rate counts the frames after it.
+                if (frames == 1) firstFrameDone = System.Diagnostics.Stopwatch.GetTimestamp();
                 if (last) break;
+            }
+            if (Uncapped && frames > 1)
+            {
+                double seconds = System.Diagnostics.Stopwatch.GetElapsedTime(firstFrameDone).TotalSeconds;
+                log.Info($"Uncapped: {frames - 1} frames after the first in {seconds:0.00} s, {(frames - 1) / seconds:0.0} frames per second");
             }
         }
         finally

@@ -55,6 +55,20 @@ public class PlaceholderWindowTests
         Assert.True(caption, "no caption text drawn over the scene");
     }
 
+    [WindowFact]
+    public void UncappedWindowLogsTheFrameRateItMade()
+    {
+        using var temp = new TempFolder();
+
+        var run = GameProcess.Run("--scene", "Placeholder", "--frames", "30", "--uncapped", "--data-dir", temp.Path);
+
+        Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}\n{run.Error}");
+        AssertNoErrorLines(run.Error);
+        string log = File.ReadAllText(temp.File(Log.DefaultFileName));
+        Assert.Matches(@"Uncapped: 29 frames after the first in [0-9.]+ s, [0-9.]+ frames per second", log);
+        Assert.Contains("stopped after 30 frames", log);
+    }
+
     [Fact]
     public void HeadlessRunStopsAfterItsFramesWithoutErrors()
     {

@@ -10,10 +10,10 @@ public class StartupOptionsTests
     public void EveryOptionIsReadInBothSpellings()
     {
         Assert.True(AppOptions.TryParse(
-            ["--scene", "Menu", "--data-dir=/tmp/d", "--frames", "30", "--screenshot=shot.png", "--input", "in.txt"],
+            ["--scene", "Menu", "--data-dir=/tmp/d", "--frames", "30", "--screenshot=shot.png", "--input", "in.txt", "--uncapped"],
             out var o, out var error), error);
 
-        Assert.Equal(new AppOptions { Scene = "Menu", DataDir = "/tmp/d", Frames = 30, Screenshot = "shot.png", InputFile = "in.txt" }, o);
+        Assert.Equal(new AppOptions { Scene = "Menu", DataDir = "/tmp/d", Frames = 30, Screenshot = "shot.png", InputFile = "in.txt", Uncapped = true }, o);
     }
 
     [Theory]
@@ -39,6 +39,7 @@ public class StartupOptionsTests
     [InlineData("option --frames needs a whole number of at least 1, not '-5'", "--frames=-5")]
     [InlineData("option --frames needs a whole number of at least 1, not '99999999999'", "--frames", "99999999999")]
     [InlineData("option --headless takes no value", "--headless=yes")]
+    [InlineData("option --uncapped takes no value", "--uncapped=1")]
     [InlineData("--screenshot needs the window; it cannot be combined with --headless", "--headless", "--screenshot", "a.png")]
     public void BadCommandLinesExitWithCodeTwoAMessageAndTheUsage(string message, params string[] args)
     {
@@ -69,6 +70,7 @@ public class StartupOptionsTests
 
         Assert.Equal(AppRunner.ExitOk, code);
         Assert.Contains("--screenshot FILE", output);
+        Assert.Contains("--uncapped", output);
         Assert.Equal("", error);
     }
 

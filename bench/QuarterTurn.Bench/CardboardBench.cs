@@ -1,0 +1,379 @@
+using System.Diagnostics;
+using System.Numerics;
+using QuarterTurn.Core;
+using QuarterTurn.Levels;
+using QuarterTurn.Levels.Content;
+using QuarterTurn.Platform.Hosting;
+using QuarterTurn.Platform.Input;
+using QuarterTurn.Platform.Logging;
+using QuarterTurn.Platform.Physics;
+using QuarterTurn.Platform.SceneModel;
+using QuarterTurn.Scenes;
+
+namespace QuarterTurn.Bench;
+
+/// <summary>
+/// The Cardboard scene as a player runs it, with every component and the real physics.
+/// Headless: the scene's load time (build, first frame and first physics step), cold (the first in
+/// the process) and warm (reloads, as after a death), then the tap bot plays level 1 and on into
+/// level 2 (further with --levels N) again and again from a fresh load: time and managed bytes
+/// per frame after warm-up runs. Pickups, level exits and effects made or ended allocate by
+/// nature (new objects, a save), and so does the start-up second after a load; the other frames
+/// are the steady state, which should allocate nothing.
+/// With --window (needs a display, e.g. xvfb-run -a -s "-screen 0 1280x1024x24"): the window host
+/// itself at 540 × 960 without its 60 fps cap while the bot plays, its frames per second.
+/// Options: [runs] [warm-up runs] [--levels N] [--reloads N] [--window] [--frames N].
+/// Targets: at most 100 µs and 0 bytes per steady frame, a load of at most 50 ms.
+/// </summary>
+public sealed class CardboardBench : IBenchmark
+{
+    public string Name => "cardboard";
+    public string Description => "Cardboard scene: load time, bot-played frames (time, bytes), window fps";
+
+    // Clear of the HUD's top bar, in window pixels of the 540 × 960 screen.
+    static readonly Vector2 TapPoint = new(270f, 700f);
+
+    public void Run(string[] args)
+    {
+        bool window = args.Contains("--window");
+        int Option(string name, int fallback)
+        {
+            int i = Array.IndexOf(args, name);
+            return i >= 0 && i + 1 < args.Length && int.TryParse(args[i + 1], out var n) ? n : fallback;
+        }
+        // Headless runs repeat the first levels; the window plays on through the world while it is timed.
+        int levels = Math.Clamp(Option("--levels", window ? 10 : 2), 1, 10);
+        int reloads = Option("--reloads", 100);
+        var numbers = new List<int>();
+        for (int i = 0; i < args.Length; i++)
+        {
+            if (args[i].StartsWith("--", StringComparison.Ordinal)) { if (args[i] != "--window") i++; continue; }
+            if (int.TryParse(args[i], out var n)) numbers.Add(n);
+        }
+        int runs = numbers.Count > 0 ? numbers[0] : 10;
+        // Enough play for the runtime to finish compiling the frame's code at its best tier.
+        int warmUpRuns = numbers.Count > 1 ? numbers[1] : 40;
+
+        using var play = new BotPlay(TapPoint);
+        if (window)
+        {
+            RunInWindow(play, levels, Option("--frames", 3000));
+            return;
+        }
+        MeasureLoads(play, reloads);
+        MeasureFrames(play, runs, warmUpRuns, levels);
+    }
+
+    // ---- load time -----------------------------------------------------------------------
+
+    /// <summary>
+    /// The load frame, and the next one too when the load frame ran no physics step: the scene's
+    /// colliders join the simulation at its first step, which belongs to the load's cost.
+    /// </summary>
+    static double TimeLoad(BotPlay play, out long bytes)
+    {
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        long steps = StepCounter.Steps;
+        long t0 = Stopwatch.GetTimestamp();
+        play.Host.Load(CardboardScene.Name);
+        if (StepCounter.Steps == steps) play.Host.Frame();
+        double ms = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
+        bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        return ms;
+    }
+
+    static void MeasureLoads(BotPlay play, int reloads)
+    {
+        double cold = TimeLoad(play, out long coldBytes);
+        if (PlayerCardboard.Instance is null || !ReferenceEquals(PlayerCardboard.Instance.Engine, play.Engine))
+            throw new InvalidOperationException("the Cardboard scene built no runner; the scene is broken");
+
+        var times = new double[reloads];
+        long warmBytes = 0;
+        Settle();
+        for (int i = 0; i < reloads; i++)
+        {
+            times[i] = TimeLoad(play, out long bytes);
+            warmBytes += bytes;
+        }
+        Array.Sort(times);
+        Console.WriteLine($"scene               {play.Engine.Components.Count} components, {play.Engine.Scenes.ActiveScene.RootObjects.Count} root objects");
+        Console.WriteLine($"cold load           {cold:0.0} ms, {coldBytes / 1024.0:0} KiB: the first in the process (level file read, code compiled); target <= 50");
+        if (reloads > 0)
+            Console.WriteLine($"warm load           mean {times.Average():0.00} ms, median {times[reloads / 2]:0.00}, max {times[^1]:0.00} over {reloads} reloads " +
+                $"(as after a death), {warmBytes / reloads / 1024.0:0} KiB each; target <= 50");
+        Console.WriteLine("                    (a load: the scene built, its first frame and its first physics step)");
+    }
+
+    // ---- bot-played frames ----------------------------------------------------------------
+
+    static void MeasureFrames(BotPlay play, int runs, int warmUpRuns, int levels)
+    {
+        var warm = Stopwatch.StartNew();
+        for (int i = 0; i < warmUpRuns; i++) play.PlayFromLevel1(levels, null);
+        warm.Stop();
+        Settle();
+
+        var record = new FrameRecord(runs * 3000 * levels);
+        for (int i = 0; i < runs; i++) play.PlayFromLevel1(levels, record);
+
+        int n = record.Count;
+        if (n == 0) throw new InvalidOperationException("no frame was measured");
+        var micros = new double[n];
+        var kinds = new Tally[3];
+        int steps = 0;
+        for (int i = 0; i < n; i++)
+        {
+            micros[i] = record.Micros[i];
+            steps += record.Steps[i];
+            kinds[(int)record.Kind[i]].Add(record.Micros[i], record.Bytes[i]);
+        }
+        var all = kinds[0] + kinds[1] + kinds[2];
+        Array.Sort(micros);
+        Console.WriteLine($"bot play            {runs} runs from level 1 to level {levels + 1}'s start after {warmUpRuns} warm-up runs ({warm.Elapsed.TotalSeconds:0.0} s); " +
+            $"{n} frames of {play.Host.FrameTime * 1000:0.###} ms, {(double)steps / n:0.###} physics steps per frame, {play.TapsPerRun} taps per run");
+        Console.WriteLine($"mean time per frame {all.Mean:0.0} µs (target <= 100); median {micros[n / 2]:0.0}, 99th percentile {micros[(int)(n * 0.99)]:0.0}, max {micros[^1]:0.0}");
+        Console.WriteLine($"steady frames       {kinds[(int)FrameKind.Steady].Describe()} (target 0 bytes)");
+        Console.WriteLine($"first second        {kinds[(int)FrameKind.StartUp].Describe()} (the start-up second after each load)");
+        Console.WriteLine($"event frames        {kinds[(int)FrameKind.Event].Describe()} (pickups, level exits, effects made or ended)");
+        Console.WriteLine($"all frames          {(double)all.Bytes / n:0.0} bytes per frame, {all.Bytes} in total");
+    }
+
+    struct Tally
+    {
+        public int Frames, Allocating;
+        public double Micros;
+        public long Bytes;
+
+        public void Add(double micros, long bytes)
+        {
+            Frames++;
+            Micros += micros;
+            Bytes += bytes;
+            if (bytes != 0) Allocating++;
+        }
+
+        public readonly double Mean => Micros / Math.Max(1, Frames);
+
+        public static Tally operator +(Tally a, Tally b) =>
+            new() { Frames = a.Frames + b.Frames, Allocating = a.Allocating + b.Allocating, Micros = a.Micros + b.Micros, Bytes = a.Bytes + b.Bytes };
+
+        public readonly string Describe() =>
+            $"{Frames} frames, mean {Mean:0.0} µs, {(double)Bytes / Math.Max(1, Frames):0.###} bytes per frame ({Bytes} in total, {Allocating} frames allocated)";
+    }
+
+    // ---- the window host ------------------------------------------------------------------
+
+    static void RunInWindow(BotPlay play, int levels, int frames)
+    {
+        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
+        {
+            Console.WriteLine("no display: run under xvfb-run for the window figures");
+            return;
+        }
+        const int warmUp = 120;
+        var probe = new WindowProbe(play, levels, warmUp, frames);
+        // Under the scene's own name: components look their world up by it.
+        play.Engine.Scenes.Register(CardboardScene.Name, scene =>
+        {
+            BotPlay.BuildCounted(scene);
+            scene.CreateObject("Bench probe").AddComponent<ProbeComponent>(c => c.Probe = probe);
+        });
+        play.ResetProgress();
+        play.Engine.Scenes.LoadScene(CardboardScene.Name);
+        var host = new WindowHost(play.Engine, realInput: false) { FrameLimit = warmUp + frames, Uncapped = true };
+        int code = host.Run();
+        if (code != 0) Console.WriteLine($"the window host stopped with exit code {code}");
+
+        double seconds = probe.Clock.Elapsed.TotalSeconds;
+        int counted = probe.Frames - warmUp;
+        Console.WriteLine($"mode                window {WindowHost.InitialWidth}x{WindowHost.InitialHeight}, frame cap off, {counted} frames after {warmUp} warm-up");
+        Console.WriteLine($"frames per second   {counted / seconds:0.0} (mean frame {seconds * 1e6 / counted:0} µs, whole loop: frame, drawing, swap)");
+        Console.WriteLine($"bot play            {probe.Taps} taps, reached level {probe.Level}, {probe.Deaths} deaths" +
+            (probe.Deaths > 0 ? $" (in levels {string.Join(", ", probe.DeathLevels)})" : ""));
+    }
+
+    /// <summary>Runs the bot from inside the window's frames and times them from the warm-up on.</summary>
+    sealed class WindowProbe(BotPlay play, int levels, int warmUp, int frames)
+    {
+        public readonly Stopwatch Clock = new();
+        public int Frames, Taps, Deaths, Level = 1;
+        public readonly List<int> DeathLevels = new();
+        PlayerCardboard? _runner;
+        TapBot? _bot;
+
+        // Called last in each frame's steps: a tap queued now is read next frame, as if queued before it.
+        public void EndOfFrame()
+        {
+            Frames++;
+            // From this point in the warm-up's last frame to the same point in the last frame: whole frames.
+            if (Frames == warmUp) Clock.Start();
+            if (Frames == warmUp + frames) Clock.Stop();
+            var now = PlayerCardboard.Instance;
+            if (!ReferenceEquals(now, _runner))
+            {
+                if (_runner is not null && _runner.IsDead) { Deaths++; DeathLevels.Add(_runner.levels); }
+                _runner = now;
+                _bot = play.NewBot(now.levels);
+                play.Input.QueueClick(CardboardScene.PlayButtonName);
+                return;
+            }
+            Level = now.levels;
+            if (now.levels > levels) return;
+            int before = _bot!.TapsMade;
+            _bot.BeforeFrame();
+            Taps += _bot.TapsMade - before;
+        }
+    }
+
+    /// <summary>Last component of the scene, so its frame step comes after every other.</summary>
+    sealed class ProbeComponent : Component
+    {
+        public WindowProbe Probe = null!;
+        protected internal override void Update() => Probe.EndOfFrame();
+    }
+
+    /// <summary>Counts the physics steps the engine runs.</summary>
+    sealed class StepCounter : Component
+    {
+        public static long Steps;
+        protected internal override void FixedUpdate() => Steps++;
+    }
+
+    // ---- shared -----------------------------------------------------------------------------
+
+    /// <summary>An engine over a scratch data folder with scripted input, and the tap bot's plan.</summary>
+    sealed class BotPlay : IDisposable
+    {
+        readonly string _folder = Path.Combine(Path.GetTempPath(), "quarterturn-bench-" + Guid.NewGuid().ToString("N"));
+        readonly Vector2 _tapPoint;
+        (WorldPlan Plan, LevelGeometry Geometry)? _route;
+
+        public BotPlay(Vector2 tapPoint)
+        {
+            _tapPoint = tapPoint;
+            Directory.CreateDirectory(_folder);
+            Input = new ScriptedInput();
+            Engine = new Engine(new EngineOptions { DataFolder = _folder, Input = Input, Log = Log.Silent(), RandomSeed = 1 });
+            Engine.Scenes.Register(CardboardScene.Name, BuildCounted);
+            Host = new HeadlessHost(Engine);
+        }
+
+        // The bot's own reading of the level, made after the cold load so that the load finds nothing read or compiled for it.
+        (WorldPlan Plan, LevelGeometry Geometry) Route()
+        {
+            if (_route is { } known) return known;
+            var row = WorldPlayerTable.Cardboard;
+            var log = Log.Silent();
+            var geometry = new LevelGeometry(LevelContentReader.Load(row.Word, log), log);
+            var plan = WorldPlan.Build(new RouteSolver(geometry, new RouteRules { DeadlyTags = row.Deadly.Select(d => d.Tag).ToHashSet() }));
+            if (!plan.Complete) throw new InvalidOperationException("no plan for the Cardboard world: " + string.Join("; ", plan.Problems));
+            _route = (plan, geometry);
+            return (plan, geometry);
+        }
+
+        /// <summary>The scene, with a step counter last.</summary>
+        public static void BuildCounted(Scene scene)
+        {
+            CardboardScene.Build(scene);
+            scene.CreateObject("Bench step counter").AddComponent<StepCounter>();
+        }
+
+        public Engine Engine { get; }
+        public HeadlessHost Host { get; }
+        public ScriptedInput Input { get; }
+        public int TapsPerRun { get; private set; }
+
+        public TapBot NewBot(int level)
+        {
+            var (plan, geometry) = Route();
+            var bot = new TapBot(plan, geometry, static () => PlayerCardboard.Instance.Transform.Position, Input, _tapPoint);
+            if (level > 1) bot.Restart(level);
+            return bot;
+        }
+
+        /// <summary>Forgets the saved progress, so the next load starts at level 1.</summary>
+        public void ResetProgress()
+        {
+            foreach (var file in Directory.GetFiles(_folder, "*.torve")) File.Delete(file);
+        }
+
+        /// <summary>A fresh scene at level 1, the play button, then the bot until level <paramref name="levels"/> is done.</summary>
+        public void PlayFromLevel1(int levels, FrameRecord? record)
+        {
+            ResetProgress();
+            Host.Load(CardboardScene.Name);
+            var runner = PlayerCardboard.Instance;
+            if (runner.levels > 1) throw new InvalidOperationException($"the scene started at level {runner.levels}, not 1");
+            var bot = NewBot(1);
+            Input.QueueClick(CardboardScene.PlayButtonName);
+            Host.Frame();
+            if (!runner.canMove) throw new InvalidOperationException("the play button did not dismiss the start panel");
+
+            int startUpFrames = (int)MathF.Ceiling(1f / Host.FrameTime);
+            int quietAfter = 0;
+            for (int frame = 0; runner.levels <= levels; frame++)
+            {
+                if (frame > 3000 * levels) throw new InvalidOperationException($"level {runner.levels} not done after {frame} frames");
+                bot.BeforeFrame();
+                if (record is null) { Host.Frame(); }
+                else
+                {
+                    int diamonds = runner.diamonds, level = runner.levels, components = Engine.Components.Count, coins = Coins.coinsCollected;
+                    long steps = StepCounter.Steps;
+                    long bytes = GC.GetAllocatedBytesForCurrentThread();
+                    long t0 = Stopwatch.GetTimestamp();
+                    Host.Frame();
+                    long t1 = Stopwatch.GetTimestamp();
+                    long allocated = GC.GetAllocatedBytesForCurrentThread() - bytes;
+                    // A level exit books its coins in the next frame, and the next level's groups join the physics at the step after.
+                    if (runner.levels != level) quietAfter = 3;
+                    bool happened = quietAfter-- > 0 || runner.diamonds != diamonds || Engine.Components.Count != components || Coins.coinsCollected != coins;
+                    var kind = happened ? FrameKind.Event : frame < startUpFrames ? FrameKind.StartUp : FrameKind.Steady;
+                    record.Add((t1 - t0) * 1e6 / Stopwatch.Frequency, allocated, (int)(StepCounter.Steps - steps), kind);
+                }
+                if (runner.IsDead || !ReferenceEquals(runner, PlayerCardboard.Instance))
+                    throw new InvalidOperationException($"the runner died at {runner.Transform.Position} in level {runner.levels} before tap {bot.NextTap}");
+            }
+            TapsPerRun = bot.TapsMade;
+        }
+
+        static CollectibleManager Coins => CollectibleManager.Instance;
+
+        public void Dispose()
+        {
+            try { Directory.Delete(_folder, recursive: true); }
+            catch (IOException) { }
+            catch (UnauthorizedAccessException) { }
+        }
+    }
+
+    enum FrameKind { Steady, StartUp, Event }
+
+    /// <summary>Per-frame figures in arrays made before the measured frames, so recording allocates nothing.</summary>
+    sealed class FrameRecord(int capacity)
+    {
+        public readonly double[] Micros = new double[capacity];
+        public readonly long[] Bytes = new long[capacity];
+        public readonly int[] Steps = new int[capacity];
+        public readonly FrameKind[] Kind = new FrameKind[capacity];
+        public int Count;
+
+        public void Add(double micros, long bytes, int steps, FrameKind kind)
+        {
+            if (Count == Micros.Length) return;
+            Micros[Count] = micros;
+            Bytes[Count] = bytes;
+            Steps[Count] = steps;
+            Kind[Count] = kind;
+            Count++;
+        }
+    }
+
+    static void Settle()
+    {
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        GC.Collect();
+    }
+}
