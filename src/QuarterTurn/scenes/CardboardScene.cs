@@ -81,7 +81,7 @@ public static class CardboardScene
         coins.availableCoinsText = hud.CoinsText;
         coins.starsText = hud.StarsText;
 
-        var parts = CharacterModels.Build(scene, player, content.Runner.Size * 1.15f, upright: true);
+        var parts = CharacterModels.Build(scene, player, content.Runner.Model, upright: true);
         var display = player.AddComponent<CharacterManager>();
         display.characterParent = parts.CharacterParent;
         display.followLineParent = parts.FollowLineParent;

@@ -90,6 +90,27 @@ public class LevelBuilderTests
     }
 
     [Fact]
+    public void PickupScaleGrowsTheGemsAndCoinsButNotTheirTriggers()
+    {
+        var level = new Grid(1, 0f, 0f, "######", "#>*oE#", "######");
+        var (plain, _, _) = Build(World(level));
+        var (grown, _, _) = Build(World(", \"theme\": { \"pickupScale\": 1.5 }", level));
+
+        static (GameObject Diamond, GameObject Coin) Pickups(BuiltLevels b) =>
+            (b.Diamonds.Children.Single(g => g.Name == "Level1").Children.Single(), b.Coins.Children.Single(g => g.Name == "CoinsLevel (1)").Children.Single());
+        var (d0, c0) = Pickups(plain);
+        var (d1, c1) = Pickups(grown);
+
+        static void Near(Vector3 expected, Vector3 actual) =>
+            Assert.True(Vector3.Distance(expected, actual) < 1e-5f, $"expected {expected}, got {actual}");
+        Near(d0.Children.Single().Transform.LocalScale * 1.5f, d1.Children.Single().Transform.LocalScale);
+        var coin0 = c0.Children.Single().Transform.LocalScale;
+        Near(new Vector3(coin0.X * 1.5f, coin0.Y, coin0.Z * 1.5f), c1.Children.Single().Transform.LocalScale);
+        Assert.Equal(d0.GetComponent<BoxCollider>()!.Size, d1.GetComponent<BoxCollider>()!.Size);
+        Assert.Equal(c0.GetComponent<BoxCollider>()!.Size, c1.GetComponent<BoxCollider>()!.Size);
+    }
+
+    [Fact]
     public void WallsGiveWayToTheCorridorOnlyOnTheSidesThatFaceIt()
     {
         var content = World(new Grid(1, 0f, 0f,

@@ -40,6 +40,9 @@ public class LevelFileTests
         { Good.Replace("\"cell\": 1.5", "\"cell\": 1.5, \"theme\": { \"wall\": \"brown\" }"), "theme.wall is not a colour", c => c.Theme.Wall == new ThemeSpec().Wall },
         { Good.Replace("\"cell\": 1.5", "\"cell\": 1.5, \"legend\": { \"Q\": \"lava\" }"), "legend 'Q' has the unknown meaning 'lava'", c => c.Levels.Count == 1 },
         { Good.Replace("\"world\": \"Test\"", "\"world\": \"Other\""), "names the world 'Other' but is read for 'Test'", c => c.World == "Test" },
+        { Good.Replace("\"cell\": 1.5", "\"cell\": 1.5, \"runner\": { \"size\": 0.8, \"model\": 0 }"), "runner.model = 0 is out of range",
+            c => c.Runner.Model == 0.8f * RunnerSpec.ModelPerSize },
+        { Good.Replace("\"cell\": 1.5", "\"cell\": 1.5, \"theme\": { \"pickupScale\": -2 }"), "theme.pickupScale = -2 is out of range", c => c.Theme.PickupScale == 1f },
     };
 
     [Theory]
@@ -60,6 +63,26 @@ public class LevelFileTests
         var content = LevelContentReader.Read(Good, "Test", log);
         Assert.Empty(log.Lines);
         Assert.Equal(RunDirection.Right, Assert.Single(content.Levels).StartDirection);
+        Assert.Equal(0.9f * RunnerSpec.ModelPerSize, content.Runner.Model); // no runner section: the model follows the default box
+    }
+
+    [Fact]
+    public void RunnerModelIsReadApartFromItsTriggerBox()
+    {
+        var log = Log.Silent();
+        var content = LevelContentReader.Read(Good.Replace("\"cell\": 1.5", "\"cell\": 1.5, \"runner\": { \"size\": 0.8, \"model\": 1.3 }"), "Test", log);
+        Assert.Empty(log.Lines);
+        Assert.Equal(0.8f, content.Runner.Size);
+        Assert.Equal(1.3f, content.Runner.Model);
+    }
+
+    [Fact]
+    public void PickupScaleIsReadFromTheTheme()
+    {
+        var log = Log.Silent();
+        var content = LevelContentReader.Read(Good.Replace("\"cell\": 1.5", "\"cell\": 1.5, \"theme\": { \"pickupScale\": 1.25 }"), "Test", log);
+        Assert.Empty(log.Lines);
+        Assert.Equal(1.25f, content.Theme.PickupScale);
     }
 
     [Fact]

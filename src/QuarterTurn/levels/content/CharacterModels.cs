@@ -25,7 +25,7 @@ public static class CharacterModels
     static readonly Color Dark = Color.FromBytes((byte)59, (byte)42, (byte)32);
 
     /// <summary>Builds every model and follow line under the player object.</summary>
-    /// <param name="size">The model's width, a little under the runner's trigger box.</param>
+    /// <param name="size">The model's width (the level file's runner model).</param>
     /// <param name="upright">The world stands in x-y, watched from −z; otherwise it lies flat, watched from above.</param>
     public static CharacterParts Build(Scene scene, GameObject player, float size, bool upright)
     {

@@ -94,14 +94,15 @@ public static class LevelBuilder
                 {
                     var group = diamondGroups[v.Group!];
                     var d = Trigger(scene, group, "Diamond", "Diamond", v.Box);
-                    Visual(scene, d, "Gem", PrimitiveMesh.Box, v.Box.Center, new Vector3(0.62f) * (v.Box.Size.X / 0.9f),
+                    Visual(scene, d, "Gem", PrimitiveMesh.Box, v.Box.Center, new Vector3(0.62f) * (v.Box.Size.X / 0.9f * theme.PickupScale),
                         gemTurn, theme.Diamond);
                     break;
                 }
                 case VolumeKind.Coin:
                 {
                     var c = Trigger(scene, coinGroups[v.Group!], "Coin", "Coins", v.Box);
-                    Visual(scene, c, "Face", PrimitiveMesh.Cylinder, v.Box.Center, new Vector3(0.66f, 0.07f, 0.66f), faceCamera, theme.Coin);
+                    Visual(scene, c, "Face", PrimitiveMesh.Cylinder, v.Box.Center,
+                        new Vector3(0.66f * theme.PickupScale, 0.07f, 0.66f * theme.PickupScale), faceCamera, theme.Coin);
                     break;
                 }
                 case VolumeKind.Exit:

@@ -252,11 +252,13 @@ public static class LevelContentReader
     {
         var d = new RunnerSpec();
         if (!ctx.Section(root, "runner", out var el)) return d;
-        ctx.Known(el, "runner", "depth", "size", "thickness", "speed");
+        ctx.Known(el, "runner", "depth", "size", "thickness", "speed", "model");
+        float size = ctx.Float(el, "size", d.Size, "runner", 0.05f, 10f);
         return new RunnerSpec
         {
             Depth = ctx.Float(el, "depth", d.Depth, "runner"),
-            Size = ctx.Float(el, "size", d.Size, "runner", 0.05f, 10f),
+            Size = size,
+            Model = ctx.Float(el, "model", size * RunnerSpec.ModelPerSize, "runner", 0.05f, 10f),
             Thickness = ctx.Float(el, "thickness", d.Thickness, "runner", 0.05f, 10f),
             Speed = ctx.Float(el, "speed", d.Speed, "runner", 0.1f, 100f),
         };
@@ -329,7 +331,7 @@ public static class LevelContentReader
         var d = new ThemeSpec();
         if (!ctx.Section(root, "theme", out var el)) return d;
         ctx.Known(el, "theme", "background", "floor", "floorAlt", "wall", "wallTop", "door", "diamond", "coin", "exit", "jump",
-            "water", "death", "portal", "light", "lightIntensity", "ambient", "lightRotation", "decorations");
+            "water", "death", "portal", "light", "lightIntensity", "ambient", "lightRotation", "pickupScale", "decorations");
         var decorations = new List<Decoration>();
         if (el.TryGetProperty("decorations", out var decEl))
         {
@@ -362,6 +364,7 @@ public static class LevelContentReader
             Portal = ctx.Colour(el, "portal", d.Portal, "theme"),
             Light = ctx.Colour(el, "light", d.Light, "theme"),
             LightIntensity = ctx.Float(el, "lightIntensity", d.LightIntensity, "theme", 0f, 10f),
+            PickupScale = ctx.Float(el, "pickupScale", d.PickupScale, "theme", 0.1f, 5f),
             Ambient = ctx.Colour(el, "ambient", d.Ambient, "theme"),
             LightRotation = lightRot is null ? d.LightRotation : new Vector3(lightRot[0], lightRot[1], lightRot[2]),
             Decorations = decorations,

@@ -52,6 +52,10 @@ public sealed record RunnerSpec
     /// <summary>The runner's trigger volume: width in the plane, thickness across it.</summary>
     public float Size { get; init; } = 0.9f;
     public float Thickness { get; init; } = 0.5f;
+    /// <summary>Width of the character model the player sees; it may stand a little proud of the trigger box.</summary>
+    public float Model { get; init; } = 0.9f * ModelPerSize;
+    /// <summary>The model's width for each unit of trigger box when a file gives none.</summary>
+    public const float ModelPerSize = 1.15f;
     /// <summary>The World player's run speed in units per second.</summary>
     public float Speed { get; init; } = 6f;
 }
@@ -129,6 +133,8 @@ public sealed record ThemeSpec
     public Color Portal { get; init; } = new(0.6f, 0.3f, 0.9f);
     public Color Light { get; init; } = Color.White;
     public float LightIntensity { get; init; } = 1f;
+    /// <summary>How much bigger than their usual size diamonds and coins are drawn; their trigger boxes stay as they are.</summary>
+    public float PickupScale { get; init; } = 1f;
     public Color Ambient { get; init; } = new(0.36f, 0.38f, 0.44f);
     /// <summary>Euler angles of the directional light.</summary>
     public Vector3 LightRotation { get; init; } = new(50f, -30f, 0f);
