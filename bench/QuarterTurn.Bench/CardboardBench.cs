@@ -22,6 +22,9 @@ namespace QuarterTurn.Bench;
 /// are the steady state, which should allocate nothing.
 /// With --window (needs a display, e.g. xvfb-run -a -s "-screen 0 1280x1024x24"): the window host
 /// itself at 540 × 960 without its 60 fps cap while the bot plays, its frames per second.
+/// The cold load is mostly the runtime compiling code met for the first time; a published game is
+/// compiled ahead, and measuring as it starts takes a ReadyToRun publish of this benchmark:
+/// dotnet publish bench/QuarterTurn.Bench -c Release -r linux-x64 -p:PublishReadyToRun=true -o DIR.
 /// Options: [runs] [warm-up runs] [--levels N] [--reloads N] [--window] [--frames N].
 /// Targets: at most 100 µs and 0 bytes per steady frame, a load of at most 50 ms.
 /// </summary>
