@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Reflection;
 using System.Runtime.ExceptionServices;
 using QuarterTurn.Platform.Input;
 using QuarterTurn.Platform.Logging;
@@ -20,11 +19,6 @@ public sealed class Engine
 {
     readonly EngineOptions _options;
     readonly List<Component> _components = new(256);
-    // The components whose class has its own frame or physics step, in the same order: most
-    // components (renderers, colliders, UI rectangles) have neither, and a scene has a thousand.
-    readonly List<Component> _updaters = new(64);
-    readonly List<Component> _fixedUpdaters = new(16);
-    static readonly Dictionary<Type, (bool Update, bool FixedUpdate)> StepsByType = new();
     readonly List<Component> _pendingAwake = new(64);
     readonly List<Component> _pendingStart = new(64);
     readonly List<PendingDestroy> _pendingDestroy = new(16);
@@ -109,10 +103,10 @@ public sealed class Engine
 
         // 3) Frame steps.
         RunPendingStarts();
-        int count = _updaters.Count;
+        int count = _components.Count;
         for (int i = 0; i < count; i++)
         {
-            var c = _updaters[i];
+            var c = _components[i];
             if (!c.Started || !c.IsActiveAndEnabled) continue;
             try { c.Update(); }
             catch (Exception e) { ReportCallbackError(e, c, "Update"); }
@@ -142,10 +136,10 @@ public sealed class Engine
         try
         {
             RunPendingStarts();
-            int count = _fixedUpdaters.Count;
+            int count = _components.Count;
             for (int i = 0; i < count; i++)
             {
-                var c = _fixedUpdaters[i];
+                var c = _components[i];
                 if (!c.Started || !c.IsActiveAndEnabled) continue;
                 try { c.FixedUpdate(); }
                 catch (Exception e) { ReportCallbackError(e, c, "FixedUpdate"); }
@@ -282,9 +276,6 @@ public sealed class Engine
     internal void Register(Component c)
     {
         _components.Add(c);
-        var (update, fixedUpdate) = StepsOf(c.GetType());
-        if (update) _updaters.Add(c);
-        if (fixedUpdate) _fixedUpdaters.Add(c);
         if (_construction > 0) { _pendingAwake.Add(c); return; }
         Awaken(c);
         RefreshEnableState(c);
@@ -358,30 +349,7 @@ public sealed class Engine
     void CompactComponents()
     {
         _components.RemoveAll(static c => c.IsDestroyed);
-        _updaters.RemoveAll(static c => c.IsDestroyed);
-        _fixedUpdaters.RemoveAll(static c => c.IsDestroyed);
         _componentsRemoved = false;
-    }
-
-    /// <summary>Whether a component class overrides the frame step and the physics step, worked out once per class.</summary>
-    static (bool Update, bool FixedUpdate) StepsOf(Type type)
-    {
-        lock (StepsByType)
-        {
-            if (StepsByType.TryGetValue(type, out var known)) return known;
-            var steps = (Overrides(type, nameof(Component.Update)), Overrides(type, nameof(Component.FixedUpdate)));
-            StepsByType[type] = steps;
-            return steps;
-        }
-    }
-
-    static bool Overrides(Type type, string method)
-    {
-        const BindingFlags Declared = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly;
-        for (var t = type; t is not null && t != typeof(Component); t = t.BaseType)
-            if (t.GetMethod(method, Declared, Type.EmptyTypes) is { } m && m.GetBaseDefinition().DeclaringType == typeof(Component))
-                return true;
-        return false;
     }
 
     internal void CallTriggerEnter(Component c, Collider other)
