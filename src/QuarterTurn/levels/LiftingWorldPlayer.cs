@@ -14,6 +14,11 @@ public abstract class LiftingWorldPlayer : JumpingWorldPlayer
     /// <summary>The camera lift is running.</summary>
     public bool cameraJumpBool;
 
+    /// <summary>Level 1's flag: only the lifting worlds have a level-1 camera step for it to drive.</summary>
+    public bool level1;
+
+    protected override ref bool LevelOneFlag() => ref level1;
+
     protected override bool LiftRunning => cameraJumpBool;
 
     protected override void StartCameraLift() => cameraJumpBool = true;

@@ -11,17 +11,7 @@ public sealed class PlayerRetro : LiftingWorldPlayer
     public AudioSource? waterSound;
     public Template? waterDrop;
 
-    // Level flags, then the camera stage flags.
-    public bool level1;
-    public bool level2;
-    public bool level3;
-    public bool level4;
-    public bool level5;
-    public bool level6;
-    public bool level7;
-    public bool level8;
-    public bool level9;
-    public bool level10;
+    // Camera stage flags; the level flags are inherited.
     public bool level3NormalCam;
     public bool level3Cam1;
     public bool level3Cam2;
@@ -52,21 +42,11 @@ public sealed class PlayerRetro : LiftingWorldPlayer
 
     public void Level1() => CameraStep(1);
 
-    // Slots follow WorldPlayerTable.Retro.FlagNames.
-    protected internal override ref bool Flag(int slot)
+    // Stage slots follow WorldPlayerTable.Retro.FlagNames.
+    protected override ref bool StageFlagAt(int slot)
     {
         switch (slot)
         {
-            case 0: return ref level1;
-            case 1: return ref level2;
-            case 2: return ref level3;
-            case 3: return ref level4;
-            case 4: return ref level5;
-            case 5: return ref level6;
-            case 6: return ref level7;
-            case 7: return ref level8;
-            case 8: return ref level9;
-            case 9: return ref level10;
             case 10: return ref level3NormalCam;
             case 11: return ref level3Cam1;
             case 12: return ref level3Cam2;

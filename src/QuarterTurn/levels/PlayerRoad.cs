@@ -10,16 +10,7 @@ public sealed class PlayerRoad : JumpingWorldPlayer
     /// <summary>The runner's height as the scene placed it, taken before the level start moves it.</summary>
     public float yPosition;
 
-    // Level flags, then the camera stage flags.
-    public bool level2;
-    public bool level3;
-    public bool level4;
-    public bool level5;
-    public bool level6;
-    public bool level7;
-    public bool level8;
-    public bool level9;
-    public bool level10;
+    // Camera stage flags; the level flags are inherited.
     public bool level6NormalCam;
     public bool level6Cam1;
     public bool level7NormalCam;
@@ -52,20 +43,11 @@ public sealed class PlayerRoad : JumpingWorldPlayer
         if (level == 10) ClearStage(10, 4);
     }
 
-    // Slots follow WorldPlayerTable.CityRoad.FlagNames.
-    protected internal override ref bool Flag(int slot)
+    // Stage slots follow WorldPlayerTable.CityRoad.FlagNames.
+    protected override ref bool StageFlagAt(int slot)
     {
         switch (slot)
         {
-            case 0: return ref level2;
-            case 1: return ref level3;
-            case 2: return ref level4;
-            case 3: return ref level5;
-            case 4: return ref level6;
-            case 5: return ref level7;
-            case 6: return ref level8;
-            case 7: return ref level9;
-            case 8: return ref level10;
             case 9: return ref level6NormalCam;
             case 10: return ref level6Cam1;
             case 11: return ref level7NormalCam;

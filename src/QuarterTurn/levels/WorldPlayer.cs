@@ -54,6 +54,18 @@ public abstract class WorldPlayer : Runner
     /// <summary>The runner is inside the world's bonus area.</summary>
     public bool bonusLevelCam;
 
+    // The level flags every world has, declared once; level 1 only on the lifting worlds
+    // (LiftingWorldPlayer). The world classes add their camera stage flags.
+    public bool level2;
+    public bool level3;
+    public bool level4;
+    public bool level5;
+    public bool level6;
+    public bool level7;
+    public bool level8;
+    public bool level9;
+    public bool level10;
+
     /// <summary>The camera's smoothing velocity, carried from frame to frame by every camera move.</summary>
     public Vector3 _currentVelocityCamera;
 
@@ -76,7 +88,20 @@ public abstract class WorldPlayer : Runner
     public abstract WorldPlayerRow Row { get; }
 
     /// <summary>The level or stage flag at a slot of <see cref="WorldPlayerRow.FlagNames"/>.</summary>
-    protected internal abstract ref bool Flag(int slot);
+    protected internal ref bool Flag(int slot)
+    {
+        int level = Row.LevelOfSlot(slot);
+        if (level > 0) return ref LevelField(level);
+        return ref StageFlagAt(slot);
+    }
+
+    /// <summary>The camera stage flag at a slot of <see cref="WorldPlayerRow.FlagNames"/>; worlds with stages override it.</summary>
+    protected virtual ref bool StageFlagAt(int slot) =>
+        throw new ArgumentOutOfRangeException(nameof(slot), slot, "no such flag");
+
+    /// <summary>The level-1 flag, in the worlds that have one.</summary>
+    protected virtual ref bool LevelOneFlag() =>
+        throw new InvalidOperationException($"{GetType().Name} has no level-1 flag");
 
     /// <summary>Sets the class-wide <c>Instance</c> of the world class.</summary>
     protected abstract void RegisterInstance();
@@ -240,16 +265,30 @@ public abstract class WorldPlayer : Runner
 
     // ---- flags ---------------------------------------------------------------------------
 
+    // A level the row names no flag for (level 1 of two worlds) is never set and reads as clear.
     void SetLevelFlag(int level, bool value)
     {
-        int slot = Row.LevelSlot(level);
-        if (slot >= 0) Flag(slot) = value;
+        if (Row.LevelSlot(level) >= 0) LevelField(level) = value;
     }
 
-    bool LevelFlag(int level)
+    bool LevelFlag(int level) => Row.LevelSlot(level) >= 0 && LevelField(level);
+
+    ref bool LevelField(int level)
     {
-        int slot = Row.LevelSlot(level);
-        return slot >= 0 && Flag(slot);
+        switch (level)
+        {
+            case 1: return ref LevelOneFlag();
+            case 2: return ref level2;
+            case 3: return ref level3;
+            case 4: return ref level4;
+            case 5: return ref level5;
+            case 6: return ref level6;
+            case 7: return ref level7;
+            case 8: return ref level8;
+            case 9: return ref level9;
+            case 10: return ref level10;
+            default: throw new ArgumentOutOfRangeException(nameof(level), level, "no such level");
+        }
     }
 
     /// <summary>Whether stage K (0 = normal) of a level is set.</summary>

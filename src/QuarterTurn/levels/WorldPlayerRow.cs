@@ -11,6 +11,7 @@ public sealed partial class WorldPlayerRow
 {
     int[]? _levelSlots;
     int[][]? _stageSlots;
+    int[]? _slotLevels;
 
     public required StoryWorld World { get; init; }
 
@@ -75,6 +76,13 @@ public sealed partial class WorldPlayerRow
 
     /// <summary>Slot of the flag of level N, or −1 when the class has none (level 1 of two worlds).</summary>
     public int LevelSlot(int level) => level is >= 1 and <= 10 ? LevelSlots[level] : -1;
+
+    /// <summary>The level whose level flag sits at a slot, or 0 for a stage flag or a slot past the names.</summary>
+    public int LevelOfSlot(int slot)
+    {
+        var levels = SlotLevels;
+        return slot >= 0 && slot < levels.Length ? levels[slot] : 0;
+    }
 
     /// <summary>Slots of level N's stage flags, the normal stage first; empty for a level without stages.</summary>
     public ReadOnlySpan<int> StageSlots(int level) => level is >= 1 and <= 10 ? StageSlotTable[level] : [];
@@ -141,6 +149,15 @@ public sealed partial class WorldPlayerRow
         }
     }
 
+    int[] SlotLevels
+    {
+        get
+        {
+            if (_slotLevels is null) BuildSlots();
+            return _slotLevels!;
+        }
+    }
+
     int[][] StageSlotTable
     {
         get
@@ -156,6 +173,7 @@ public sealed partial class WorldPlayerRow
     {
         var levels = new int[11];
         Array.Fill(levels, -1);
+        var slotLevels = new int[FlagNames.Length];
         var stages = new List<(int Stage, int Slot)>[11];
         for (int i = 0; i < stages.Length; i++) stages[i] = [];
 
@@ -169,7 +187,11 @@ public sealed partial class WorldPlayerRow
                 int stage = m.Groups[3].Success ? int.Parse(m.Groups[3].Value, System.Globalization.CultureInfo.InvariantCulture) : 0;
                 stages[level].Add((stage, slot));
             }
-            else levels[level] = slot;
+            else
+            {
+                levels[level] = slot;
+                slotLevels[slot] = level;
+            }
         }
 
         var stageSlots = new int[11][];
@@ -181,6 +203,7 @@ public sealed partial class WorldPlayerRow
                 if (list[k].Stage != k) throw new InvalidOperationException($"{Word}: level {level} lacks stage {k}");
             stageSlots[level] = list.Select(static s => s.Slot).ToArray();
         }
+        _slotLevels = slotLevels;
         _stageSlots = stageSlots;
         _levelSlots = levels;
     }
