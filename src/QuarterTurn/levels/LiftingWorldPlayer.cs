@@ -19,6 +19,8 @@ public abstract class LiftingWorldPlayer : JumpingWorldPlayer
 
     protected override ref bool LevelOneFlag() => ref level1;
 
+    public void Level1() => CameraStep(1);
+
     protected override bool LiftRunning => cameraJumpBool;
 
     protected override void StartCameraLift() => cameraJumpBool = true;

@@ -26,8 +26,6 @@ public sealed class PlayerForestDay : LiftingWorldPlayer
     /// <summary>Stops the body that no longer runs where it is.</summary>
     public void DisablePlayer() => MakeKinematic();
 
-    public void Level1() => CameraStep(1);
-
     // Stage slots follow WorldPlayerTable.ForestDay.FlagNames.
     protected override ref bool StageFlagAt(int slot)
     {

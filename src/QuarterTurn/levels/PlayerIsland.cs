@@ -23,5 +23,4 @@ public sealed class PlayerIsland : LiftingWorldPlayer
     /// <summary>The splash of a fall into the water, made 0.1 s later where the body is then.</summary>
     public IEnumerator waterDrops() => SplashLater();
 
-    public void Level1() => CameraStep(1);
 }

@@ -13,5 +13,4 @@ public sealed class PlayerNeon : LiftingWorldPlayer
 
     protected override void OnLeavingBonus() => Present(Announcments.Instance)?.CheckBonusLevelNeon();
 
-    public void Level1() => CameraStep(1);
 }

@@ -9,5 +9,4 @@ public sealed class PlayerNightMystery : LiftingWorldPlayer
 
     protected override void RegisterInstance() => Instance = this;
 
-    public void Level1() => CameraStep(1);
 }

@@ -40,8 +40,6 @@ public sealed class PlayerPortal : LiftingWorldPlayer
         if (level == 6) Present(Announcments.Instance)?.CheckPortalRobot6Stars();
     }
 
-    public void Level1() => CameraStep(1);
-
     // Stage slots follow WorldPlayerTable.Portal.FlagNames.
     protected override ref bool StageFlagAt(int slot)
     {

@@ -40,8 +40,6 @@ public sealed class PlayerRetro : LiftingWorldPlayer
 
     protected override Template? WaterDropTemplate => waterDrop;
 
-    public void Level1() => CameraStep(1);
-
     // Stage slots follow WorldPlayerTable.Retro.FlagNames.
     protected override ref bool StageFlagAt(int slot)
     {
