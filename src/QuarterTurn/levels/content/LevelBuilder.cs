@@ -163,12 +163,12 @@ public static class LevelBuilder
 
     static GameObject BuildDoor(Scene scene, GameObject parent, LevelGeometry geo, Volume v, Color colour)
     {
-        var spec = geo.Content.Doors;
-        if (spec.Space == DoorSpace.Local)
+        var layout = geo.Content.Doors;
+        if (layout.Space == DoorSpace.Local)
         {
             // The controller steps the local coordinate; a frame per door puts that coordinate's closed value on the cell.
             var offset = Vector3.Zero;
-            offset[spec.Axis] = v.Door.Closed;
+            offset[layout.Axis] = v.Door.Closed;
             var frame = scene.CreateObject(v.Name + " Frame", parent);
             frame.Transform.Position = v.Box.Center - offset;
             parent = frame;
