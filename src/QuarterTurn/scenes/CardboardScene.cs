@@ -134,22 +134,9 @@ public static class CardboardScene
         });
     }
 
+    // Thrown toward the camera of the upright world.
     static Template Burst(string name, Color[] colours, int count, float size, float minSpeed, float maxSpeed, float lifetime, float gravity) =>
-        new(name, root => root.AddComponent<ParticleBurst>(b =>
-        {
-            b.Count = count;
-            b.Size = size;
-            b.MinSpeed = minSpeed;
-            b.MaxSpeed = maxSpeed;
-            b.Lifetime = lifetime;
-            b.Gravity = gravity;
-            b.Drag = 2f;
-            b.Direction = -Vector3.UnitZ; // toward the camera of the upright world
-            b.SpreadAngle = 110f;
-            b.Shrink = true;
-            b.Colors = colours;
-            b.DestroyWhenDone = true;
-        }));
+        EffectTemplates.Burst(name, colours, count, size, minSpeed, maxSpeed, lifetime, gravity, -Vector3.UnitZ, drag: 2f, spreadAngle: 110f);
 
     // Made under the camera: it stands a few units in front of it and rains down while the camera pulls away.
     static Template Confetti() => new("BirthdayConfetti", root =>

@@ -93,19 +93,5 @@ public static class CharacterModels
 
     /// <summary>One burst thrown toward the camera, gone by itself when its last particle is.</summary>
     static Template Burst(string name, Color[] colours, int count, float size, float minSpeed, float maxSpeed, float lifetime, float gravity, Vector3 toCamera) =>
-        new(name, root => root.AddComponent<ParticleBurst>(b =>
-        {
-            b.Count = count;
-            b.Size = size;
-            b.MinSpeed = minSpeed;
-            b.MaxSpeed = maxSpeed;
-            b.Lifetime = lifetime;
-            b.Gravity = gravity;
-            b.Drag = 1.5f;
-            b.Direction = toCamera;
-            b.SpreadAngle = 100f;
-            b.Shrink = true;
-            b.Colors = colours;
-            b.DestroyWhenDone = true;
-        }));
+        EffectTemplates.Burst(name, colours, count, size, minSpeed, maxSpeed, lifetime, gravity, toCamera, drag: 1.5f, spreadAngle: 100f);
 }
