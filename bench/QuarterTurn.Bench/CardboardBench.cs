@@ -93,7 +93,7 @@ public sealed class CardboardBench : IBenchmark
 
         var times = new double[reloads];
         long warmBytes = 0;
-        Settle();
+        BenchSupport.Settle();
         for (int i = 0; i < reloads; i++)
         {
             times[i] = TimeLoad(play, out long bytes);
@@ -115,7 +115,7 @@ public sealed class CardboardBench : IBenchmark
         var warm = Stopwatch.StartNew();
         for (int i = 0; i < warmUpRuns; i++) play.PlayFromLevel1(levels, null);
         warm.Stop();
-        Settle();
+        BenchSupport.Settle();
 
         var record = new FrameRecord(runs * 3000 * levels);
         for (int i = 0; i < runs; i++) play.PlayFromLevel1(levels, record);
@@ -371,12 +371,5 @@ public sealed class CardboardBench : IBenchmark
             Kind[Count] = kind;
             Count++;
         }
-    }
-
-    static void Settle()
-    {
-        GC.Collect();
-        GC.WaitForPendingFinalizers();
-        GC.Collect();
     }
 }

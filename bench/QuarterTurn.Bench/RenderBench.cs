@@ -67,7 +67,7 @@ public sealed class RenderBench : IBenchmark
         }
 
         for (int i = 0; i < warmUp; i++) Frame();
-        Settle();
+        BenchSupport.Settle();
         var clock = new Stopwatch();
         long before = GC.GetAllocatedBytesForCurrentThread();
         clock.Start();
@@ -81,24 +81,12 @@ public sealed class RenderBench : IBenchmark
         Console.WriteLine($"allocated per frame {(double)allocated / frames:0.###} bytes ({allocated} in total; target 0)");
     }
 
-    static void RunInWindow(Engine engine, int frames, int warmUp)
-    {
-        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
+    static void RunInWindow(Engine engine, int frames, int warmUp) =>
+        BenchSupport.InWindow(engine, "QuarterTurn render bench", renderer =>
         {
-            Console.WriteLine("no display: run under xvfb-run for the window figures");
-            return;
-        }
-        Rl.SetTraceLogLevel(TraceLogLevel.Warning);
-        Rl.InitWindow(Screen.DefaultWidth, Screen.DefaultHeight, "QuarterTurn render bench");
-        var renderer = new RaylibRenderer();
-        engine.Renderer = renderer;
-        try
-        {
-            const float dt = 1f / 60f;
-            var screen = Screen.Of(engine);
-            for (int i = 0; i < warmUp; i++) { screen.Resize(Rl.GetScreenWidth(), Rl.GetScreenHeight()); Rl.BeginDrawing(); engine.Frame(dt); Rl.EndDrawing(); }
+            BenchSupport.WarmUp(engine, warmUp);
 
-            var full = Measure(engine, frames, dt);
+            var full = BenchSupport.MeasureWindowFrames(engine, frames);
             Console.WriteLine($"mode                window 540x960 under the present display, not held to 60 fps, frames {frames} after {warmUp} warm-up");
             Console.WriteLine($"effects             {Alive(engine)} live particles, {CountTrails(engine)} trails, shader {(renderer.ShaderReady ? "ready" : "FAILED")}");
             Console.WriteLine($"frames per second   {1e6 / (full.Frame + full.Swap):0.0}");
@@ -110,52 +98,12 @@ public sealed class RenderBench : IBenchmark
             // The same view without the effects: what is left is the floor, crates and the window.
             foreach (var c in engine.Components)
                 if (c is ParticleBurst or TrailRenderer) c.GameObject.SetActive(false);
-            var plain = Measure(engine, frames, dt);
+            var plain = BenchSupport.MeasureWindowFrames(engine, frames);
             Console.WriteLine($"without effects     {1e6 / (plain.Frame + plain.Swap):0.0} fps; {plain.Frame:0.0} µs before swap, {plain.Swap:0.0} µs swap, {plain.Bytes:0.###} bytes per frame");
-        }
-        finally
-        {
-            engine.Renderer = null;
-            renderer.Dispose(); // while the drawing context still exists
-            Rl.CloseWindow();
-        }
-    }
-
-    static (double Frame, double Swap, double Cpu, double Bytes) Measure(Engine engine, int frames, float dt)
-    {
-        Settle();
-        var screen = Screen.Of(engine);
-        var frame = new Stopwatch();
-        var swap = new Stopwatch();
-        var process = Process.GetCurrentProcess();
-        var cpuBefore = process.TotalProcessorTime;
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < frames; i++)
-        {
-            screen.Resize(Rl.GetScreenWidth(), Rl.GetScreenHeight());
-            Rl.BeginDrawing();
-            frame.Start();
-            engine.Frame(dt);
-            frame.Stop();
-            swap.Start();
-            Rl.EndDrawing();
-            swap.Stop();
-        }
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
-        process.Refresh();
-        var cpu = process.TotalProcessorTime - cpuBefore;
-        return (frame.Elapsed.TotalMicroseconds / frames, swap.Elapsed.TotalMicroseconds / frames, cpu.TotalMicroseconds / frames, (double)allocated / frames);
-    }
+        });
 
     static int Alive(Engine engine) => engine.Components.OfType<ParticleBurst>().Sum(b => b.AliveCount);
     static int CountTrails(Engine engine) => engine.Components.OfType<TrailRenderer>().Count(t => t.IsActiveAndEnabled);
-
-    static void Settle()
-    {
-        GC.Collect();
-        GC.WaitForPendingFinalizers();
-        GC.Collect();
-    }
 
     static void Build(Scene scene, int particles, int trails)
     {

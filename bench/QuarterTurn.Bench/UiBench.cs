@@ -50,7 +50,7 @@ public sealed class UiBench : IBenchmark
         int nodes = ui.NodeCount, commands = ui.DrawList.Count;
         if (nodes < 300) throw new InvalidOperationException($"only {nodes} UI objects are shown; the scene is broken");
 
-        Settle();
+        BenchSupport.Settle();
         int clicksBefore = clicks();
         var clock = new Stopwatch();
         long before = GC.GetAllocatedBytesForCurrentThread();
@@ -69,25 +69,14 @@ public sealed class UiBench : IBenchmark
         Console.WriteLine($"allocated per frame {(double)allocated / frames:0.###} bytes ({allocated} in total; target 0)");
     }
 
-    static void RunInWindow(Engine engine, int frames, int warmUp)
-    {
-        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
+    static void RunInWindow(Engine engine, int frames, int warmUp) =>
+        BenchSupport.InWindow(engine, "QuarterTurn UI bench", renderer =>
         {
-            Console.WriteLine("no display: run under xvfb-run for the window figures");
-            return;
-        }
-        Rl.SetTraceLogLevel(TraceLogLevel.Warning);
-        Rl.InitWindow(Screen.DefaultWidth, Screen.DefaultHeight, "QuarterTurn UI bench");
-        var renderer = new RaylibRenderer();
-        engine.Renderer = renderer;
-        try
-        {
-            const float dt = 1f / 60f;
-            for (int i = 0; i < warmUp; i++) { Rl.BeginDrawing(); engine.Frame(dt); Rl.EndDrawing(); }
+            BenchSupport.WarmUp(engine, warmUp);
             var ui = UiSystem.Of(engine);
             int nodes = ui.NodeCount, commands = ui.DrawList.Count;
 
-            var full = Measure(engine, frames, dt);
+            var full = BenchSupport.MeasureWindowFrames(engine, frames);
             Console.WriteLine($"mode                window 540x960 under the present display, frames {frames} after {warmUp} warm-up");
             Console.WriteLine($"shown UI objects    {nodes}, draw commands {commands} per frame");
             Console.WriteLine($"frame, before swap  {full.Frame:0.0} µs per frame (target <= 1000): layout, input, draw list, drawing calls");
@@ -97,48 +86,10 @@ public sealed class UiBench : IBenchmark
 
             // The same window with the canvas hidden: what is left is the window's own cost.
             engine.Scenes.ActiveScene.Find("Canvas")!.SetActive(false);
-            var empty = Measure(engine, frames, dt);
+            var empty = BenchSupport.MeasureWindowFrames(engine, frames);
             Console.WriteLine($"without the UI      {empty.Frame:0.0} µs before swap, {empty.Swap:0.0} µs swap, {empty.Cpu:0.0} µs process CPU per frame");
             Console.WriteLine($"the UI's share      {full.Frame - empty.Frame:0.0} µs before swap, {full.Cpu - empty.Cpu:0.0} µs process CPU per frame");
-        }
-        finally
-        {
-            engine.Renderer = null;
-            renderer.Dispose(); // while the drawing context still exists
-            Rl.CloseWindow();
-        }
-    }
-
-    static (double Frame, double Swap, double Cpu, double Bytes) Measure(Engine engine, int frames, float dt)
-    {
-        Settle();
-        var frame = new Stopwatch();
-        var swap = new Stopwatch();
-        var process = Process.GetCurrentProcess();
-        var cpuBefore = process.TotalProcessorTime;
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < frames; i++)
-        {
-            Rl.BeginDrawing();
-            frame.Start();
-            engine.Frame(dt);  // layout, input, draw list and the drawing calls (batched, not yet run)
-            frame.Stop();
-            swap.Start();
-            Rl.EndDrawing();   // the batch goes to the renderer and the buffer is swapped
-            swap.Stop();
-        }
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
-        process.Refresh();
-        var cpu = process.TotalProcessorTime - cpuBefore;
-        return (frame.Elapsed.TotalMicroseconds / frames, swap.Elapsed.TotalMicroseconds / frames, cpu.TotalMicroseconds / frames, (double)allocated / frames);
-    }
-
-    static void Settle()
-    {
-        GC.Collect();
-        GC.WaitForPendingFinalizers();
-        GC.Collect();
-    }
+        });
 
     static void Build(Scene scene, Action onClick)
     {
