@@ -33,9 +33,7 @@ public static class MathUtil
             return current;
 
         smoothTime = MathF.Max(MinSmoothTime, smoothTime);
-        float omega = 2f / smoothTime;
-        float x = omega * deltaTime;
-        float exp = 1f / (1f + x + 0.48f * x * x + 0.235f * x * x * x);
+        var (omega, exp) = Spring(smoothTime, deltaTime);
 
         float originalTarget = target;
         float maxChange = MathF.Max(0f, maxSpeed) * smoothTime;
@@ -58,6 +56,14 @@ public static class MathUtil
         return output;
     }
 
+    // The spring's stiffness and the polynomial stand-in for e^-x that both smoothing forms step with.
+    static (float Omega, float Exp) Spring(float smoothTime, float deltaTime)
+    {
+        float omega = 2f / smoothTime;
+        float x = omega * deltaTime;
+        return (omega, 1f / (1f + x + 0.48f * x * x + 0.235f * x * x * x));
+    }
+
     /// <summary>Vector form of <see cref="SmoothDamp(float, float, ref float, float, float, float)"/>; the speed limit applies to the length.</summary>
     public static Vector3 SmoothDamp(Vector3 current, Vector3 target, ref Vector3 velocity, float smoothTime, float maxSpeed, float deltaTime)
     {
@@ -65,9 +71,7 @@ public static class MathUtil
             return current;
 
         smoothTime = MathF.Max(MinSmoothTime, smoothTime);
-        float omega = 2f / smoothTime;
-        float x = omega * deltaTime;
-        float exp = 1f / (1f + x + 0.48f * x * x + 0.235f * x * x * x);
+        var (omega, exp) = Spring(smoothTime, deltaTime);
 
         Vector3 originalTarget = target;
         Vector3 change = current - target;
