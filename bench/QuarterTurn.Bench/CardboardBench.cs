@@ -9,6 +9,7 @@ using QuarterTurn.Platform.Logging;
 using QuarterTurn.Platform.Physics;
 using QuarterTurn.Platform.SceneModel;
 using QuarterTurn.Scenes;
+using QuarterTurn.TestSupport.Routes;
 
 namespace QuarterTurn.Bench;
 

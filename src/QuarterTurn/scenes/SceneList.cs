@@ -10,9 +10,6 @@ public static class SceneList
 
     public static void Register(SceneManager scenes)
     {
-        scenes.Register(PlaceholderScene.Name, PlaceholderScene.Build);
-        scenes.Register(UiGalleryScene.Name, UiGalleryScene.Build);
-        scenes.Register(RenderShowcaseScene.Name, RenderShowcaseScene.Build);
         scenes.Register(CardboardScene.Name, CardboardScene.Build);
     }
 }

@@ -4,6 +4,7 @@ using QuarterTurn.Levels.Content;
 using QuarterTurn.Platform.Hosting;
 using QuarterTurn.Platform.Maths;
 using QuarterTurn.Platform.Rendering;
+using QuarterTurn.TestSupport.Routes;
 
 namespace QuarterTurn.Tests.Content;
 

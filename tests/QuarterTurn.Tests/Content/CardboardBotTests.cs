@@ -7,6 +7,7 @@ using QuarterTurn.Platform.Input;
 using QuarterTurn.Platform.Logging;
 using QuarterTurn.Platform.Timing;
 using QuarterTurn.Scenes;
+using QuarterTurn.TestSupport.Routes;
 
 namespace QuarterTurn.Tests.Content;
 

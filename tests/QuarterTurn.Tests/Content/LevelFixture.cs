@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Text.Json;
 using QuarterTurn.Levels.Content;
 using QuarterTurn.Platform.Logging;
+using QuarterTurn.TestSupport.Routes;
 
 namespace QuarterTurn.Tests.Content;
 

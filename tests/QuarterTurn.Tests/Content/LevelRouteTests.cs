@@ -2,6 +2,7 @@ using System.Numerics;
 using QuarterTurn.Levels;
 using QuarterTurn.Levels.Content;
 using QuarterTurn.Platform.Physics;
+using QuarterTurn.TestSupport.Routes;
 
 namespace QuarterTurn.Tests.Content;
 

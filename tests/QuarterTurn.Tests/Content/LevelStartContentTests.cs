@@ -1,6 +1,7 @@
 using System.Numerics;
 using QuarterTurn.Levels;
 using QuarterTurn.Levels.Content;
+using QuarterTurn.TestSupport.Routes;
 
 namespace QuarterTurn.Tests.Content;
 

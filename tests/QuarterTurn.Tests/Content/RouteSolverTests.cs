@@ -1,5 +1,6 @@
 using QuarterTurn.Levels;
 using QuarterTurn.Levels.Content;
+using QuarterTurn.TestSupport.Routes;
 using static QuarterTurn.Tests.Content.LevelFixture;
 
 namespace QuarterTurn.Tests.Content;

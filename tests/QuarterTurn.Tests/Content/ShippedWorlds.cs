@@ -1,6 +1,7 @@
 using QuarterTurn.Levels;
 using QuarterTurn.Levels.Content;
 using QuarterTurn.Platform.Logging;
+using QuarterTurn.TestSupport.Routes;
 
 namespace QuarterTurn.Tests.Content;
 

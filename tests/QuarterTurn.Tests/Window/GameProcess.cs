@@ -10,7 +10,13 @@ internal static class GameProcess
     // A stuck window must fail the test, not hang the run; a healthy one finishes in seconds.
     static readonly TimeSpan Limit = TimeSpan.FromMinutes(2);
 
-    public static Result Run(params string[] args)
+    public static Result Run(params string[] args) => Start(BuiltDll(Path.Combine("src", "QuarterTurn"), "QuarterTurn"), args);
+
+    /// <summary>As <see cref="Run"/>, with the support program: the game with the demo scenes added.</summary>
+    public static Result RunWithDemoScenes(params string[] args) =>
+        Start(BuiltDll(Path.Combine("tests", "QuarterTurn.TestSupport"), "QuarterTurn.TestSupport"), args);
+
+    static Result Start(string program, string[] args)
     {
         var start = new ProcessStartInfo("dotnet")
         {
@@ -18,10 +24,10 @@ internal static class GameProcess
             RedirectStandardError = true,
             UseShellExecute = false,
         };
-        start.ArgumentList.Add(GameDll());
+        start.ArgumentList.Add(program);
         foreach (var a in args) start.ArgumentList.Add(a);
 
-        using var process = Process.Start(start) ?? throw new InvalidOperationException("could not start the game");
+        using var process = Process.Start(start) ?? throw new InvalidOperationException($"could not start {program}");
         var output = process.StandardOutput.ReadToEndAsync();
         var error = process.StandardError.ReadToEndAsync();
         if (!process.WaitForExit(Limit))
@@ -34,10 +40,10 @@ internal static class GameProcess
     }
 
     /// <summary>
-    /// The game's own build output (it carries the native drawing library and its deps file),
+    /// The program's own build output (it carries the native drawing library and its deps file),
     /// found from the configuration this test assembly was built in; a copy beside the tests is the fallback.
     /// </summary>
-    static string GameDll()
+    static string BuiltDll(string projectFolder, string name)
     {
         var here = new DirectoryInfo(AppContext.BaseDirectory.TrimEnd(Path.DirectorySeparatorChar));
         string framework = here.Name;
@@ -45,12 +51,12 @@ internal static class GameProcess
         for (var dir = here; dir is not null; dir = dir.Parent)
         {
             if (!File.Exists(Path.Combine(dir.FullName, "QuarterTurn.sln"))) continue;
-            var built = Path.Combine(dir.FullName, "src", "QuarterTurn", "bin", configuration, framework, "QuarterTurn.dll");
+            var built = Path.Combine(dir.FullName, projectFolder, "bin", configuration, framework, name + ".dll");
             if (File.Exists(built)) return built;
             break;
         }
-        var beside = Path.Combine(AppContext.BaseDirectory, "QuarterTurn.dll");
+        var beside = Path.Combine(AppContext.BaseDirectory, name + ".dll");
         if (File.Exists(beside) && File.Exists(Path.ChangeExtension(beside, ".runtimeconfig.json"))) return beside;
-        throw new FileNotFoundException($"QuarterTurn.dll not found from {AppContext.BaseDirectory}");
+        throw new FileNotFoundException($"{name}.dll not found from {AppContext.BaseDirectory}");
     }
 }

@@ -1,6 +1,6 @@
 using QuarterTurn.Platform.Hosting;
 using QuarterTurn.Platform.Rendering;
-using QuarterTurn.Scenes;
+using QuarterTurn.TestSupport.Scenes;
 
 namespace QuarterTurn.Tests.Window;
 
@@ -10,7 +10,7 @@ public class PlaceholderSceneTests
     [Fact]
     public void HasACameraALightOneOfEachShapeAndACaptionOverlay()
     {
-        var host = HeadlessHost.ForTests(e => SceneList.Register(e.Scenes));
+        var host = HeadlessHost.ForTests(e => DemoScenes.Register(e.Scenes));
         host.Load(PlaceholderScene.Name);
         var scene = host.Engine.Scenes.ActiveScene;
 

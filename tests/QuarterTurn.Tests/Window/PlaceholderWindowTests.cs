@@ -1,5 +1,5 @@
 using QuarterTurn.Platform.Logging;
-using QuarterTurn.Scenes;
+using QuarterTurn.TestSupport.Scenes;
 
 namespace QuarterTurn.Tests.Window;
 
@@ -12,7 +12,7 @@ public class PlaceholderWindowTests
         using var temp = new TempFolder();
         string shot = temp.File("placeholder.png");
 
-        var run = GameProcess.Run("--scene", "Placeholder", "--frames", "30", "--screenshot", shot, "--data-dir", temp.Path);
+        var run = GameProcess.RunWithDemoScenes("--scene", PlaceholderScene.Name, "--frames", "30", "--screenshot", shot, "--data-dir", temp.Path);
 
         Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}\n{run.Error}");
         AssertNoErrorLines(run.Error);
@@ -60,7 +60,7 @@ public class PlaceholderWindowTests
     {
         using var temp = new TempFolder();
 
-        var run = GameProcess.Run("--scene", "Placeholder", "--frames", "30", "--uncapped", "--data-dir", temp.Path);
+        var run = GameProcess.RunWithDemoScenes("--scene", PlaceholderScene.Name, "--frames", "30", "--uncapped", "--data-dir", temp.Path);
 
         Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}\n{run.Error}");
         AssertNoErrorLines(run.Error);

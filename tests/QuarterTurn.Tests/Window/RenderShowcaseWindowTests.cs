@@ -1,7 +1,7 @@
 using System.Numerics;
 using QuarterTurn.Platform.Hosting;
 using QuarterTurn.Platform.Rendering;
-using QuarterTurn.Scenes;
+using QuarterTurn.TestSupport.Scenes;
 
 namespace QuarterTurn.Tests.Window;
 
@@ -18,7 +18,7 @@ public class RenderShowcaseWindowTests
         using var temp = new TempFolder();
         string shot = temp.File("showcase.png");
 
-        var run = GameProcess.Run("--scene", RenderShowcaseScene.Name, "--frames", "40", "--screenshot", shot, "--data-dir", temp.Path);
+        var run = GameProcess.RunWithDemoScenes("--scene", RenderShowcaseScene.Name, "--frames", "40", "--screenshot", shot, "--data-dir", temp.Path);
 
         Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}\n{run.Error}");
         var errors = run.Error.Split('\n').Where(l => l.Contains(" ERROR ", StringComparison.Ordinal)).ToArray();
@@ -26,7 +26,7 @@ public class RenderShowcaseWindowTests
         var image = PngImage.Load(shot);
         Assert.Equal((540, 960), (image.Width, image.Height));
 
-        var host = HeadlessHost.ForTests(e => SceneList.Register(e.Scenes));
+        var host = HeadlessHost.ForTests(e => DemoScenes.Register(e.Scenes));
         host.Load(RenderShowcaseScene.Name);
         host.RunFrames(2);
         var scene = host.Engine.Scenes.ActiveScene;

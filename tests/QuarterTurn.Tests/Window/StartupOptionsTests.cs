@@ -1,5 +1,6 @@
 using QuarterTurn.Platform.Hosting;
 using QuarterTurn.Scenes;
+using QuarterTurn.TestSupport.Scenes;
 
 namespace QuarterTurn.Tests.Window;
 
@@ -59,8 +60,9 @@ public class StartupOptionsTests
 
         Assert.Equal(AppRunner.ExitUsage, code);
         Assert.Contains("there is no scene 'Nowhere'; the scenes are: ", error);
-        Assert.Contains("Placeholder", error);
         Assert.Contains("Cardboard", error);
+        // The demo scenes belong to the tests' own program; the game does not offer them.
+        Assert.All(DemoScenes.Names, demo => Assert.DoesNotContain(demo, error));
     }
 
     [Fact]

@@ -1,4 +1,4 @@
-using QuarterTurn.Scenes;
+using QuarterTurn.TestSupport.Scenes;
 
 namespace QuarterTurn.Tests.Window;
 
@@ -16,7 +16,7 @@ public class UiGalleryWindowTests
         using var temp = new TempFolder();
         string shot = temp.File("gallery.png");
 
-        var run = GameProcess.Run("--scene", UiGalleryScene.Name, "--frames", "30", "--screenshot", shot, "--data-dir", temp.Path);
+        var run = GameProcess.RunWithDemoScenes("--scene", UiGalleryScene.Name, "--frames", "30", "--screenshot", shot, "--data-dir", temp.Path);
 
         Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}\n{run.Error}");
         // The one error is the gallery's own sample of an unclosed colour tag.

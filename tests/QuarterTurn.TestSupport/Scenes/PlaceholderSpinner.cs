@@ -1,7 +1,7 @@
 using System.Numerics;
 using QuarterTurn.Platform.SceneModel;
 
-namespace QuarterTurn.Scenes;
+namespace QuarterTurn.TestSupport.Scenes;
 
 /// <summary>Turns its object slowly about the vertical axis, so a still window is visibly alive.</summary>
 public sealed class PlaceholderSpinner : Component

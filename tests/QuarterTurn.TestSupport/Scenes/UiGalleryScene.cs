@@ -4,7 +4,7 @@ using QuarterTurn.Platform.SceneModel;
 using QuarterTurn.Platform.UI;
 using static QuarterTurn.Scenes.UiLayout;
 
-namespace QuarterTurn.Scenes;
+namespace QuarterTurn.TestSupport.Scenes;
 
 /// <summary>
 /// Every UI widget on one screen over a small 3-D scene: panels, a texture, radial, horizontal

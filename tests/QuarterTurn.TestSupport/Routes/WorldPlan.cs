@@ -1,6 +1,8 @@
 using System.Numerics;
+using QuarterTurn.Levels;
+using QuarterTurn.Levels.Content;
 
-namespace QuarterTurn.Levels.Content;
+namespace QuarterTurn.TestSupport.Routes;
 
 /// <summary>A tap of a plan: where the runner should be when the tap turns it (or throws it), and which way it runs before.</summary>
 public readonly record struct PlannedTap(int Level, Vector3 At, RunDirection Before, RouteAction Action);

@@ -1,7 +1,8 @@
 using System.Numerics;
+using QuarterTurn.Levels.Content;
 using QuarterTurn.Platform.Input;
 
-namespace QuarterTurn.Levels.Content;
+namespace QuarterTurn.TestSupport.Routes;
 
 /// <summary>
 /// Plays a world by tapping only, the way a player would: it watches where the runner is and taps

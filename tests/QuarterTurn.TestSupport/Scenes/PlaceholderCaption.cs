@@ -1,7 +1,7 @@
 using QuarterTurn.Platform.Rendering;
 using QuarterTurn.Platform.SceneModel;
 
-namespace QuarterTurn.Scenes;
+namespace QuarterTurn.TestSupport.Scenes;
 
 /// <summary>One line of text centred near the top of the window, on a soft band for contrast.</summary>
 public sealed class PlaceholderCaption : Component, I2dOverlay

@@ -4,7 +4,7 @@ using QuarterTurn.Platform.Rendering;
 using QuarterTurn.Platform.SceneModel;
 using QuarterTurn.Platform.Timing;
 
-namespace QuarterTurn.Scenes;
+namespace QuarterTurn.TestSupport.Scenes;
 
 /// <summary>
 /// One of each 3-D effect the levels lean on, in one view: a checker floor tiled by repeating its

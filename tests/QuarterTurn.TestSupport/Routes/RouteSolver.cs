@@ -1,7 +1,9 @@
 using System.Numerics;
+using QuarterTurn.Levels;
+using QuarterTurn.Levels.Content;
 using QuarterTurn.Platform.Physics;
 
-namespace QuarterTurn.Levels.Content;
+namespace QuarterTurn.TestSupport.Routes;
 
 public enum RouteAction
 {

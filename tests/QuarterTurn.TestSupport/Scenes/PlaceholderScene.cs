@@ -2,7 +2,7 @@ using System.Numerics;
 using QuarterTurn.Platform.Rendering;
 using QuarterTurn.Platform.SceneModel;
 
-namespace QuarterTurn.Scenes;
+namespace QuarterTurn.TestSupport.Scenes;
 
 /// <summary>
 /// Stands in for the first real scene: a lit floor with one of each primitive and a caption,

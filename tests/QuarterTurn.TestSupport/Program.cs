@@ -1,0 +1,5 @@
+using QuarterTurn.Platform.Hosting;
+using QuarterTurn.Scenes;
+using QuarterTurn.TestSupport.Scenes;
+
+return AppRunner.Run(args, DemoScenes.RegisterWithGame, SceneList.StartScene);
