@@ -37,6 +37,19 @@ public static class AppRunner
             return ExitOk;
         }
 
+        string? scriptText = null;
+        if (options.InputFile is { } inputFile && !TryReadScript(inputFile, out scriptText, out var unreadable))
+        {
+            error.WriteLine($"QuarterTurn: {unreadable}");
+            return ExitUsage;
+        }
+
+        if (!options.Headless && DisplayProbe.Problem() is { } noDisplay)
+        {
+            error.WriteLine($"QuarterTurn: {noDisplay}; --headless runs without one");
+            return ExitFailed;
+        }
+
         string dataFolder;
         try { dataFolder = DataFolder.Resolve(options.DataDir); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
@@ -46,8 +59,8 @@ public static class AppRunner
         }
 
         using var log = new Log(Path.Combine(dataFolder, Log.DefaultFileName));
-        ScriptedInput? script = options.InputFile is { } inputFile
-            ? new ScriptedInput(InputScript.Load(inputFile, log))
+        ScriptedInput? script = scriptText is not null
+            ? new ScriptedInput(InputScript.Parse(scriptText, log))
             : options.Headless ? new ScriptedInput() : null;
 
         var engine = new Engine(new EngineOptions { DataFolder = dataFolder, Log = log, Input = script });
@@ -84,5 +97,32 @@ public static class AppRunner
         int code = window.Run();
         log.Info($"QuarterTurn stopped after {engine.Time.FrameCount} frames");
         return code;
+    }
+
+    // A replay that silently plays nothing looks like a frozen game, so a script that cannot be read stops the start.
+    static bool TryReadScript(string path, out string? text, out string problem)
+    {
+        text = null;
+        problem = "";
+        if (Directory.Exists(path))
+        {
+            problem = $"--input names a folder, not a file: {path}";
+            return false;
+        }
+        if (!File.Exists(path))
+        {
+            problem = $"--input file not found: {path}";
+            return false;
+        }
+        try
+        {
+            text = File.ReadAllText(path);
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            problem = $"--input file cannot be read: {path} ({e.Message})";
+            return false;
+        }
     }
 }

@@ -27,16 +27,6 @@ public static class InputScript
         return events;
     }
 
-    public static List<InputEvent> Load(string path, Log? log = null)
-    {
-        try { return Parse(File.ReadAllText(path), log); }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            log?.Error($"Input script '{path}' could not be read: {e.Message}");
-            return new List<InputEvent>();
-        }
-    }
-
     static bool TryParseLine(string line, out InputEvent e)
     {
         e = default;

@@ -10,13 +10,19 @@ internal static class GameProcess
     // A stuck window must fail the test, not hang the run; a healthy one finishes in seconds.
     static readonly TimeSpan Limit = TimeSpan.FromMinutes(2);
 
-    public static Result Run(params string[] args) => Start(BuiltDll(Path.Combine("src", "QuarterTurn"), "QuarterTurn"), args);
+    public static Result Run(params string[] args) => RunWith(NoChanges, args);
+
+    /// <summary>As <see cref="Run"/>, with environment variables changed for the child; a null value removes one.</summary>
+    public static Result RunWith(IReadOnlyDictionary<string, string?> environment, params string[] args) =>
+        Start(BuiltDll(Path.Combine("src", "QuarterTurn"), "QuarterTurn"), environment, args);
 
     /// <summary>As <see cref="Run"/>, with the support program: the game with the demo scenes added.</summary>
     public static Result RunWithDemoScenes(params string[] args) =>
-        Start(BuiltDll(Path.Combine("tests", "QuarterTurn.TestSupport"), "QuarterTurn.TestSupport"), args);
+        Start(BuiltDll(Path.Combine("tests", "QuarterTurn.TestSupport"), "QuarterTurn.TestSupport"), NoChanges, args);
 
-    static Result Start(string program, string[] args)
+    static readonly Dictionary<string, string?> NoChanges = new();
+
+    static Result Start(string program, IReadOnlyDictionary<string, string?> environment, string[] args)
     {
         var start = new ProcessStartInfo("dotnet")
         {
@@ -24,6 +30,11 @@ internal static class GameProcess
             RedirectStandardError = true,
             UseShellExecute = false,
         };
+        foreach (var (name, value) in environment)
+        {
+            if (value is null) start.Environment.Remove(name);
+            else start.Environment[name] = value;
+        }
         start.ArgumentList.Add(program);
         foreach (var a in args) start.ArgumentList.Add(a);
 

@@ -52,6 +52,24 @@ public class StartupOptionsTests
         Assert.Equal("", output);
     }
 
+    [Theory]
+    [InlineData("missing.txt", "--input file not found: ")]
+    [InlineData("scripts", "--input names a folder, not a file: ")]
+    public void AnInputScriptThatCannotBeReadStopsTheStartWithOneLine(string name, string message)
+    {
+        using var temp = new TempFolder();
+        Directory.CreateDirectory(temp.File("scripts"));
+        string path = temp.File(name);
+        string data = temp.File("data");
+
+        var (code, output, error) = Run(["--headless", "--input", path, "--data-dir", data]);
+
+        Assert.Equal(AppRunner.ExitUsage, code);
+        Assert.Equal($"QuarterTurn: {message}{path}{Environment.NewLine}", error);
+        Assert.Equal("", output);
+        Assert.False(Directory.Exists(data), "the game started before refusing the script");
+    }
+
     [Fact]
     public void AnUnknownSceneIsRefusedWithTheListOfScenes()
     {
