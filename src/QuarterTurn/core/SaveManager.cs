@@ -3,7 +3,8 @@ namespace QuarterTurn.Core;
 /// <summary>
 /// The one save record. Every save file holds a whole record with only that file's members
 /// filled; all others stay 0 or false. The field order is the order in the file and must not
-/// change: <see cref="SaveRecordLayout"/> lists the same members in the same order.
+/// change: <see cref="SaveRecordLayout"/> has one row for each, in the same order, naming the
+/// file that carries it and the live field it pairs with.
 /// </summary>
 public sealed class SaveManager
 {
@@ -121,4 +122,6 @@ public sealed class SaveManager
     public bool _anGiftBox;
 
     // written false, never read
-    public bool _adsRemoved;}
+    public bool _adsRemoved;
+}
+

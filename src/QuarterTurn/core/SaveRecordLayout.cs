@@ -1,3 +1,9 @@
+using System.Reflection;
+using QuarterTurn.Platform.SceneModel;
+using QuarterTurn.Speedrun;
+using QuarterTurn.UI;
+using R = QuarterTurn.Core.SaveManager;
+
 namespace QuarterTurn.Core;
 
 /// <summary>The primitive type codes of the binary format for the three member types.</summary>
@@ -9,47 +15,77 @@ internal enum SaveRecordPrimitive : byte
 }
 
 /// <summary>
-/// One member of the save record: its name in the file, its type and a direct accessor.
-/// Values travel as their raw 32 bits (a Boolean as 0 or 1) so that floats survive bit for bit.
+/// One member of the save record: its name in the file, its type, the file that carries it and
+/// the live field (or fields) it pairs with. Values travel as their raw 32 bits (a Boolean as 0
+/// or 1) so that floats survive bit for bit.
 /// </summary>
 internal sealed class SaveRecordMember
 {
-    internal delegate ref int Int32Field(SaveManager record);
-    internal delegate ref bool BooleanField(SaveManager record);
-    internal delegate ref float SingleField(SaveManager record);
+    private readonly FieldInfo _recordField;
+    private readonly OwnerField[] _live;
 
-    private readonly Func<SaveManager, uint> _get;
-    private readonly Action<SaveManager, uint> _set;
-
-    private SaveRecordMember(string name, SaveRecordPrimitive type, Func<SaveManager, uint> get, Action<SaveManager, uint> set)
+    internal SaveRecordMember(string name, Type valueType, SaveFile? file, OwnerField[] live)
     {
+        _recordField = typeof(R).GetField(name, BindingFlags.Public | BindingFlags.Instance)
+            ?? throw new InvalidOperationException($"SaveManager has no public field {name}");
+        if (_recordField.FieldType != valueType)
+            throw new InvalidOperationException($"SaveManager.{name} is {_recordField.FieldType.Name}, its live field {valueType.Name}");
         Name = name;
-        Type = type;
-        _get = get;
-        _set = set;
+        Type = PrimitiveOf(valueType);
+        File = file;
+        _live = live;
     }
 
     public string Name { get; }
 
     public SaveRecordPrimitive Type { get; }
 
-    public uint GetBits(SaveManager record) => _get(record);
+    /// <summary>The file that carries the member; null for the members every file writes 0 or false.</summary>
+    public SaveFile? File { get; }
 
-    public void SetBits(SaveManager record, uint bits) => _set(record, bits);
+    public uint GetBits(R record) => ToBits(_recordField.GetValue(record));
 
-    public static SaveRecordMember Int32(string name, Int32Field field) =>
-        new(name, SaveRecordPrimitive.Int32, r => unchecked((uint)field(r)), (r, v) => field(r) = unchecked((int)v));
+    public void SetBits(R record, uint bits) => _recordField.SetValue(record, FromBits(bits));
 
-    public static SaveRecordMember Boolean(string name, BooleanField field) =>
-        new(name, SaveRecordPrimitive.Boolean, r => field(r) ? 1u : 0u, (r, v) => field(r) = v != 0);
+    /// <summary>Record member into the owner's live field.</summary>
+    public void Load(R record, Component owner) => LiveOn(owner).Set(owner, _recordField.GetValue(record)!);
 
-    public static SaveRecordMember Single(string name, SingleField field) =>
-        new(name, SaveRecordPrimitive.Single, r => BitConverter.SingleToUInt32Bits(field(r)), (r, v) => field(r) = BitConverter.UInt32BitsToSingle(v));
+    /// <summary>The owner's live field into the record member.</summary>
+    public void Save(R record, Component owner) => _recordField.SetValue(record, LiveOn(owner).Get(owner));
+
+    private OwnerField LiveOn(Component owner)
+    {
+        foreach (var live in _live)
+            if (live.OwnerType == owner.GetType()) return live;
+        throw new InvalidOperationException($"{Name} has no live field on {owner.GetType().Name}");
+    }
+
+    private static SaveRecordPrimitive PrimitiveOf(Type type) =>
+        type == typeof(int) ? SaveRecordPrimitive.Int32
+        : type == typeof(bool) ? SaveRecordPrimitive.Boolean
+        : type == typeof(float) ? SaveRecordPrimitive.Single
+        : throw new InvalidOperationException($"no save type for {type.Name}");
+
+    private static uint ToBits(object? value) => value switch
+    {
+        int i => unchecked((uint)i),
+        bool b => b ? 1u : 0u,
+        float f => BitConverter.SingleToUInt32Bits(f),
+        _ => throw new InvalidOperationException($"not a save value: {value}"),
+    };
+
+    private object FromBits(uint bits) => Type switch
+    {
+        SaveRecordPrimitive.Int32 => unchecked((int)bits),
+        SaveRecordPrimitive.Boolean => bits != 0,
+        _ => BitConverter.UInt32BitsToSingle(bits),
+    };
 }
 
 /// <summary>
-/// The members of <see cref="SaveManager"/> in file order: the one list the writer, the reader
-/// and the tests share, so that a member cannot be added to one side only.
+/// Every member of <see cref="SaveManager"/>, one row each, in file order: the writer, the reader,
+/// the loads and saves of each file and the tests all take their member lists from here, so a
+/// member is added in one place (its record field, and its row).
 /// </summary>
 internal static class SaveRecordLayout
 {
@@ -58,119 +94,141 @@ internal static class SaveRecordLayout
     public static IReadOnlyList<SaveRecordMember> Members { get; } =
     [
         // worlds: reached level of each world (0 to 10)
-        SaveRecordMember.Int32("_reachedLevelWorldCardboard", r => ref r._reachedLevelWorldCardboard),
-        SaveRecordMember.Int32("_reachedLevelWorldIsland", r => ref r._reachedLevelWorldIsland),
-        SaveRecordMember.Int32("_reachedLevelWorldNeon", r => ref r._reachedLevelWorldNeon),
-        SaveRecordMember.Int32("_reachedLevelWorldNightMystery", r => ref r._reachedLevelWorldNightMystery),
-        SaveRecordMember.Int32("_reachedLevelWorldRoad", r => ref r._reachedLevelWorldRoad),
-        SaveRecordMember.Int32("_reachedLevelWorldPortal", r => ref r._reachedLevelWorldPortal),
-        SaveRecordMember.Int32("_reachedLevelWorldForestDay", r => ref r._reachedLevelWorldForestDay),
-        SaveRecordMember.Int32("_reachedLevelWorldRetro", r => ref r._reachedLevelWorldRetro),
+        Row(nameof(R._reachedLevelWorldCardboard), InWorlds(w => ref w.reachedLevelWorldCardboard)),
+        Row(nameof(R._reachedLevelWorldIsland), InWorlds(w => ref w.reachedLevelWorldIsland)),
+        Row(nameof(R._reachedLevelWorldNeon), InWorlds(w => ref w.reachedLevelWorldNeon)),
+        Row(nameof(R._reachedLevelWorldNightMystery), InWorlds(w => ref w.reachedLevelWorldNightMystery)),
+        Row(nameof(R._reachedLevelWorldRoad), InWorlds(w => ref w.reachedLevelWorldRoad)),
+        Row(nameof(R._reachedLevelWorldPortal), InWorlds(w => ref w.reachedLevelWorldPortal)),
+        Row(nameof(R._reachedLevelWorldForestDay), InWorlds(w => ref w.reachedLevelWorldForestDay)),
+        Row(nameof(R._reachedLevelWorldRetro), InWorlds(w => ref w.reachedLevelWorldRetro)),
 
-        // written 0, never read
-        SaveRecordMember.Int32("_allWorlds", r => ref r._allWorlds),
+        Unfiled<int>(nameof(R._allWorlds)),
 
         // worlds: 1 once level 10 of the world is completed
-        SaveRecordMember.Int32("_cardboard", r => ref r._cardboard),
-        SaveRecordMember.Int32("_island", r => ref r._island),
-        SaveRecordMember.Int32("_neon", r => ref r._neon),
-        SaveRecordMember.Int32("_nightMystery", r => ref r._nightMystery),
-        SaveRecordMember.Int32("_road", r => ref r._road),
-        SaveRecordMember.Int32("_portal", r => ref r._portal),
-        SaveRecordMember.Int32("_forestDay", r => ref r._forestDay),
-        SaveRecordMember.Int32("_retro", r => ref r._retro),
+        Row(nameof(R._cardboard), InWorlds(w => ref w.cardboard)),
+        Row(nameof(R._island), InWorlds(w => ref w.island)),
+        Row(nameof(R._neon), InWorlds(w => ref w.neon)),
+        Row(nameof(R._nightMystery), InWorlds(w => ref w.nightMystery)),
+        Row(nameof(R._road), InWorlds(w => ref w.road)),
+        Row(nameof(R._portal), InWorlds(w => ref w.portal)),
+        Row(nameof(R._forestDay), InWorlds(w => ref w.forestDay)),
+        Row(nameof(R._retro), InWorlds(w => ref w.retro)),
 
         // worlds: unlock flags
-        SaveRecordMember.Boolean("_islandUnlocked", r => ref r._islandUnlocked),
-        SaveRecordMember.Boolean("_neonUnlocked", r => ref r._neonUnlocked),
-        SaveRecordMember.Boolean("_cityRoadUnlocked", r => ref r._cityRoadUnlocked),
-        SaveRecordMember.Boolean("_nightMysteryUnlocked", r => ref r._nightMysteryUnlocked),
-        SaveRecordMember.Boolean("_portalUnlocked", r => ref r._portalUnlocked),
-        SaveRecordMember.Boolean("_forestDayUnlocked", r => ref r._forestDayUnlocked),
-        SaveRecordMember.Boolean("_retroUnlocked", r => ref r._retroUnlocked),
+        Row(nameof(R._islandUnlocked), InWorlds(w => ref w.islandUnlocked)),
+        Row(nameof(R._neonUnlocked), InWorlds(w => ref w.neonUnlocked)),
+        Row(nameof(R._cityRoadUnlocked), InWorlds(w => ref w.cityRoadUnlocked)),
+        Row(nameof(R._nightMysteryUnlocked), InWorlds(w => ref w.nightMysteryUnlocked)),
+        Row(nameof(R._portalUnlocked), InWorlds(w => ref w.portalUnlocked)),
+        Row(nameof(R._forestDayUnlocked), InWorlds(w => ref w.forestDayUnlocked)),
+        Row(nameof(R._retroUnlocked), InWorlds(w => ref w.retroUnlocked)),
 
         // worlds: stars (0 to 10)
-        SaveRecordMember.Int32("_starsCardboard", r => ref r._starsCardboard),
-        SaveRecordMember.Int32("_starsIsland", r => ref r._starsIsland),
-        SaveRecordMember.Int32("_starsNeon", r => ref r._starsNeon),
-        SaveRecordMember.Int32("_starsCityRoad", r => ref r._starsCityRoad),
-        SaveRecordMember.Int32("_starsNightMystery", r => ref r._starsNightMystery),
-        SaveRecordMember.Int32("_starsPortal", r => ref r._starsPortal),
-        SaveRecordMember.Int32("_starsForestDay", r => ref r._starsForestDay),
-        SaveRecordMember.Int32("_starsRetro", r => ref r._starsRetro),
+        Row(nameof(R._starsCardboard), InWorlds(w => ref w.starsCardboard)),
+        Row(nameof(R._starsIsland), InWorlds(w => ref w.starsIsland)),
+        Row(nameof(R._starsNeon), InWorlds(w => ref w.starsNeon)),
+        Row(nameof(R._starsCityRoad), InWorlds(w => ref w.starsCityRoad)),
+        Row(nameof(R._starsNightMystery), InWorlds(w => ref w.starsNightMystery)),
+        Row(nameof(R._starsPortal), InWorlds(w => ref w.starsPortal)),
+        Row(nameof(R._starsForestDay), InWorlds(w => ref w.starsForestDay)),
+        Row(nameof(R._starsRetro), InWorlds(w => ref w.starsRetro)),
 
         // coins
-        SaveRecordMember.Int32("_allTimeCoinsCollected", r => ref r._allTimeCoinsCollected),
-        SaveRecordMember.Int32("_totalCoins", r => ref r._totalCoins),
-        SaveRecordMember.Int32("_totalCoinsCardboard", r => ref r._totalCoinsCardboard),
-        SaveRecordMember.Int32("_totalCoinsIsland", r => ref r._totalCoinsIsland),
-        SaveRecordMember.Int32("_totalCoinsNeon", r => ref r._totalCoinsNeon),
-        SaveRecordMember.Int32("_totalCoinsCityRoad", r => ref r._totalCoinsCityRoad),
-        SaveRecordMember.Int32("_totalCoinsNightMystery", r => ref r._totalCoinsNightMystery),
-        SaveRecordMember.Int32("_totalCoinsPortal", r => ref r._totalCoinsPortal),
-        SaveRecordMember.Int32("_totalCoinsForestDay", r => ref r._totalCoinsForestDay),
-        SaveRecordMember.Int32("_totalCoinsRetro", r => ref r._totalCoinsRetro),
-        SaveRecordMember.Int32("_coinsSpent", r => ref r._coinsSpent),
+        Row(nameof(R._allTimeCoinsCollected), InCoins(c => ref c.allTimeCoinsCollected)),
+        Row(nameof(R._totalCoins), InCoins(c => ref c.totalCoins)),
+        Row(nameof(R._totalCoinsCardboard), InCoins(c => ref c.totalCoinsCardboard)),
+        Row(nameof(R._totalCoinsIsland), InCoins(c => ref c.totalCoinsIsland)),
+        Row(nameof(R._totalCoinsNeon), InCoins(c => ref c.totalCoinsNeon)),
+        Row(nameof(R._totalCoinsCityRoad), InCoins(c => ref c.totalCoinsCityRoad)),
+        Row(nameof(R._totalCoinsNightMystery), InCoins(c => ref c.totalCoinsNightMystery)),
+        Row(nameof(R._totalCoinsPortal), InCoins(c => ref c.totalCoinsPortal)),
+        Row(nameof(R._totalCoinsForestDay), InCoins(c => ref c.totalCoinsForestDay)),
+        Row(nameof(R._totalCoinsRetro), InCoins(c => ref c.totalCoinsRetro)),
+        Row(nameof(R._coinsSpent), InCoins(c => ref c.coinsSpent)),
 
-        // characters: selected character (0 to 25)
-        SaveRecordMember.Int32("_charactersIndex", r => ref r._charactersIndex),
+        // characters: selected character (0 to 25), then the owned flags (1 = owned), which
+        // belong to the class, so only the selected character needs the component
+        Row(nameof(R._charactersIndex), InCharacters(c => ref c.charactersIndex)),
+        Row(nameof(R._truck), InCharacters(_ => ref CharacterUI.truck)),
+        Row(nameof(R._house), InCharacters(_ => ref CharacterUI.house)),
+        Row(nameof(R._fridge), InCharacters(_ => ref CharacterUI.fridge)),
+        Row(nameof(R._robot), InCharacters(_ => ref CharacterUI.robot)),
+        Row(nameof(R._classicCar), InCharacters(_ => ref CharacterUI.classicCar)),
+        Row(nameof(R._racingCar), InCharacters(_ => ref CharacterUI.racingCar)),
+        Row(nameof(R._goldenHand), InCharacters(_ => ref CharacterUI.goldenHand)),
+        Row(nameof(R._bed), InCharacters(_ => ref CharacterUI.bed)),
+        Row(nameof(R._bench), InCharacters(_ => ref CharacterUI.bench)),
+        Row(nameof(R._cardboardBox), InCharacters(_ => ref CharacterUI.cardboardBox)),
+        Row(nameof(R._giftBox), InCharacters(_ => ref CharacterUI.giftBox)),
+        Row(nameof(R._woodenBox), InCharacters(_ => ref CharacterUI.woodenBox)),
+        Row(nameof(R._redButton), InCharacters(_ => ref CharacterUI.redButton)),
+        Row(nameof(R._cage), InCharacters(_ => ref CharacterUI.cage)),
+        Row(nameof(R._chair), InCharacters(_ => ref CharacterUI.chair)),
+        Row(nameof(R._chest1), InCharacters(_ => ref CharacterUI.chest1)),
+        Row(nameof(R._chest2), InCharacters(_ => ref CharacterUI.chest2)),
+        Row(nameof(R._dice1), InCharacters(_ => ref CharacterUI.dice1)),
+        Row(nameof(R._dice2), InCharacters(_ => ref CharacterUI.dice2)),
+        Row(nameof(R._skull), InCharacters(_ => ref CharacterUI.skull)),
+        Row(nameof(R._suitCase), InCharacters(_ => ref CharacterUI.suitCase)),
+        Row(nameof(R._barrel), InCharacters(_ => ref CharacterUI.barrel)),
+        Row(nameof(R._nothing), InCharacters(_ => ref CharacterUI.nothing)),
+        Row(nameof(R._toilet), InCharacters(_ => ref CharacterUI.toilet)),
 
-        // characters: owned flags (1 = owned)
-        SaveRecordMember.Int32("_truck", r => ref r._truck),
-        SaveRecordMember.Int32("_house", r => ref r._house),
-        SaveRecordMember.Int32("_fridge", r => ref r._fridge),
-        SaveRecordMember.Int32("_robot", r => ref r._robot),
-        SaveRecordMember.Int32("_classicCar", r => ref r._classicCar),
-        SaveRecordMember.Int32("_racingCar", r => ref r._racingCar),
-        SaveRecordMember.Int32("_goldenHand", r => ref r._goldenHand),
-        SaveRecordMember.Int32("_bed", r => ref r._bed),
-        SaveRecordMember.Int32("_bench", r => ref r._bench),
-        SaveRecordMember.Int32("_cardboardBox", r => ref r._cardboardBox),
-        SaveRecordMember.Int32("_giftBox", r => ref r._giftBox),
-        SaveRecordMember.Int32("_woodenBox", r => ref r._woodenBox),
-        SaveRecordMember.Int32("_redButton", r => ref r._redButton),
-        SaveRecordMember.Int32("_cage", r => ref r._cage),
-        SaveRecordMember.Int32("_chair", r => ref r._chair),
-        SaveRecordMember.Int32("_chest1", r => ref r._chest1),
-        SaveRecordMember.Int32("_chest2", r => ref r._chest2),
-        SaveRecordMember.Int32("_dice1", r => ref r._dice1),
-        SaveRecordMember.Int32("_dice2", r => ref r._dice2),
-        SaveRecordMember.Int32("_skull", r => ref r._skull),
-        SaveRecordMember.Int32("_suitCase", r => ref r._suitCase),
-        SaveRecordMember.Int32("_barrel", r => ref r._barrel),
-        SaveRecordMember.Int32("_nothing", r => ref r._nothing),
-        SaveRecordMember.Int32("_toilet", r => ref r._toilet),
+        // jump: the menu's settings panel in "Main", the story HUD everywhere else
+        Row(nameof(R._autoJump), InJump(s => ref s.autoJump, h => ref h.autoJump)),
 
-        // jump
-        SaveRecordMember.Boolean("_autoJump", r => ref r._autoJump),
-
-        // written 0, never read
-        SaveRecordMember.Int32("_skipLevelsSLCount", r => ref r._skipLevelsSLCount),
+        Unfiled<int>(nameof(R._skipLevelsSLCount)),
 
         // speedrun: best time in seconds (0 = none yet)
-        SaveRecordMember.Single("_totalSecondsCardboard", r => ref r._totalSecondsCardboard),
-        SaveRecordMember.Single("_totalSecondsIsland", r => ref r._totalSecondsIsland),
-        SaveRecordMember.Single("_totalSecondsNeon", r => ref r._totalSecondsNeon),
-        SaveRecordMember.Single("_totalSecondsCityRoad", r => ref r._totalSecondsCityRoad),
-        SaveRecordMember.Single("_totalSecondsNightMystery", r => ref r._totalSecondsNightMystery),
-        SaveRecordMember.Single("_totalSecondsPortal", r => ref r._totalSecondsPortal),
-        SaveRecordMember.Single("_totalSecondsForestDay", r => ref r._totalSecondsForestDay),
-        SaveRecordMember.Single("_totalSecondsRetro", r => ref r._totalSecondsRetro),
+        Row(nameof(R._totalSecondsCardboard), InSpeedrun(t => ref t.totalSecondsCardboard)),
+        Row(nameof(R._totalSecondsIsland), InSpeedrun(t => ref t.totalSecondsIsland)),
+        Row(nameof(R._totalSecondsNeon), InSpeedrun(t => ref t.totalSecondsNeon)),
+        Row(nameof(R._totalSecondsCityRoad), InSpeedrun(t => ref t.totalSecondsCityRoad)),
+        Row(nameof(R._totalSecondsNightMystery), InSpeedrun(t => ref t.totalSecondsNightMystery)),
+        Row(nameof(R._totalSecondsPortal), InSpeedrun(t => ref t.totalSecondsPortal)),
+        Row(nameof(R._totalSecondsForestDay), InSpeedrun(t => ref t.totalSecondsForestDay)),
+        Row(nameof(R._totalSecondsRetro), InSpeedrun(t => ref t.totalSecondsRetro)),
 
-        // announcments: shown flags
-        SaveRecordMember.Boolean("_anIsland", r => ref r._anIsland),
-        SaveRecordMember.Boolean("_anNeon", r => ref r._anNeon),
-        SaveRecordMember.Boolean("_anCityRoad", r => ref r._anCityRoad),
-        SaveRecordMember.Boolean("_anNightMystery", r => ref r._anNightMystery),
-        SaveRecordMember.Boolean("_anPortal", r => ref r._anPortal),
-        SaveRecordMember.Boolean("_anChair", r => ref r._anChair),
-        SaveRecordMember.Boolean("_anWoodenBox", r => ref r._anWoodenBox),
-        SaveRecordMember.Boolean("_anSkull", r => ref r._anSkull),
-        SaveRecordMember.Boolean("_anRobot", r => ref r._anRobot),
-        SaveRecordMember.Boolean("_anRacingCar", r => ref r._anRacingCar),
-        SaveRecordMember.Boolean("_anGiftBox", r => ref r._anGiftBox),
+        // announcements: shown flags
+        Row(nameof(R._anIsland), InAnnouncements(a => ref a.anIsland)),
+        Row(nameof(R._anNeon), InAnnouncements(a => ref a.anNeon)),
+        Row(nameof(R._anCityRoad), InAnnouncements(a => ref a.anCityRoad)),
+        Row(nameof(R._anNightMystery), InAnnouncements(a => ref a.anNightMystery)),
+        Row(nameof(R._anPortal), InAnnouncements(a => ref a.anPortal)),
+        Row(nameof(R._anChair), InAnnouncements(a => ref a.anChair)),
+        Row(nameof(R._anWoodenBox), InAnnouncements(a => ref a.anWoodenBox)),
+        Row(nameof(R._anSkull), InAnnouncements(a => ref a.anSkull)),
+        Row(nameof(R._anRobot), InAnnouncements(a => ref a.anRobot)),
+        Row(nameof(R._anRacingCar), InAnnouncements(a => ref a.anRacingCar)),
+        Row(nameof(R._anGiftBox), InAnnouncements(a => ref a.anGiftBox)),
 
-        // written false, never read
-        SaveRecordMember.Boolean("_adsRemoved", r => ref r._adsRemoved),
+        Unfiled<bool>(nameof(R._adsRemoved)),
     ];
+
+    private static readonly Dictionary<SaveFile, SaveRecordMember[]> ByFile =
+        Enum.GetValues<SaveFile>().ToDictionary(f => f, f => Members.Where(m => m.File == f).ToArray());
+
+    /// <summary>The members one file carries, in file order.</summary>
+    public static IReadOnlyList<SaveRecordMember> MembersOf(SaveFile file) => ByFile[file];
+
+    private static SaveRecordMember Row<T>(string name, SaveLink<T> link) => new(name, typeof(T), link.File, link.Fields);
+
+    // Written 0 or false by every file and never read back.
+    private static SaveRecordMember Unfiled<T>(string name) => new(name, typeof(T), null, []);
+
+    private static SaveLink<T> InWorlds<T>(LiveField<Worlds, T> field) => new(SaveFile.Worlds, [new OwnerField<Worlds, T>(field)]);
+
+    private static SaveLink<T> InCoins<T>(LiveField<CollectibleManager, T> field) => new(SaveFile.Coins, [new OwnerField<CollectibleManager, T>(field)]);
+
+    private static SaveLink<T> InCharacters<T>(LiveField<CharacterUI, T> field) => new(SaveFile.Characters, [new OwnerField<CharacterUI, T>(field)]);
+
+    private static SaveLink<T> InJump<T>(LiveField<Settings, T> inMenu, LiveField<GamePlayUI, T> inLevels) =>
+        new(SaveFile.Jump, [new OwnerField<Settings, T>(inMenu), new OwnerField<GamePlayUI, T>(inLevels)]);
+
+    private static SaveLink<T> InSpeedrun<T>(LiveField<TimerSpeedrun, T> field) => new(SaveFile.Speedrun, [new OwnerField<TimerSpeedrun, T>(field)]);
+
+    private static SaveLink<T> InAnnouncements<T>(LiveField<Announcments, T> field) => new(SaveFile.Announcments, [new OwnerField<Announcments, T>(field)]);
+
+    private readonly record struct SaveLink<T>(SaveFile File, OwnerField[] Fields);
 }

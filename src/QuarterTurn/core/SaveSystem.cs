@@ -72,38 +72,38 @@ public sealed class SaveSystem : Component
         LoadCoins();
     }
 
-    public void LoadWorld() => Load(worldspath, Worlds.Instance, SaveFileFields.Worlds);
+    public void LoadWorld() => Load(SaveFile.Worlds, worldspath, Worlds.Instance);
 
-    public void SaveWorld() => Save(worldspath, Worlds.Instance, SaveFileFields.Worlds);
+    public void SaveWorld() => Save(SaveFile.Worlds, worldspath, Worlds.Instance);
 
-    public void LoadCoins() => Load(coinsPath, CollectibleManager.Instance, SaveFileFields.Coins);
+    public void LoadCoins() => Load(SaveFile.Coins, coinsPath, CollectibleManager.Instance);
 
-    public void SaveCoins() => Save(coinsPath, CollectibleManager.Instance, SaveFileFields.Coins);
+    public void SaveCoins() => Save(SaveFile.Coins, coinsPath, CollectibleManager.Instance);
 
-    public void LoadCharacters() => Load(charactersPath, CharacterUI.Instance, SaveFileFields.Characters);
+    public void LoadCharacters() => Load(SaveFile.Characters, charactersPath, CharacterUI.Instance);
 
-    public void SaveCharacters() => Save(charactersPath, CharacterUI.Instance, SaveFileFields.Characters);
+    public void SaveCharacters() => Save(SaveFile.Characters, charactersPath, CharacterUI.Instance);
 
     /// <summary>The menu's option lives in the settings panel, every other scene's in the story HUD; exact name, so "MainMenu" is another scene.</summary>
     public void LoadAutoJump()
     {
-        if (Scenes.ActiveSceneName == "Main") Load(autoJumpPath, Settings.Instance, SaveFileFields.JumpInMenu);
-        else Load(autoJumpPath, GamePlayUI.Instance, SaveFileFields.JumpInLevels);
+        if (Scenes.ActiveSceneName == "Main") Load(SaveFile.Jump, autoJumpPath, Settings.Instance);
+        else Load(SaveFile.Jump, autoJumpPath, GamePlayUI.Instance);
     }
 
     public void SaveAutoJump()
     {
-        if (Scenes.ActiveSceneName == "Main") Save(autoJumpPath, Settings.Instance, SaveFileFields.JumpInMenu);
-        else Save(autoJumpPath, GamePlayUI.Instance, SaveFileFields.JumpInLevels);
+        if (Scenes.ActiveSceneName == "Main") Save(SaveFile.Jump, autoJumpPath, Settings.Instance);
+        else Save(SaveFile.Jump, autoJumpPath, GamePlayUI.Instance);
     }
 
-    public void LoadSpeedrun() => Load(speedrunsPath, TimerSpeedrun.Instance, SaveFileFields.Speedrun);
+    public void LoadSpeedrun() => Load(SaveFile.Speedrun, speedrunsPath, TimerSpeedrun.Instance);
 
-    public void SaveSpeedrun() => Save(speedrunsPath, TimerSpeedrun.Instance, SaveFileFields.Speedrun);
+    public void SaveSpeedrun() => Save(SaveFile.Speedrun, speedrunsPath, TimerSpeedrun.Instance);
 
-    public void LoadAnnounmcnets() => Load(announcmentsPath, Announcments.Instance, SaveFileFields.Announcements);
+    public void LoadAnnounmcnets() => Load(SaveFile.Announcments, announcmentsPath, Announcments.Instance);
 
-    public void SaveAnnouncments() => Save(announcmentsPath, Announcments.Instance, SaveFileFields.Announcements);
+    public void SaveAnnouncments() => Save(SaveFile.Announcments, announcmentsPath, Announcments.Instance);
 
     /// <summary>Deletes all six files. Live fields keep their values; the next save of a file writes it again.</summary>
     public void DeleteDATA()
@@ -122,7 +122,7 @@ public sealed class SaveSystem : Component
         }
     }
 
-    private void Load<TOwner>(string path, TOwner? owner, FieldPair<TOwner>[] fields) where TOwner : Component
+    private void Load<TOwner>(SaveFile file, string path, TOwner? owner) where TOwner : Component
     {
         if (path.Length == 0 || !File.Exists(path)) return;
         if (!IsPresent(owner))
@@ -152,10 +152,10 @@ public sealed class SaveSystem : Component
             return;
         }
 
-        foreach (var field in fields) field.Load(record, owner!);
+        foreach (var member in SaveRecordLayout.MembersOf(file)) member.Load(record, owner!);
     }
 
-    private void Save<TOwner>(string path, TOwner? owner, FieldPair<TOwner>[] fields) where TOwner : Component
+    private void Save<TOwner>(SaveFile file, string path, TOwner? owner) where TOwner : Component
     {
         if (path.Length == 0)
         {
@@ -170,7 +170,7 @@ public sealed class SaveSystem : Component
         }
 
         var record = new SaveManager();
-        foreach (var field in fields) field.Save(record, owner!);
+        foreach (var member in SaveRecordLayout.MembersOf(file)) member.Save(record, owner!);
         byte[] bytes = SaveRecordWriter.ToBytes(record);
 
         // AtomicFile logs the error itself and leaves the old file in place; the caller goes on.

@@ -6,32 +6,18 @@ using static QuarterTurn.Tests.Core.SaveRecordTestData;
 
 namespace QuarterTurn.Tests.Core;
 
-public enum SaveFile { Worlds, Coins, Characters, Jump, Speedrun, Announcments }
-
 /// <summary>
-/// Which record members each file holds and which live field each pairs with, worked out from
-/// the names alone (`_x` with `x` of the owner), independently of the game's own pair tables.
+/// Which record members each file holds, from the game's member rows (checked against the
+/// documented ranges in <see cref="SaveRecordFormatTests"/>), and which live field each pairs
+/// with, worked out from the names alone (`_x` with `x` of the owner), independently of the
+/// rows' own accessors.
 /// </summary>
 internal static class SaveFileMap
 {
-    private static readonly Dictionary<SaveFile, int[]> Indices = new()
-    {
-        [SaveFile.Worlds] = [.. Enumerable.Range(0, 8), .. Enumerable.Range(9, 23)],
-        [SaveFile.Coins] = [.. Enumerable.Range(32, 11)],
-        [SaveFile.Characters] = [.. Enumerable.Range(43, 25)],
-        [SaveFile.Jump] = [68],
-        [SaveFile.Speedrun] = [.. Enumerable.Range(70, 8)],
-        [SaveFile.Announcments] = [.. Enumerable.Range(78, 11)],
-    };
+    public static IReadOnlyList<int> MembersOf(SaveFile file) =>
+        [.. Enumerable.Range(0, SaveRecordLayout.Members.Count).Where(i => SaveRecordLayout.Members[i].File == file)];
 
-    public static IReadOnlyList<int> MembersOf(SaveFile file) => Indices[file];
-
-    public static SaveFile? FileOf(int memberIndex)
-    {
-        foreach (var (file, indices) in Indices)
-            if (indices.Contains(memberIndex)) return file;
-        return null;
-    }
+    public static SaveFile? FileOf(int memberIndex) => SaveRecordLayout.Members[memberIndex].File;
 
     public static string PathOf(TestGame game, SaveFile file) => file switch
     {

@@ -23,6 +23,25 @@ public sealed class SaveRecordFormatTests
         Assert.Equal(Members.Select(m => (m.Name, m.Type, true)).ToArray(), fields);
     }
 
+    public static TheoryData<SaveFile, int[]> DocumentedFiles => new()
+    {
+        { SaveFile.Worlds, [.. Enumerable.Range(0, 8), .. Enumerable.Range(9, 23)] },
+        { SaveFile.Coins, [.. Enumerable.Range(32, 11)] },
+        { SaveFile.Characters, [.. Enumerable.Range(43, 25)] },
+        { SaveFile.Jump, [68] },
+        { SaveFile.Speedrun, [.. Enumerable.Range(70, 8)] },
+        { SaveFile.Announcments, [.. Enumerable.Range(78, 11)] },
+    };
+
+    // Members 9, 70 and 90 (counting from 1) belong to no file: every file writes them 0 or false.
+    [Theory]
+    [MemberData(nameof(DocumentedFiles))]
+    public void Each_file_carries_the_documented_members(SaveFile file, int[] indices)
+    {
+        Assert.Equal(indices, SaveFileMap.MembersOf(file));
+        Assert.Equal(indices.Select(i => Members[i].Name), SaveRecordLayout.MembersOf(file).Select(m => m.Name));
+    }
+
     [Fact]
     public void Every_table_accessor_reaches_its_own_field_and_no_other()
     {
