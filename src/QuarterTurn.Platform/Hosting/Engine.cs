@@ -40,6 +40,8 @@ public sealed class Engine
     public Engine(EngineOptions? options = null)
     {
         _options = options ?? new EngineOptions();
+        // Current from the start: components created while the engine is being set up look it up.
+        t_current = this;
         DataFolder = _options.DataFolder;
         Log = _options.Log ?? (DataFolder is null ? Log.Silent() : new Log(Path.Combine(DataFolder, Log.DefaultFileName)));
         Prefs = _options.Preferences ?? (DataFolder is null ? Preferences.InMemory(Log) : new Preferences(Path.Combine(DataFolder, Preferences.DefaultFileName), Log));
@@ -49,7 +51,6 @@ public sealed class Engine
         Physics = new PhysicsWorld(this);
         Scenes = new SceneManager(this);
         Scenes.Init();
-        t_current = this;
     }
 
     public GameTime Time { get; } = new();
@@ -64,6 +65,9 @@ public sealed class Engine
 
     /// <summary>Draws each frame between the routines and the end-of-frame waits; null when headless.</summary>
     public IFrameRenderer? Renderer { get; set; }
+
+    /// <summary>The one-of-a-kind components and class-wide state of this engine's game, by class.</summary>
+    public InstanceRegistry Instances { get; } = new();
 
     /// <summary>Services that hosts and games attach (UI toolkit, audio, network...), by type.</summary>
     public ServiceSet Services { get; } = new();

@@ -16,7 +16,7 @@ public sealed class CheckWorlds : Component
         "IsIslandCheck", "IsNeonCheck", "IsCityRoadCheck", "IsNightMysteryCheck", "IsPortalCheck", "IsForestDayCheck", "IsRetroCheck",
     ];
 
-    public static CheckWorlds Instance { get; private set; } = null!;
+    public static CheckWorlds Instance { get => InstanceRegistry.Of<CheckWorlds>()!; private set => value.Engine.Instances.Set(value); }
 
     public GameObject?[] newWorldPlayButton = new GameObject?[7];
     public GameObject?[] newWorlds = new GameObject?[7];

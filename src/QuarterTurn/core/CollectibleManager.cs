@@ -22,7 +22,7 @@ public sealed class CollectibleManager : Component
     public const float StartupWindowSeconds = 0.5f;
     public const float CoinPopupSeconds = 3f;
 
-    public static CollectibleManager Instance { get; private set; } = null!;
+    public static CollectibleManager Instance { get => InstanceRegistry.Of<CollectibleManager>()!; private set => value.Engine.Instances.Set(value); }
 
     public GameObject? diamonds;
     public GameObject? coins;

@@ -24,7 +24,7 @@ public sealed class SaveSystem : Component
     public const string SpeedrunFileName = "/speedrun.torve";
     public const string AnnouncmentsFileName = "/announcments.torve";
 
-    public static SaveSystem Instance { get; private set; } = null!;
+    public static SaveSystem Instance { get => InstanceRegistry.Of<SaveSystem>()!; private set => value.Engine.Instances.Set(value); }
 
     // Full paths; empty when the engine has no data folder, and then nothing is read or written.
     public string worldspath = "";

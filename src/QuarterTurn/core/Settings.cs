@@ -17,7 +17,7 @@ public sealed class Settings : Component
     public const string FeedbackPrefix = "Feedback from Social.locakUser.userName: ";
     public const int MinimumFeedbackLength = 12;
 
-    public static Settings Instance { get; private set; } = null!;
+    public static Settings Instance { get => InstanceRegistry.Of<Settings>()!; private set => value.Engine.Instances.Set(value); }
 
     public GameObject? musicCheckMark;
     public GameObject? soundEffectCheckMark;

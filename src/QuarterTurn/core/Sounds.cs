@@ -29,8 +29,6 @@ public sealed class Sounds : Component
         ("Retro", [8]),
     ];
 
-    private static Sounds? s_playing;
-
     /// <summary>The children's sources, child 0 first; null where a child has none.</summary>
     public AudioSource?[] backgroundMusic = [];
     /// <summary>The scene name last seen; null before the first frame, so that one always chooses.</summary>
@@ -41,17 +39,17 @@ public sealed class Sounds : Component
     private bool _duplicate;
 
     /// <summary>The copy that plays, if any.</summary>
-    internal static Sounds? Playing => s_playing is { IsDestroyed: false } playing ? playing : null;
+    internal static Sounds? Playing => InstanceRegistry.Of<Sounds>() is { IsDestroyed: false } playing ? playing : null;
 
     protected override void Awake()
     {
-        if (Playing is { } other && !ReferenceEquals(other, this) && ReferenceEquals(other.Engine, Engine))
+        if (Engine.Instances.Get<Sounds>() is { IsDestroyed: false } other && !ReferenceEquals(other, this))
         {
             _duplicate = true;
             Destroy(GameObject);
             return;
         }
-        s_playing = this;
+        Engine.Instances.Set(this);
     }
 
     protected override void Start()
@@ -96,7 +94,7 @@ public sealed class Sounds : Component
 
     protected override void OnDestroy()
     {
-        if (ReferenceEquals(s_playing, this)) s_playing = null;
+        Engine.Instances.Clear(this);
     }
 
     private void StopAll()

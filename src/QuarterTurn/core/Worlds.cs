@@ -15,7 +15,7 @@ public sealed class Worlds : Component
 {
     public const float RecheckSeconds = 2f;
 
-    public static Worlds Instance { get; private set; } = null!;
+    public static Worlds Instance { get => InstanceRegistry.Of<Worlds>()!; private set => value.Engine.Instances.Set(value); }
 
     /// <summary>The re-check may run in the next frame.</summary>
     public bool checkWorlds;

@@ -5,7 +5,7 @@ namespace QuarterTurn.Levels;
 /// <summary>The runner of the upright, weightless cardboard world: no jump pads, and it keeps running after level 10.</summary>
 public sealed class PlayerCardboard : WorldPlayer
 {
-    public static PlayerCardboard Instance { get; private set; } = null!;
+    public static PlayerCardboard Instance { get => InstanceRegistry.Of<PlayerCardboard>()!; private set => value.Engine.Instances.Set(value); }
 
     /// <summary>Confetti made under the camera when level 10 is completed.</summary>
     public Template? birthDayConffeti;

@@ -1,9 +1,11 @@
+using QuarterTurn.Platform.SceneModel;
+
 namespace QuarterTurn.Levels;
 
 /// <summary>The forest runner: some stages tilt the camera, a fall off the level starts it again, and the body stops 2 s after the world is completed.</summary>
 public sealed class PlayerForestDay : LiftingWorldPlayer
 {
-    public static PlayerForestDay Instance { get; private set; } = null!;
+    public static PlayerForestDay Instance { get => InstanceRegistry.Of<PlayerForestDay>()!; private set => value.Engine.Instances.Set(value); }
 
     // Camera stage flags; the level flags are inherited.
     public bool level4NormalCam;

@@ -7,7 +7,7 @@ namespace QuarterTurn.Levels;
 /// <summary>The island runner: water and death volumes drown it as well as walls.</summary>
 public sealed class PlayerIsland : LiftingWorldPlayer
 {
-    public static PlayerIsland Instance { get; private set; } = null!;
+    public static PlayerIsland Instance { get => InstanceRegistry.Of<PlayerIsland>()!; private set => value.Engine.Instances.Set(value); }
 
     public AudioSource? waterSound;
     public Template? waterDrop;

@@ -1,3 +1,4 @@
+using QuarterTurn.Platform.SceneModel;
 using QuarterTurn.UI;
 
 namespace QuarterTurn.Levels;
@@ -5,7 +6,7 @@ namespace QuarterTurn.Levels;
 /// <summary>The neon runner.</summary>
 public sealed class PlayerNeon : LiftingWorldPlayer
 {
-    public static PlayerNeon Instance { get; private set; } = null!;
+    public static PlayerNeon Instance { get => InstanceRegistry.Of<PlayerNeon>()!; private set => value.Engine.Instances.Set(value); }
 
     public override WorldPlayerRow Row => WorldPlayerTable.Neon;
 

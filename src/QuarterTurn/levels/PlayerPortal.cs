@@ -1,12 +1,13 @@
-using QuarterTurn.UI;
 using QuarterTurn.Platform.Audio;
+using QuarterTurn.Platform.SceneModel;
+using QuarterTurn.UI;
 
 namespace QuarterTurn.Levels;
 
 /// <summary>The portal runner; its portals move it about within a level.</summary>
 public sealed class PlayerPortal : LiftingWorldPlayer
 {
-    public static PlayerPortal Instance { get; private set; } = null!;
+    public static PlayerPortal Instance { get => InstanceRegistry.Of<PlayerPortal>()!; private set => value.Engine.Instances.Set(value); }
 
     public AudioSource? portalSound;
     // Portals taken in each of the last four levels since the scene was loaded.

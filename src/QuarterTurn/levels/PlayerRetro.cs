@@ -6,7 +6,7 @@ namespace QuarterTurn.Levels;
 /// <summary>The retro runner: water drowns it as well as walls.</summary>
 public sealed class PlayerRetro : LiftingWorldPlayer
 {
-    public static PlayerRetro Instance { get; private set; } = null!;
+    public static PlayerRetro Instance { get => InstanceRegistry.Of<PlayerRetro>()!; private set => value.Engine.Instances.Set(value); }
 
     public AudioSource? waterSound;
     public Template? waterDrop;

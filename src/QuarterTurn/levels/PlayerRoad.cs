@@ -1,3 +1,4 @@
+using QuarterTurn.Platform.SceneModel;
 using QuarterTurn.UI;
 
 namespace QuarterTurn.Levels;
@@ -5,7 +6,7 @@ namespace QuarterTurn.Levels;
 /// <summary>The city road runner: no camera lift, its camera height follows the runner off the ground, and a runner that falls off the road starts the level again.</summary>
 public sealed class PlayerRoad : JumpingWorldPlayer
 {
-    public static PlayerRoad Instance { get; private set; } = null!;
+    public static PlayerRoad Instance { get => InstanceRegistry.Of<PlayerRoad>()!; private set => value.Engine.Instances.Set(value); }
 
     /// <summary>The runner's height as the scene placed it, taken before the level start moves it.</summary>
     public float yPosition;

@@ -120,7 +120,7 @@ public abstract class WorldPlayer : Runner
     /// The World player of the running story scene, whichever world it is; for the components
     /// that serve every world alike (coins, analytics).
     /// </summary>
-    public static WorldPlayer? Current { get; private set; }
+    public static WorldPlayer? Current { get => InstanceRegistry.Of<WorldPlayer>(); private set => value!.Engine.Instances.Set<WorldPlayer>(value!); }
 
     /// <summary>True once a deadly volume has killed the runner; nothing deadly or exit counts after that.</summary>
     public bool IsDead => _dead;
@@ -129,7 +129,6 @@ public abstract class WorldPlayer : Runner
     {
         RegisterInstance();
         Current = this;
-        WorldPlayerLevels.Register(Row.Word, () => levels);
     }
 
     protected override void Start()

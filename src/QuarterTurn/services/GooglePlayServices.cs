@@ -1,3 +1,4 @@
+using QuarterTurn.Platform.Hosting;
 using QuarterTurn.Platform.Logging;
 using QuarterTurn.Platform.OnlineServices;
 using QuarterTurn.Platform.SceneModel;
@@ -6,21 +7,19 @@ namespace QuarterTurn.Services;
 
 /// <summary>
 /// The games-service component. The leaderboard posts are class-wide so that any runner can
-/// call them without holding an instance; the service they use is activated once per run.
+/// call them without holding an instance; the service they use is activated once per run, in
+/// the engine of the run.
 /// </summary>
 public class GooglePlayServices : Component
 {
     /// <summary>The activated games service; with none the player counts as signed out.</summary>
-    public static IGamesService? Games { get; private set; }
+    public static IGamesService? Games => InstanceRegistry.Of<Activation>()?.Games;
 
-    static Log? s_log;
+    sealed record Activation(IGamesService? Games, Log? Log);
 
     /// <summary>Makes a service the run's games service; its answers are logged to this log.</summary>
-    public static void Activate(IGamesService? games, Log? log)
-    {
-        Games = games;
-        s_log = log;
-    }
+    public static void Activate(Engine engine, IGamesService? games, Log? log) =>
+        engine.Instances.Set(new Activation(games, log));
 
     /// <summary>Key of a world's story leaderboard; the service maps it to the identifier in its settings.</summary>
     public static string StoryLeaderboard(string worldWord) => "levels." + worldWord;
@@ -36,9 +35,8 @@ public class GooglePlayServices : Component
 
     static void PostLevels(string worldWord, int levelsScore)
     {
-        var games = Games;
-        if (games is null || !games.IsSignedIn) return;
-        var log = s_log;
+        if (InstanceRegistry.Of<Activation>() is not { Games: { IsSignedIn: true } games } activation) return;
+        var log = activation.Log;
         // Fire and forget: the level exit goes on whatever the service answers, and nothing is retried.
         games.ReportScore(StoryLeaderboard(worldWord), levelsScore, posted =>
         {

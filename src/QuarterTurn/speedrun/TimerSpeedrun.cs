@@ -5,7 +5,7 @@ namespace QuarterTurn.Speedrun;
 /// <summary>The speedrun clock. Keeps each world's best time in seconds; 0 means none yet.</summary>
 public sealed class TimerSpeedrun : Component
 {
-    public static TimerSpeedrun Instance { get; private set; } = null!;
+    public static TimerSpeedrun Instance { get => InstanceRegistry.Of<TimerSpeedrun>()!; private set => value.Engine.Instances.Set(value); }
 
     public float totalSecondsCardboard;
     public float totalSecondsIsland;

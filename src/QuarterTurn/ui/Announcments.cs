@@ -15,7 +15,7 @@ public sealed class Announcments : Component
 {
     public const string ShowFlag = "ShowAnnouncment";
 
-    public static Announcments Instance { get; private set; } = null!;
+    public static Announcments Instance { get => InstanceRegistry.Of<Announcments>()!; private set => value.Engine.Instances.Set(value); }
 
     public UiAnimator? announcmentAnim;
     public UiText? announcmentText;

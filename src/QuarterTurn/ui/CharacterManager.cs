@@ -15,7 +15,7 @@ public sealed class CharacterManager : Component
 {
     public const float SelectionSeconds = 0.5f;
 
-    public static CharacterManager Instance { get; private set; } = null!;
+    public static CharacterManager Instance { get => InstanceRegistry.Of<CharacterManager>()!; private set => value.Engine.Instances.Set(value); }
 
     public GameObject? characterParent;
     public GameObject[] characters = [];

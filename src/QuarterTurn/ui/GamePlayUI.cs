@@ -5,7 +5,7 @@ namespace QuarterTurn.UI;
 /// <summary>The story HUD. Outside the menu it holds the auto-jump option that the jump file stores.</summary>
 public sealed class GamePlayUI : Component
 {
-    public static GamePlayUI Instance { get; private set; } = null!;
+    public static GamePlayUI Instance { get => InstanceRegistry.Of<GamePlayUI>()!; private set => value.Engine.Instances.Set(value); }
 
     public bool autoJump;
 

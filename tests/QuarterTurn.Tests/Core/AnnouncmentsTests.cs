@@ -13,8 +13,6 @@ public sealed class AnnouncmentsTests : IDisposable
     private UiText _characterLine = null!;
     private GameObject _characterPicture = null!;
 
-    public AnnouncmentsTests() => WorldPlayerLevels.Register("Cardboard", () => 1);
-
     public void Dispose() => _game.Dispose();
 
     private void ComposeCardboard()
@@ -138,7 +136,7 @@ public sealed class AnnouncmentsTests : IDisposable
             "racingCar" => a.Check6StarsCityRoadAndDeaths,
             _ => a.CheckBonusLevelNeon,
         };
-        int Owned() => (int)typeof(CharacterUI).GetField(character)!.GetValue(null)!;
+        int Owned() => (int)typeof(CharacterUI.OwnedCharacters).GetField(character)!.GetValue(CharacterUI.Owned)!;
 
         check();
 
@@ -157,7 +155,7 @@ public sealed class AnnouncmentsTests : IDisposable
 
         // Once announced, a second call raises no banner; the racing car is still granted again.
         _banner.SetBool("ShowAnnouncment", false);
-        typeof(CharacterUI).GetField(character)!.SetValue(null, 0);
+        typeof(CharacterUI.OwnedCharacters).GetField(character)!.SetValue(CharacterUI.Owned, 0);
         check();
         Assert.False(_banner.GetBool("ShowAnnouncment"));
         Assert.Equal(character == "racingCar" ? 1 : 0, Owned());

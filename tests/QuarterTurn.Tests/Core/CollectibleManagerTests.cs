@@ -1,4 +1,5 @@
 using QuarterTurn.Core;
+using QuarterTurn.Levels;
 using QuarterTurn.Platform.Audio;
 using QuarterTurn.Platform.SceneModel;
 using QuarterTurn.Platform.UI;
@@ -11,6 +12,7 @@ public sealed class CollectibleManagerTests : IDisposable
 
     // The World player's current level, as the scene's runner would report it.
     private int _runnerLevels;
+    private WorldPlayer? _runner;
 
     private GameObject _coins = null!;
     private GameObject _diamonds = null!;
@@ -27,10 +29,11 @@ public sealed class CollectibleManagerTests : IDisposable
 
     private void ComposeLevel(string world)
     {
-        WorldPlayerLevels.Register(world, () => _runnerLevels);
         _game.Scene(world, s =>
         {
             TestGame.AddSaveOwners(s, coins: false);
+            // The World player, held still: each case sets the level the coin groups follow.
+            _runner = TestGame.AddHeldRunner(s, Enum.Parse<StoryWorld>(world), _runnerLevels);
             _coins = s.CreateObject("Coins");
             for (int n = 1; n <= 10; n++)
             {
@@ -64,6 +67,12 @@ public sealed class CollectibleManagerTests : IDisposable
                 typeof(CollectibleManager).GetField("totalCoins" + world + "Text")!.SetValue(c, _worldTotal);
             });
         });
+    }
+
+    private void SetRunnerLevels(int levels)
+    {
+        _runnerLevels = levels;
+        if (_runner is not null) _runner.levels = levels;
     }
 
     private GameObject CoinGroup(int level) => _coins.Children.Single(c => c.Name == $"CoinsLevel ({level})");
@@ -102,7 +111,7 @@ public sealed class CollectibleManagerTests : IDisposable
         // The exit: the coin component marks it; the World player moves on and writes its stars.
         Coins.TouchedVolume(Volume("Next1"));
         Assert.Equal(10, Coins.totalCoins);
-        _runnerLevels = 2;
+        SetRunnerLevels(2);
         Worlds.Instance.starsCardboard = 1;
         _game.Frames(1);
 
@@ -130,7 +139,7 @@ public sealed class CollectibleManagerTests : IDisposable
         TestGame.WriteRecord(_game.CoinsFile, r => r._totalCoins = 10);
         byte[] before = File.ReadAllBytes(_game.CoinsFile);
         ComposeLevel("Island");
-        _runnerLevels = 4;
+        SetRunnerLevels(4);
         _game.Load("Island");
         foreach (var coin in CoinGroup(4).Children) Coins.TouchedVolume(coin);
 
@@ -155,12 +164,12 @@ public sealed class CollectibleManagerTests : IDisposable
     public void The_bonus_coins_show_only_with_the_worlds_bonus_level(string world, int bonusLevel)
     {
         ComposeLevel(world);
-        _runnerLevels = bonusLevel;
+        SetRunnerLevels(bonusLevel);
         _game.Load(world);
         Assert.Equal([$"CoinsLevel ({bonusLevel})", "CoinsLevelBonus"], ShownGroups(_coins));
 
         // Within the start-up window the groups follow the runner every frame.
-        _runnerLevels = bonusLevel + 1;
+        SetRunnerLevels(bonusLevel + 1);
         _game.Frames(1);
         Assert.Equal([$"CoinsLevel ({bonusLevel + 1})"], ShownGroups(_coins));
     }
@@ -175,7 +184,7 @@ public sealed class CollectibleManagerTests : IDisposable
     public void The_runners_level_selects_the_groups_and_an_unknown_level_leaves_them(int runnerLevels, int shownLevel)
     {
         ComposeLevel("Neon");
-        _runnerLevels = runnerLevels;
+        SetRunnerLevels(runnerLevels);
         _game.Load("Neon");
 
         if (shownLevel == 0)
@@ -201,6 +210,7 @@ public sealed class CollectibleManagerTests : IDisposable
     public void Only_the_exact_Coins_tag_is_a_coin_and_any_tag_holding_Next_is_an_exit(string tag, bool coin, bool exit)
     {
         ComposeLevel("Retro");
+        SetRunnerLevels(10); // the last level, whose exit "Next10" is
         _game.Load("Retro");
 
         Coins.TouchedVolume(Volume(tag));
@@ -213,11 +223,11 @@ public sealed class CollectibleManagerTests : IDisposable
     public void Running_back_through_a_passed_exit_books_nothing()
     {
         ComposeLevel("Portal");
-        _runnerLevels = 1;
+        SetRunnerLevels(1);
         _game.Load("Portal");
         var exit = Volume("Next1");
         Coins.TouchedVolume(exit);
-        _runnerLevels = 2;
+        SetRunnerLevels(2);
         _game.Frames(1);
         Coins.TouchedVolume(CoinGroup(2).Children[0]);
 

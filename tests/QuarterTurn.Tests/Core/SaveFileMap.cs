@@ -70,25 +70,29 @@ internal static class SaveFileMap
         store();
     }
 
-    /// <summary>The live field paired with a member: the same name without the underscore, instance or class-wide.</summary>
-    public static FieldInfo LiveField(SaveFile file, int memberIndex)
+    /// <summary>
+    /// The live field paired with a member, the same name without the underscore, and the object
+    /// holding it: the owner, or the run's owned-character flags beside the character screen.
+    /// </summary>
+    public static (FieldInfo Field, object Holder) LiveField(SaveFile file, int memberIndex)
     {
         string name = Members[memberIndex].Name[1..];
-        var type = Owner(file).GetType();
-        return type.GetField(name, BindingFlags.Public | BindingFlags.Instance | BindingFlags.Static)
-            ?? throw new InvalidOperationException($"{type.Name} has no field {name}");
+        var owner = Owner(file);
+        if (owner.GetType().GetField(name, BindingFlags.Public | BindingFlags.Instance | BindingFlags.Static) is { } field) return (field, owner);
+        if (owner is CharacterUI && typeof(CharacterUI.OwnedCharacters).GetField(name) is { } flag) return (flag, CharacterUI.Owned);
+        throw new InvalidOperationException($"{owner.GetType().Name} has no field {name}");
     }
 
     public static object? GetLive(SaveFile file, int memberIndex)
     {
-        var field = LiveField(file, memberIndex);
-        return field.GetValue(field.IsStatic ? null : Owner(file));
+        var (field, holder) = LiveField(file, memberIndex);
+        return field.GetValue(holder);
     }
 
     public static void SetLive(SaveFile file, int memberIndex, object value)
     {
-        var field = LiveField(file, memberIndex);
-        field.SetValue(field.IsStatic ? null : Owner(file), value);
+        var (field, holder) = LiveField(file, memberIndex);
+        field.SetValue(holder, value);
     }
 
     /// <summary>A value for every member that differs from the fixture's and from 0.</summary>

@@ -1,5 +1,6 @@
 using System.Text;
 using QuarterTurn.Core;
+using QuarterTurn.Levels;
 using QuarterTurn.Speedrun;
 using QuarterTurn.UI;
 using static QuarterTurn.Tests.Core.SaveFileMap;
@@ -13,8 +14,6 @@ public sealed class SaveSystemTests : IDisposable
     private static readonly SaveFile[] AllFiles = Enum.GetValues<SaveFile>();
 
     private readonly TestGame _game = new();
-
-    public SaveSystemTests() => WorldPlayerLevels.Register("Cardboard", () => 1);
 
     public void Dispose() => _game.Dispose();
 
@@ -169,7 +168,6 @@ public sealed class SaveSystemTests : IDisposable
     public void Jump_file_belongs_to_the_settings_panel_only_in_the_scene_named_exactly_Main(string scene, bool toSettings)
     {
         TestGame.WriteRecord(_game.JumpFile, r => r._autoJump = true);
-        WorldPlayerLevels.Register("Island", () => 1);
         _game.Scene(scene, s => TestGame.AddSaveOwners(s, menu: true, hud: true));
         _game.Load(scene);
 
@@ -213,6 +211,7 @@ public sealed class SaveSystemTests : IDisposable
         {
             s.CreateObject("preset").AddComponent(new StartHook(() => SetAllLive(AllFiles, Sentinel)));
             TestGame.AddSaveOwners(s, hud: true, speedrun: true);
+            TestGame.AddHeldRunner(s, StoryWorld.Cardboard);
         });
         _game.Load("Cardboard");
 

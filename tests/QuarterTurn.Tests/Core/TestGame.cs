@@ -1,5 +1,5 @@
-using System.Reflection;
 using QuarterTurn.Core;
+using QuarterTurn.Levels;
 using QuarterTurn.Platform.App;
 using QuarterTurn.Platform.Hosting;
 using QuarterTurn.Platform.Input;
@@ -8,6 +8,7 @@ using QuarterTurn.Platform.Network;
 using QuarterTurn.Platform.SceneModel;
 using QuarterTurn.Services;
 using QuarterTurn.Speedrun;
+using QuarterTurn.Tests.Levels;
 using QuarterTurn.UI;
 
 namespace QuarterTurn.Tests.Core;
@@ -33,7 +34,6 @@ internal sealed class TestGame : IDisposable
         Engine.Services.Set<IAppServices>(App);
         Engine.Services.Set(new FormPoster(Forms));
         Engine.Services.Set(BuildSettings.FromValues(new Dictionary<string, string> { [BuildSettings.FeedbackFormKey] = FeedbackBase }));
-        ResetCharacterFlags();
     }
 
     public string Folder { get; }
@@ -78,6 +78,15 @@ internal sealed class TestGame : IDisposable
         if (speedrun) root.AddComponent<TimerSpeedrun>();
     }
 
+    /// <summary>A World player held still (no first frame, no steps), for the coin groups to read its level.</summary>
+    public static WorldPlayer AddHeldRunner(Scene scene, StoryWorld world, int levels = 0)
+    {
+        var runner = StoryScene.AddRunner(scene.CreateObject("Runner"), world);
+        runner.Enabled = false;
+        runner.levels = levels;
+        return runner;
+    }
+
     /// <summary>Writes a record straight to a file, as an earlier run would have left it.</summary>
     public static void WriteRecord(string path, Action<SaveManager> fill)
     {
@@ -90,12 +99,6 @@ internal sealed class TestGame : IDisposable
     {
         Assert.True(SaveRecordReader.TryRead(System.IO.File.ReadAllBytes(path), out var record, out var error), error);
         return record!;
-    }
-
-    public static void ResetCharacterFlags()
-    {
-        foreach (var field in typeof(CharacterUI).GetFields(BindingFlags.Public | BindingFlags.Static).Where(f => f.FieldType == typeof(int)))
-            field.SetValue(null, 0);
     }
 
     public void Dispose()

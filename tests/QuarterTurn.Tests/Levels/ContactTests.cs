@@ -212,7 +212,7 @@ public class ContactTests
         var games = new FakeGamesService();
         var starsInFileAtPost = new List<int>();
         games.OnReport = (_, _) => starsInFileAtPost.Add((int)typeof(SaveManager).GetField("_stars" + s.Row.Word)!.GetValue(s.ReadWorldsFile())!);
-        GooglePlayServices.Activate(games, s.Log);
+        GooglePlayServices.Activate(s.Engine, games, s.Log);
         s.Prefs.SetInt("DeathReward", 3);
         s.Volume("Exit", "Next" + level, Spot(world, 0f));
         s.Load();
@@ -263,7 +263,7 @@ public class ContactTests
     {
         using var s = new StoryScene(StoryWorld.Neon, reachedLevel: 4);
         var games = new FakeGamesService();
-        GooglePlayServices.Activate(games, s.Log);
+        GooglePlayServices.Activate(s.Engine, games, s.Log);
         s.Volume("Exit", "Next4", Spot(StoryWorld.Neon, 0f));
         s.Load();
         s.Touch(Spot(StoryWorld.Neon, 0f));
@@ -329,7 +329,7 @@ public class ContactTests
     {
         using var s = new StoryScene(world, reachedLevel: 10);
         var games = new FakeGamesService();
-        GooglePlayServices.Activate(games, s.Log);
+        GooglePlayServices.Activate(s.Engine, games, s.Log);
         s.Prefs.SetInt("DeathReward", 2);
         s.Volume("Exit", "Next10", Spot(world, 0f));
         s.Load();

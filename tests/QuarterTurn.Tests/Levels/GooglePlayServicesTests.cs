@@ -1,25 +1,38 @@
 using QuarterTurn.Levels;
+using QuarterTurn.Platform.Hosting;
 using QuarterTurn.Platform.Logging;
 using QuarterTurn.Services;
 
 namespace QuarterTurn.Tests.Levels;
 
 /// <summary>The class-wide leaderboard posts the runners make at each level exit.</summary>
-public class GooglePlayServicesTests : IDisposable
+public class GooglePlayServicesTests
 {
     readonly Log _log = Log.Silent();
     readonly FakeGamesService _games = new();
+    readonly Engine _engine = new();
 
-    public GooglePlayServicesTests() => GooglePlayServices.Activate(_games, _log);
+    public GooglePlayServicesTests() => GooglePlayServices.Activate(_engine, _games, _log);
 
-    public void Dispose() => GooglePlayServices.Activate(null, null);
+    [Fact]
+    public void The_activated_service_belongs_to_its_engine_alone()
+    {
+        var other = new Engine();
+        Assert.Null(GooglePlayServices.Games);
+        GooglePlayServices.PostNeonToLeaderboard(4);
+
+        _engine.Frame(0.02f); // the first engine is current again
+        Assert.Same(_games, GooglePlayServices.Games);
+        Assert.Empty(_games.Reported);
+        GC.KeepAlive(other);
+    }
 
     [Fact]
     public void A_signed_out_player_posts_nothing()
     {
         _games.IsSignedIn = false;
         GooglePlayServices.PostNeonToLeaderboard(4);
-        GooglePlayServices.Activate(null, _log);
+        GooglePlayServices.Activate(_engine, null, _log);
         GooglePlayServices.PostNeonToLeaderboard(4);
 
         Assert.Empty(_games.Reported);

@@ -42,7 +42,6 @@ internal sealed class StoryScene : IDisposable
         Engine.Services.Set<IAudioOutput>(Audio);
         Host = new HeadlessHost(Engine);
         Engine.Scenes.Register(SceneName, Build);
-        GooglePlayServices.Activate(null, null);
         if (reachedLevel != 0) WriteReachedLevel(reachedLevel);
     }
 
@@ -281,7 +280,6 @@ internal sealed class StoryScene : IDisposable
 
     public void Dispose()
     {
-        GooglePlayServices.Activate(null, null);
         try
         {
             Directory.Delete(Folder, recursive: true);
