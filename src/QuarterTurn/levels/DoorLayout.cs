@@ -1,8 +1,10 @@
+using QuarterTurn.Levels.Content;
+
 namespace QuarterTurn.Levels;
 
 /// <summary>
-/// How a world's doors are laid out: the door fields in declaration order (the slots) and which
-/// of them open at each level. The bonus door is always the last slot.
+/// How a world's doors are laid out: the names of the door fields (a slot is an index into them;
+/// the controller reaches the field of that name) and which of them open at each level.
 /// </summary>
 public sealed class DoorLayout
 {
@@ -15,14 +17,15 @@ public sealed class DoorLayout
         _openAt = new int[11][];
         _openAt[0] = [];
         for (int level = 1; level <= 10; level++)
-            _openAt[level] = opensAt(level).Select(SlotOf).ToArray();
+            _openAt[level] = opensAt(level).Select(Slot).ToArray();
+        BonusSlot = Slot(DoorNames.Bonus);
         Door4Slot = SlotOf("door4");
     }
 
     public string Name { get; }
     public string[] SlotNames { get; }
     public int Count => SlotNames.Length;
-    public int BonusSlot => SlotNames.Length - 1;
+    public int BonusSlot { get; }
 
     /// <summary>Slot of the door field "door4" (one world closes it further than the rest).</summary>
     public int Door4Slot { get; }
@@ -30,11 +33,18 @@ public sealed class DoorLayout
     /// <summary>Slot of a door field by name, or −1.</summary>
     public int SlotOf(string doorName) => Array.IndexOf(SlotNames, doorName);
 
+    // A door the layout itself opens must be one of its slots.
+    int Slot(string doorName)
+    {
+        int slot = SlotOf(doorName);
+        return slot >= 0 ? slot : throw new InvalidOperationException($"{Name}: '{doorName}' is not one of the layout's doors");
+    }
+
     /// <summary>The doors that open at level N's third diamond (the bonus door aside).</summary>
     public ReadOnlySpan<int> OpenAt(int level) => level is >= 1 and <= 10 ? _openAt[level] : [];
 
     static string[] Names(Func<int, IEnumerable<string>> perLevel) =>
-        [.. Enumerable.Range(1, 10).SelectMany(perLevel), "doorBonus"];
+        [.. Enumerable.Range(1, 10).SelectMany(perLevel), DoorNames.Bonus];
 
     /// <summary>Two doors at each level boundary: the end door of a level and the first door of the next.</summary>
     public static readonly DoorLayout TwoDoors = new("two doors at each level boundary",

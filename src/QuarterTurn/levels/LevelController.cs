@@ -12,7 +12,8 @@ namespace QuarterTurn.Levels;
 /// played open once its three diamonds are taken, and 1.5 s after the runner's diamond count is
 /// back to 0 every door of the world starts closing behind it. Also pulses the play prompt.
 /// The eight world classes differ only by their row in <see cref="LevelControllerTable"/>, their
-/// door fields (one base class per door layout) and the names of their runner fields.
+/// door fields (one base class per door layout, reached by the layout's names) and the names of
+/// their runner fields.
 /// </summary>
 public abstract class LevelController : Component
 {
@@ -27,6 +28,7 @@ public abstract class LevelController : Component
     public UiText? playText;
 
     bool speedrun;
+    NamedFields<LevelController, GameObject?>? _doors;
 
     // Due times of the closing steps asked for so far: one per frame with no diamonds, and none
     // for a frame in which no game time passed, so a pause cannot pile up a burst of steps.
@@ -43,11 +45,19 @@ public abstract class LevelController : Component
     /// <summary>The story runner class's <c>Instance</c>, whose level is read in the story scene.</summary>
     protected abstract Runner? StoryInstance { get; }
 
-    /// <summary>The door field at a slot of the layout.</summary>
-    public abstract GameObject? Door(int slot);
+    /// <summary>The door field at a slot of the layout, or null past the last slot.</summary>
+    public GameObject? Door(int slot) => slot >= 0 && slot < Row.Layout.Count ? Doors.At(this, slot) : null;
+
+    /// <summary>Sets the door field at a slot of the layout, as a scene does while it is built.</summary>
+    public void SetDoor(int slot, GameObject? door) => Doors.At(this, slot) = door;
+
+    // The class's door fields by slot, found by the layout's names once per class.
+    NamedFields<LevelController, GameObject?> Doors => _doors ??= NamedFields<LevelController, GameObject?>.Of(GetType(), Row.Layout.SlotNames);
 
     /// <summary>The controller runs in the world's speedrun scene.</summary>
     public bool IsSpeedrun => speedrun;
+
+    protected override void Awake() => _ = Doors;
 
     protected override void Start()
     {

@@ -17,8 +17,6 @@ public abstract class LiftingWorldPlayer : JumpingWorldPlayer
     /// <summary>Level 1's flag: only the lifting worlds have a level-1 camera step for it to drive.</summary>
     public bool level1;
 
-    protected override ref bool LevelOneFlag() => ref level1;
-
     public void Level1() => CameraStep(1);
 
     protected override bool LiftRunning => cameraJumpBool;

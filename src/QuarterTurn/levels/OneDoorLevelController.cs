@@ -16,21 +16,4 @@ public abstract class OneDoorLevelController : LevelController
     public GameObject? door9;
     public GameObject? door10;
     public GameObject? doorBonus;
-
-    // Slots follow the layout's SlotNames.
-    public override GameObject? Door(int slot) => slot switch
-    {
-        0 => door1,
-        1 => door2,
-        2 => door3,
-        3 => door4,
-        4 => door5,
-        5 => door6,
-        6 => door7,
-        7 => door8,
-        8 => door9,
-        9 => door10,
-        10 => doorBonus,
-        _ => null,
-    };
 }

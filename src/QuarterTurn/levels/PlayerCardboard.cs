@@ -10,7 +10,7 @@ public sealed class PlayerCardboard : WorldPlayer
     /// <summary>Confetti made under the camera when level 10 is completed.</summary>
     public Template? birthDayConffeti;
 
-    // Camera stage flags; the level flags are inherited.
+    // Camera stage flags, reached by their names in the world's row; the level flags are inherited.
     public bool level10NormalCam;
     public bool level10Cam1;
 
@@ -19,15 +19,4 @@ public sealed class PlayerCardboard : WorldPlayer
     protected override void RegisterInstance() => Instance = this;
 
     protected override Template? ConfettiTemplate => birthDayConffeti;
-
-    // Stage slots follow WorldPlayerTable.Cardboard.FlagNames.
-    protected override ref bool StageFlagAt(int slot)
-    {
-        switch (slot)
-        {
-            case 9: return ref level10NormalCam;
-            case 10: return ref level10Cam1;
-            default: throw new ArgumentOutOfRangeException(nameof(slot), slot, "no such flag");
-        }
-    }
 }

@@ -7,7 +7,7 @@ public sealed class PlayerForestDay : LiftingWorldPlayer
 {
     public static PlayerForestDay Instance { get => InstanceRegistry.Of<PlayerForestDay>()!; private set => value.Engine.Instances.Set(value); }
 
-    // Camera stage flags; the level flags are inherited.
+    // Camera stage flags, reached by their names in the world's row; the level flags are inherited.
     public bool level4NormalCam;
     public bool level4Cam1;
     public bool level7NormalCam;
@@ -27,20 +27,4 @@ public sealed class PlayerForestDay : LiftingWorldPlayer
 
     /// <summary>Stops the body that no longer runs where it is.</summary>
     public void DisablePlayer() => MakeKinematic();
-
-    // Stage slots follow WorldPlayerTable.ForestDay.FlagNames.
-    protected override ref bool StageFlagAt(int slot)
-    {
-        switch (slot)
-        {
-            case 10: return ref level4NormalCam;
-            case 11: return ref level4Cam1;
-            case 12: return ref level7NormalCam;
-            case 13: return ref level7Cam1;
-            case 14: return ref level7Cam2;
-            case 15: return ref level9Cam1;
-            case 16: return ref level9NormalCam;
-            default: throw new ArgumentOutOfRangeException(nameof(slot), slot, "no such flag");
-        }
-    }
 }

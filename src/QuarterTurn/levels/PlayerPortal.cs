@@ -16,7 +16,7 @@ public sealed class PlayerPortal : LiftingWorldPlayer
     public int level9Portal;
     public int level10Portal;
 
-    // Camera stage flags; the level flags are inherited.
+    // Camera stage flags, reached by their names in the world's row; the level flags are inherited.
     public bool level6NormalCam;
     public bool level6Cam1;
     public bool level7NormalCam;
@@ -39,28 +39,5 @@ public sealed class PlayerPortal : LiftingWorldPlayer
     protected override void AfterLevelSaved(int level)
     {
         if (level == 6) Present(Announcments.Instance)?.CheckPortalRobot6Stars();
-    }
-
-    // Stage slots follow WorldPlayerTable.Portal.FlagNames.
-    protected override ref bool StageFlagAt(int slot)
-    {
-        switch (slot)
-        {
-            case 10: return ref level6NormalCam;
-            case 11: return ref level6Cam1;
-            case 12: return ref level7NormalCam;
-            case 13: return ref level7Cam1;
-            case 14: return ref level7Cam2;
-            case 15: return ref level7Cam3;
-            case 16: return ref level8NormalCam;
-            case 17: return ref level8Cam1;
-            case 18: return ref level9NormalCam;
-            case 19: return ref level9Cam1;
-            case 20: return ref level9Cam2;
-            case 21: return ref level9Cam3;
-            case 22: return ref level10NormalCam;
-            case 23: return ref level10Cam1;
-            default: throw new ArgumentOutOfRangeException(nameof(slot), slot, "no such flag");
-        }
     }
 }

@@ -11,7 +11,7 @@ public sealed class PlayerRetro : LiftingWorldPlayer
     public AudioSource? waterSound;
     public Template? waterDrop;
 
-    // Camera stage flags; the level flags are inherited.
+    // Camera stage flags, reached by their names in the world's row; the level flags are inherited.
     public bool level3NormalCam;
     public bool level3Cam1;
     public bool level3Cam2;
@@ -39,32 +39,4 @@ public sealed class PlayerRetro : LiftingWorldPlayer
     protected override AudioSource? WaterSound => waterSound;
 
     protected override Template? WaterDropTemplate => waterDrop;
-
-    // Stage slots follow WorldPlayerTable.Retro.FlagNames.
-    protected override ref bool StageFlagAt(int slot)
-    {
-        switch (slot)
-        {
-            case 10: return ref level3NormalCam;
-            case 11: return ref level3Cam1;
-            case 12: return ref level3Cam2;
-            case 13: return ref level4NormalCam;
-            case 14: return ref level4Cam1;
-            case 15: return ref level4Cam2;
-            case 16: return ref level5NormalCam;
-            case 17: return ref level5Cam1;
-            case 18: return ref level5Cam2;
-            case 19: return ref level6NormalCam;
-            case 20: return ref level6Cam1;
-            case 21: return ref level6Cam2;
-            case 22: return ref level7NormalCam;
-            case 23: return ref level7Cam1;
-            case 24: return ref level7Cam2;
-            case 25: return ref level8NormalCam;
-            case 26: return ref level8Cam1;
-            case 27: return ref level9NormalCam;
-            case 28: return ref level9Cam1;
-            default: throw new ArgumentOutOfRangeException(nameof(slot), slot, "no such flag");
-        }
-    }
 }

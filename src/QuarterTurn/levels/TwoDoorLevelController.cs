@@ -25,30 +25,4 @@ public abstract class TwoDoorLevelController : LevelController
     public GameObject? door10;
     public GameObject? door10End;
     public GameObject? doorBonus;
-
-    // Slots follow the layout's SlotNames.
-    public override GameObject? Door(int slot) => slot switch
-    {
-        0 => door1,
-        1 => door2,
-        2 => door2End,
-        3 => door3,
-        4 => door3End,
-        5 => door4,
-        6 => door4End,
-        7 => door5,
-        8 => door5End,
-        9 => door6,
-        10 => door6End,
-        11 => door7,
-        12 => door7End,
-        13 => door8,
-        14 => door8End,
-        15 => door9,
-        16 => door9End,
-        17 => door10,
-        18 => door10End,
-        19 => doorBonus,
-        _ => null,
-    };
 }

@@ -55,7 +55,8 @@ public abstract class WorldPlayer : Runner
     public bool bonusLevelCam;
 
     // The level flags every world has, declared once; level 1 only on the lifting worlds
-    // (LiftingWorldPlayer). The world classes add their camera stage flags.
+    // (LiftingWorldPlayer). The world classes add their camera stage flags. The row's flag names
+    // reach them by name.
     public bool level2;
     public bool level3;
     public bool level4;
@@ -78,6 +79,7 @@ public abstract class WorldPlayer : Runner
     /// <summary>Mirror of "ShowCharacterGameplay".</summary>
     public int characterChangeInt;
 
+    NamedFields<WorldPlayer, bool>? _flags;
     bool _dead;
     bool _fallReloadStarted;
     int _physicsStep;
@@ -87,21 +89,11 @@ public abstract class WorldPlayer : Runner
     /// <summary>The world's row of differences.</summary>
     public abstract WorldPlayerRow Row { get; }
 
-    /// <summary>The level or stage flag at a slot of <see cref="WorldPlayerRow.FlagNames"/>.</summary>
-    protected internal ref bool Flag(int slot)
-    {
-        int level = Row.LevelOfSlot(slot);
-        if (level > 0) return ref LevelField(level);
-        return ref StageFlagAt(slot);
-    }
+    /// <summary>The level or stage flag at a slot of <see cref="WorldPlayerRow.FlagNames"/>: the field of that name.</summary>
+    protected internal ref bool Flag(int slot) => ref Flags.At(this, slot);
 
-    /// <summary>The camera stage flag at a slot of <see cref="WorldPlayerRow.FlagNames"/>; worlds with stages override it.</summary>
-    protected virtual ref bool StageFlagAt(int slot) =>
-        throw new ArgumentOutOfRangeException(nameof(slot), slot, "no such flag");
-
-    /// <summary>The level-1 flag, in the worlds that have one.</summary>
-    protected virtual ref bool LevelOneFlag() =>
-        throw new InvalidOperationException($"{GetType().Name} has no level-1 flag");
+    // The class's flag fields by slot, found by their names once per class.
+    NamedFields<WorldPlayer, bool> Flags => _flags ??= NamedFields<WorldPlayer, bool>.Of(GetType(), Row.FlagNames);
 
     /// <summary>Sets the class-wide <c>Instance</c> of the world class.</summary>
     protected abstract void RegisterInstance();
@@ -129,6 +121,8 @@ public abstract class WorldPlayer : Runner
     {
         RegisterInstance();
         Current = this;
+        // Resolved while the scene is built rather than in its first frame.
+        _ = Flags;
     }
 
     protected override void Start()
@@ -267,27 +261,14 @@ public abstract class WorldPlayer : Runner
     // A level the row names no flag for (level 1 of two worlds) is never set and reads as clear.
     void SetLevelFlag(int level, bool value)
     {
-        if (Row.LevelSlot(level) >= 0) LevelField(level) = value;
+        int slot = Row.LevelSlot(level);
+        if (slot >= 0) Flag(slot) = value;
     }
 
-    bool LevelFlag(int level) => Row.LevelSlot(level) >= 0 && LevelField(level);
-
-    ref bool LevelField(int level)
+    bool LevelFlag(int level)
     {
-        switch (level)
-        {
-            case 1: return ref LevelOneFlag();
-            case 2: return ref level2;
-            case 3: return ref level3;
-            case 4: return ref level4;
-            case 5: return ref level5;
-            case 6: return ref level6;
-            case 7: return ref level7;
-            case 8: return ref level8;
-            case 9: return ref level9;
-            case 10: return ref level10;
-            default: throw new ArgumentOutOfRangeException(nameof(level), level, "no such level");
-        }
+        int slot = Row.LevelSlot(level);
+        return slot >= 0 && Flag(slot);
     }
 
     /// <summary>Whether stage K (0 = normal) of a level is set.</summary>

@@ -11,7 +11,6 @@ public sealed partial class WorldPlayerRow
 {
     int[]? _levelSlots;
     int[][]? _stageSlots;
-    int[]? _slotLevels;
 
     public required StoryWorld World { get; init; }
 
@@ -21,8 +20,9 @@ public sealed partial class WorldPlayerRow
     public required HeadingStyle Heading { get; init; }
 
     /// <summary>
-    /// The level and stage flags of the world's player class, in declaration order: "level2",
-    /// "level10NormalCam", "level9Cam3"... The class's flag accessor uses the same slots.
+    /// The names of the level and stage flag fields of the world's player class: "level2",
+    /// "level10NormalCam", "level9Cam3"... A slot is an index into this list, and the player
+    /// reaches the field of that name, so the order here need not follow the class's.
     /// </summary>
     public required string[] FlagNames { get; init; }
 
@@ -76,13 +76,6 @@ public sealed partial class WorldPlayerRow
 
     /// <summary>Slot of the flag of level N, or −1 when the class has none (level 1 of two worlds).</summary>
     public int LevelSlot(int level) => level is >= 1 and <= 10 ? LevelSlots[level] : -1;
-
-    /// <summary>The level whose level flag sits at a slot, or 0 for a stage flag or a slot past the names.</summary>
-    public int LevelOfSlot(int slot)
-    {
-        var levels = SlotLevels;
-        return slot >= 0 && slot < levels.Length ? levels[slot] : 0;
-    }
 
     /// <summary>Slots of level N's stage flags, the normal stage first; empty for a level without stages.</summary>
     public ReadOnlySpan<int> StageSlots(int level) => level is >= 1 and <= 10 ? StageSlotTable[level] : [];
@@ -149,15 +142,6 @@ public sealed partial class WorldPlayerRow
         }
     }
 
-    int[] SlotLevels
-    {
-        get
-        {
-            if (_slotLevels is null) BuildSlots();
-            return _slotLevels!;
-        }
-    }
-
     int[][] StageSlotTable
     {
         get
@@ -173,7 +157,6 @@ public sealed partial class WorldPlayerRow
     {
         var levels = new int[11];
         Array.Fill(levels, -1);
-        var slotLevels = new int[FlagNames.Length];
         var stages = new List<(int Stage, int Slot)>[11];
         for (int i = 0; i < stages.Length; i++) stages[i] = [];
 
@@ -190,7 +173,6 @@ public sealed partial class WorldPlayerRow
             else
             {
                 levels[level] = slot;
-                slotLevels[slot] = level;
             }
         }
 
@@ -203,7 +185,6 @@ public sealed partial class WorldPlayerRow
                 if (list[k].Stage != k) throw new InvalidOperationException($"{Word}: level {level} lacks stage {k}");
             stageSlots[level] = list.Select(static s => s.Slot).ToArray();
         }
-        _slotLevels = slotLevels;
         _stageSlots = stageSlots;
         _levelSlots = levels;
     }

@@ -92,35 +92,8 @@ public static class CardboardScene
         controller.diamondsP = runner;
         controller.nextLevels = hud.NextLevels;
         controller.playText = hud.PlayText;
-        for (int slot = 0; slot < controller.Row.Layout.Count; slot++)
-            SetDoor(controller, controller.Row.Layout.SlotNames[slot], levels.Door(controller.Row.Layout.SlotNames[slot]));
-    }
-
-    static void SetDoor(TwoDoorLevelController c, string name, GameObject door)
-    {
-        switch (name)
-        {
-            case "door1": c.door1 = door; break;
-            case "door2": c.door2 = door; break;
-            case "door2End": c.door2End = door; break;
-            case "door3": c.door3 = door; break;
-            case "door3End": c.door3End = door; break;
-            case "door4": c.door4 = door; break;
-            case "door4End": c.door4End = door; break;
-            case "door5": c.door5 = door; break;
-            case "door5End": c.door5End = door; break;
-            case "door6": c.door6 = door; break;
-            case "door6End": c.door6End = door; break;
-            case "door7": c.door7 = door; break;
-            case "door7End": c.door7End = door; break;
-            case "door8": c.door8 = door; break;
-            case "door8End": c.door8End = door; break;
-            case "door9": c.door9 = door; break;
-            case "door9End": c.door9End = door; break;
-            case "door10": c.door10 = door; break;
-            case "door10End": c.door10End = door; break;
-            case "doorBonus": c.doorBonus = door; break;
-        }
+        var layout = controller.Row.Layout;
+        for (int slot = 0; slot < layout.Count; slot++) controller.SetDoor(slot, levels.Door(layout.SlotNames[slot]));
     }
 
     static AudioSource Sound(Scene scene, string name, AudioClip clip, bool music = false)

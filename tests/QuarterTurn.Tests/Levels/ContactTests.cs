@@ -4,6 +4,8 @@ using QuarterTurn.Levels;
 using QuarterTurn.Platform.Physics;
 using QuarterTurn.Platform.Rendering;
 using QuarterTurn.Services;
+using QuarterTurn.Tests.Core;
+using QuarterTurn.UI;
 
 namespace QuarterTurn.Tests.Levels;
 
@@ -380,5 +382,45 @@ public class ContactTests
         Assert.False(s.Player.bonusLevelCam);
 
         Assert.Equal(musicOff ? (0, 0) : (1, 1), (s.Plays("bonus"), s.Stops("bonus")));
+    }
+
+    static readonly string[] TaskCharacters = ["robot", "racingCar", "giftBox"];
+
+    public static TheoryData<StoryWorld, int, string, string, int, string?> RunnerTasks => new()
+    {
+        // World, level being played, volume name and tag, passes through it, the character its task grants.
+        { StoryWorld.Portal, 6, "Exit", "Next6", 1, "robot" },
+        { StoryWorld.CityRoad, 6, "Exit", "Next6", 1, "racingCar" },
+        // In and out again: the gift box comes on leaving the bonus area, not on entering it.
+        { StoryWorld.Neon, 3, "CameraBonus", "Untagged", 2, "giftBox" },
+        // The gift box is Neon's own: another world's bonus area grants nothing.
+        { StoryWorld.Retro, 3, "CameraBonus", "Untagged", 2, null },
+    };
+
+    [Theory, MemberData(nameof(RunnerTasks))]
+    public void The_runner_runs_its_world_task_check_when_the_task_is_done(StoryWorld world, int level, string name, string tag, int passes, string? character)
+    {
+        TestGame.ResetCharacterFlags();
+        using var s = new StoryScene(world, reachedLevel: level);
+        s.Volume(name, tag, Spot(world, 0f));
+        s.Load();
+        string charactersFile = Path.Join(s.Folder, SaveSystem.CharactersFileName.TrimStart('/'));
+        int Owned(string c) => (int)typeof(CharacterUI).GetField(c)!.GetValue(null)!;
+
+        for (int pass = 1; pass <= passes; pass++)
+        {
+            Assert.All(TaskCharacters, c => Assert.Equal(0, Owned(c)));
+            s.Touch(Spot(world, 0f));
+            if (pass < passes) s.Touch(Away);
+        }
+
+        foreach (var c in TaskCharacters) Assert.Equal(c == character ? 1 : 0, Owned(c));
+        Assert.Equal(character is not null, File.Exists(charactersFile));
+        if (character is null) return;
+        var saved = TestGame.ReadRecord(charactersFile);
+        Assert.Equal(1, (int)typeof(SaveManager).GetField("_" + character)!.GetValue(saved)!);
+        string flag = "an" + char.ToUpperInvariant(character[0]) + character[1..];
+        Assert.True((bool)typeof(Announcments).GetField(flag)!.GetValue(Announcments.Instance)!);
+        TestGame.ResetCharacterFlags();
     }
 }
