@@ -1,6 +1,9 @@
 using System.Reflection;
 using System.Text.RegularExpressions;
 using QuarterTurn.Levels;
+using QuarterTurn.Levels.Content;
+using QuarterTurn.Platform.Hosting;
+using QuarterTurn.Platform.SceneModel;
 
 namespace QuarterTurn.Tests.Levels;
 
@@ -45,7 +48,73 @@ public class WorldPlayerShapeTests
             var set = fields.Where(f => (bool)f.GetValue(runner)!).Select(f => f.Name).ToArray();
             Assert.Equal([row.FlagNames[slot]], set);
             runner.Flag(slot) = false;
+            type.GetField(row.FlagNames[slot])!.SetValue(runner, true);
+            Assert.True(runner.Flag(slot), row.FlagNames[slot]);
+            type.GetField(row.FlagNames[slot])!.SetValue(runner, false);
         }
+    }
+
+    [Theory, MemberData(nameof(AllWorlds))]
+    public void Each_level_and_stage_slot_holds_the_flag_named_for_it(StoryWorld world)
+    {
+        var row = WorldPlayerTable.Of(world);
+        var named = new List<string>();
+        for (int level = 1; level <= 10; level++)
+        {
+            if (row.LevelSlot(level) is int own and >= 0) named.Add(NameAt(own, "level" + level));
+            var stages = row.StageSlots(level);
+            for (int k = 0; k < stages.Length; k++)
+                named.Add(NameAt(stages[k], k == 0 ? $"level{level}NormalCam" : $"level{level}Cam{k}"));
+        }
+        // Every name is some level's or stage's flag, once.
+        Assert.Equal(row.FlagNames.Order(), named.Order());
+
+        string NameAt(int slot, string expected)
+        {
+            Assert.Equal(expected, row.FlagNames[slot]);
+            return expected;
+        }
+    }
+
+    internal static Type ControllerOf(StoryWorld world) => world switch
+    {
+        StoryWorld.Cardboard => typeof(GameControlerCardboard),
+        StoryWorld.Island => typeof(GameControlerIsland),
+        StoryWorld.Neon => typeof(GameControlerNeon),
+        StoryWorld.CityRoad => typeof(GameControlerRoad),
+        StoryWorld.NightMystery => typeof(GameControlerNightMystery),
+        StoryWorld.Portal => typeof(GameControlerPortal),
+        StoryWorld.ForestDay => typeof(GameControlerForestDay),
+        _ => typeof(GameControlerRetro),
+    };
+
+    [Theory, MemberData(nameof(AllWorlds))]
+    public void Each_door_slot_is_the_door_field_of_that_name(StoryWorld world)
+    {
+        var type = ControllerOf(world);
+        var controller = (LevelController)Activator.CreateInstance(type)!;
+        var layout = controller.Row.Layout;
+        var fields = type.GetFields(BindingFlags.Public | BindingFlags.Instance)
+            .Where(f => f.FieldType == typeof(GameObject) && f.Name.StartsWith("door", StringComparison.Ordinal)).ToArray();
+        Assert.Equal(layout.SlotNames.Order(), fields.Select(f => f.Name).Order());
+
+        var engine = new Engine();
+        for (int slot = 0; slot < layout.Count; slot++)
+        {
+            string name = layout.SlotNames[slot];
+            var door = engine.CreateObject(name);
+            controller.SetDoor(slot, door);
+            var set = fields.Where(f => f.GetValue(controller) is not null).Select(f => f.Name).ToArray();
+            Assert.Equal([name], set);
+            Assert.Same(door, controller.Door(slot));
+            controller.SetDoor(slot, null);
+            type.GetField(name)!.SetValue(controller, door);
+            Assert.Same(door, controller.Door(slot));
+            type.GetField(name)!.SetValue(controller, null);
+        }
+        Assert.Null(controller.Door(layout.Count));
+        Assert.Null(controller.Door(-1));
+        Assert.Equal(DoorNames.Bonus, layout.SlotNames[layout.BonusSlot]);
     }
 
     // Levels with camera stages, and how many stages each has (normal stage included).
