@@ -400,12 +400,12 @@ public class ContactTests
     [Theory, MemberData(nameof(RunnerTasks))]
     public void The_runner_runs_its_world_task_check_when_the_task_is_done(StoryWorld world, int level, string name, string tag, int passes, string? character)
     {
-        TestGame.ResetCharacterFlags();
         using var s = new StoryScene(world, reachedLevel: level);
         s.Volume(name, tag, Spot(world, 0f));
         s.Load();
         string charactersFile = Path.Join(s.Folder, SaveSystem.CharactersFileName.TrimStart('/'));
-        int Owned(string c) => (int)typeof(CharacterUI).GetField(c)!.GetValue(null)!;
+        var owned = s.Engine.Instances.State<CharacterUI.OwnedCharacters>();
+        int Owned(string c) => (int)typeof(CharacterUI.OwnedCharacters).GetField(c)!.GetValue(owned)!;
 
         for (int pass = 1; pass <= passes; pass++)
         {
@@ -420,7 +420,6 @@ public class ContactTests
         var saved = TestGame.ReadRecord(charactersFile);
         Assert.Equal(1, (int)typeof(SaveManager).GetField("_" + character)!.GetValue(saved)!);
         string flag = "an" + char.ToUpperInvariant(character[0]) + character[1..];
-        Assert.True((bool)typeof(Announcments).GetField(flag)!.GetValue(Announcments.Instance)!);
-        TestGame.ResetCharacterFlags();
+        Assert.True((bool)typeof(Announcments).GetField(flag)!.GetValue(s.Engine.Instances.Get<Announcments>())!);
     }
 }
