@@ -4,22 +4,17 @@ namespace QuarterTurn.Core;
 
 /// <summary>
 /// The menu's new-world markers: two per lockable world, shown while the world is unlocked and
-/// the player has not yet opened it from the menu (its key is 1 once opened).
+/// the player has not yet opened it from the menu (its key is 1 once opened). The slots follow
+/// <see cref="WorldList.Lockable"/>.
 /// </summary>
 public sealed class CheckWorlds : Component
 {
     public const float FirstCheckSeconds = 0.5f;
 
-    /// <summary>Preference keys in slot order: Island, Neon, CityRoad, NightMystery, Portal, ForestDay, Retro.</summary>
-    public static readonly string[] SeenKeys =
-    [
-        "IsIslandCheck", "IsNeonCheck", "IsCityRoadCheck", "IsNightMysteryCheck", "IsPortalCheck", "IsForestDayCheck", "IsRetroCheck",
-    ];
-
     public static CheckWorlds Instance { get => InstanceRegistry.Of<CheckWorlds>()!; private set => value.Engine.Instances.Set(value); }
 
-    public GameObject?[] newWorldPlayButton = new GameObject?[7];
-    public GameObject?[] newWorlds = new GameObject?[7];
+    public GameObject?[] newWorldPlayButton = new GameObject?[WorldList.Lockable.Length];
+    public GameObject?[] newWorlds = new GameObject?[WorldList.Lockable.Length];
 
     protected override void Awake() => Instance = this;
 
@@ -30,10 +25,11 @@ public sealed class CheckWorlds : Component
         // These are the file's unlocks: the menu's first re-check has not run yet. The walk stops at
         // the first unlocked world already seen; CheckAgain half a second later sets every marker.
         var worlds = Worlds.Instance;
-        for (int slot = 0; slot < Worlds.Lockable.Length; slot++)
+        var lockable = WorldList.Lockable;
+        for (int slot = 0; slot < lockable.Length; slot++)
         {
-            if (!Worlds.Lockable[slot].Unlocked(worlds)) continue;
-            if (Prefs.GetInt(SeenKeys[slot]) == 1) return;
+            if (!lockable[slot].Unlocked!(worlds)) continue;
+            if (Prefs.GetInt(lockable[slot].NewWorldSeenKey!) == 1) return;
             ShowMarkers(slot, true);
         }
     }
@@ -42,10 +38,11 @@ public sealed class CheckWorlds : Component
     public void CheckAgain()
     {
         var worlds = Worlds.Instance;
-        for (int slot = 0; slot < Worlds.Lockable.Length; slot++)
+        var lockable = WorldList.Lockable;
+        for (int slot = 0; slot < lockable.Length; slot++)
         {
-            if (!Worlds.Lockable[slot].Unlocked(worlds)) continue;
-            ShowMarkers(slot, Prefs.GetInt(SeenKeys[slot]) != 1);
+            if (!lockable[slot].Unlocked!(worlds)) continue;
+            ShowMarkers(slot, Prefs.GetInt(lockable[slot].NewWorldSeenKey!) != 1);
         }
     }
 

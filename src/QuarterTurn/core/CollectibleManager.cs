@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Globalization;
 using System.Numerics;
+using QuarterTurn.Levels;
 using QuarterTurn.Platform.Audio;
 using QuarterTurn.Platform.Physics;
 using QuarterTurn.Platform.SceneModel;
@@ -74,27 +75,16 @@ public sealed class CollectibleManager : Component
     private bool _missingRunnerLogged;
     private int _exitsBooked;
 
-    /// <summary>What differs per world: its flag, stars, coin total and total text, and its bonus level.</summary>
-    internal sealed record World(
-        string Word,
-        int BonusLevel,
-        LiveField<CollectibleManager, bool> Flag,
-        Func<Worlds, int> Stars,
-        LiveField<CollectibleManager, int> Total,
-        Func<CollectibleManager, UiText?> TotalText);
-
-    // One world flag is set at most, so the order of the rows only has to cover every world once.
-    internal static readonly World[] Table =
-    [
-        new("Cardboard", 5, c => ref c.cardboardBool, w => w.starsCardboard, c => ref c.totalCoinsCardboard, c => c.totalCoinsCardboardText),
-        new("Island", 7, c => ref c.islandBool, w => w.starsIsland, c => ref c.totalCoinsIsland, c => c.totalCoinsIslandText),
-        new("Neon", 6, c => ref c.neonBool, w => w.starsNeon, c => ref c.totalCoinsNeon, c => c.totalCoinsNeonText),
-        new("CityRoad", 4, c => ref c.cityRoadBool, w => w.starsCityRoad, c => ref c.totalCoinsCityRoad, c => c.totalCoinsCityRoadText),
-        new("NightMystery", 5, c => ref c.nightMysteryBool, w => w.starsNightMystery, c => ref c.totalCoinsNightMystery, c => c.totalCoinsNightMysteryText),
-        new("Portal", 3, c => ref c.portal, w => w.starsPortal, c => ref c.totalCoinsPortal, c => c.totalCoinsPortalText),
-        new("ForestDay", 6, c => ref c.forestDay, w => w.starsForestDay, c => ref c.totalCoinsForestDay, c => c.totalCoinsForestDayText),
-        new("Retro", 9, c => ref c.retro, w => w.starsRetro, c => ref c.totalCoinsRetro, c => c.totalCoinsRetroText),
-    ];
+    // The world's total text is this component's own; the rest of each world's part is its row of WorldList.
+    static readonly Func<CollectibleManager, UiText?>[] TotalTexts = WorldList.PerWorld<Func<CollectibleManager, UiText?>>(
+        (StoryWorld.Cardboard, c => c.totalCoinsCardboardText),
+        (StoryWorld.Island, c => c.totalCoinsIslandText),
+        (StoryWorld.Neon, c => c.totalCoinsNeonText),
+        (StoryWorld.CityRoad, c => c.totalCoinsCityRoadText),
+        (StoryWorld.NightMystery, c => c.totalCoinsNightMysteryText),
+        (StoryWorld.Portal, c => c.totalCoinsPortalText),
+        (StoryWorld.ForestDay, c => c.totalCoinsForestDayText),
+        (StoryWorld.Retro, c => c.totalCoinsRetroText));
 
     protected override void Awake() => Instance = this;
 
@@ -103,9 +93,10 @@ public sealed class CollectibleManager : Component
         SaveSystem.Instance.LoadCoins();
         SaveSystem.Instance.LoadWorld();
         string scene = Scenes.ActiveSceneName;
-        foreach (var world in Table)
+        // One world flag is set at most: the scene's exact name is one world's story scene or none.
+        foreach (var world in WorldList.All)
         {
-            if (world.Word == scene) world.Flag(this) = true;
+            if (world.StoryScene == scene) world.CoinScene(this) = true;
         }
         CheckForCollectible();
     }
@@ -115,7 +106,7 @@ public sealed class CollectibleManager : Component
     /// <summary>The runner's body entered a trigger volume.</summary>
     internal void TouchedVolume(GameObject other)
     {
-        if (other.Tag == "Coins")
+        if (other.Tag == Tags.Coins)
         {
             other.SetActive(false);
             coinsCollected++;
@@ -123,7 +114,7 @@ public sealed class CollectibleManager : Component
             if (coinsCollect is not null) Instantiate(coinsCollect, other.Transform.Position, Quaternion.Identity);
         }
 
-        if (other.Tag.Contains("Next", StringComparison.Ordinal) && ExitCounts(other.Tag) && FirstTouchOfExit(other.Tag))
+        if (LevelExit.Mentions(other.Tag) && ExitCounts(other.Tag) && FirstTouchOfExit(other.Tag))
         {
             Announcments.Instance.CheckAllStars();
             if (starParticle is not null) Instantiate(starParticle, Transform.Position, Quaternion.Identity);
@@ -138,22 +129,15 @@ public sealed class CollectibleManager : Component
     {
         var runner = QuarterTurn.Levels.WorldPlayer.Current;
         if (runner is null || runner.IsDestroyed || !ReferenceEquals(runner.Engine, Engine)) return true;
-        return !IsLevelExitTag(tag) || runner.CountsLevelExit(tag);
+        return LevelExit.LevelOf(tag) == 0 || runner.CountsLevelExit(tag);
     }
-
-    private static bool IsLevelExitTag(string tag) =>
-        tag.Length >= 5 && tag.StartsWith("Next", StringComparison.Ordinal)
-        && int.TryParse(tag.AsSpan(4), NumberStyles.None, CultureInfo.InvariantCulture, out int level)
-        && level is >= 1 and <= 10;
 
     // An exit "Next1" … "Next10" counts once per scene: running back through an exit already
     // passed must not book the level again. Other tags holding "Next" count every time.
     private bool FirstTouchOfExit(string tag)
     {
-        if (tag.Length < 5 || !tag.StartsWith("Next", StringComparison.Ordinal)
-            || !int.TryParse(tag.AsSpan(4), NumberStyles.None, CultureInfo.InvariantCulture, out int level)
-            || level is < 1 or > 10)
-            return true;
+        int level = LevelExit.LevelOf(tag);
+        if (level == 0) return true;
         int bit = 1 << level;
         if ((_exitsBooked & bit) != 0) return false;
         _exitsBooked |= bit;
@@ -162,7 +146,7 @@ public sealed class CollectibleManager : Component
 
     protected override void Update()
     {
-        if (Scenes.ActiveSceneName == "Main" && availableCoinsText is not null)
+        if (Scenes.ActiveSceneName == SceneNames.Main && availableCoinsText is not null)
             ShowNumber(availableCoinsText, totalCoins);
 
         if (!stopChecking)
@@ -189,12 +173,12 @@ public sealed class CollectibleManager : Component
 
         allTimeCoinsCollected += coinsCollected;
         totalCoins += coinsCollected;
-        foreach (var world in Table)
+        foreach (var world in WorldList.All)
         {
-            if (!world.Flag(this)) continue;
-            ref int total = ref world.Total(this);
+            if (!world.CoinScene(this)) continue;
+            ref int total = ref world.CoinTotal(this);
             total += coinsCollected;
-            if (world.TotalText(this) is { } text) text.Text = Decimal(total);
+            if (TotalTexts[(int)world.World](this) is { } text) text.Text = Decimal(total);
         }
         SaveSystem.Instance.SaveCoins();
 
@@ -207,9 +191,9 @@ public sealed class CollectibleManager : Component
     {
         if (availableCoinsText is not null) ShowNumber(availableCoinsText, totalCoins);
 
-        foreach (var world in Table)
+        foreach (var world in WorldList.All)
         {
-            if (!world.Flag(this)) continue;
+            if (!world.CoinScene(this)) continue;
             if (!WorldPlayerLevels.TryGet(world.Word, out int levels))
             {
                 if (!_missingRunnerLogged)
@@ -224,9 +208,9 @@ public sealed class CollectibleManager : Component
             ShowLevelGroups(level, level == world.BonusLevel);
         }
 
-        foreach (var world in Table)
+        foreach (var world in WorldList.All)
         {
-            if (world.Flag(this) && starsText is not null)
+            if (world.CoinScene(this) && starsText is not null)
                 ShowNumber(starsText, world.Stars(Worlds.Instance), " / 10");
         }
     }

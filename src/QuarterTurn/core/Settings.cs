@@ -11,8 +11,6 @@ namespace QuarterTurn.Core;
 /// </summary>
 public sealed class Settings : Component
 {
-    public const string MusicKey = "SoundMusic";
-    public const string EffectsKey = "SoundEffects";
     public const string kGFormEntryID = "chigt.2393394621";
     public const string FeedbackPrefix = "Feedback from Social.locakUser.userName: ";
     public const int MinimumFeedbackLength = 12;
@@ -48,8 +46,8 @@ public sealed class Settings : Component
     protected override void Start()
     {
         SaveSystem.Instance.LoadAutoJump();
-        musicCheckMark?.SetActive(Prefs.GetInt(MusicKey) == 0);
-        soundEffectCheckMark?.SetActive(Prefs.GetInt(EffectsKey) == 0);
+        musicCheckMark?.SetActive(Prefs.GetInt(PrefKeys.SoundMusic) == 0);
+        soundEffectCheckMark?.SetActive(Prefs.GetInt(PrefKeys.SoundEffects) == 0);
         autoJumpCheckMark?.SetActive(autoJump);
     }
 
@@ -62,9 +60,9 @@ public sealed class Settings : Component
 
     private bool FeedbackLongEnough => (feedbackField?.Text.Length ?? 0) >= MinimumFeedbackLength;
 
-    public void MusicClick() => Toggle(MusicKey, musicCheckMark);
+    public void MusicClick() => Toggle(PrefKeys.SoundMusic, musicCheckMark);
 
-    public void SoundEffectClick() => Toggle(EffectsKey, soundEffectCheckMark);
+    public void SoundEffectClick() => Toggle(PrefKeys.SoundEffects, soundEffectCheckMark);
 
     private void Toggle(string key, GameObject? mark)
     {

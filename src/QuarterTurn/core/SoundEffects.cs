@@ -7,6 +7,6 @@ public sealed class SoundEffects : Component
 {
     protected override void Start()
     {
-        if (Prefs.GetInt(Settings.EffectsKey) > 0) GameObject.SetActive(false);
+        if (Prefs.GetInt(PrefKeys.SoundEffects) > 0) GameObject.SetActive(false);
     }
 }

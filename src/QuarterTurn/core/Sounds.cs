@@ -14,20 +14,21 @@ namespace QuarterTurn.Core;
 /// </remarks>
 public sealed class Sounds : Component
 {
-    private static readonly string[] SilentScenes = ["Main", "Tutorial1", "Tutorial2", "Tutorial3"];
+    private static readonly string[] SilentScenes = [SceneNames.Main, .. SceneNames.Tutorials];
 
-    /// <summary>World word in the scene name and the children's sources it plays; ForestDay has two layers.</summary>
-    private static readonly (string Word, int[] Sources)[] Tracks =
-    [
-        ("Cardboard", [0]),
-        ("Island", [1]),
-        ("Neon", [2]),
-        ("CityRoad", [3]),
-        ("NightMystery", [4]),
-        ("Portal", [5]),
-        ("ForestDay", [6, 7]),
-        ("Retro", [8]),
-    ];
+    // The music player's children are each world's layers, in world order: index N is the first
+    // child of the world numbered N.
+    private static readonly int[] FirstSource = FirstSources();
+
+    /// <summary>The child that plays layer K of a world's music.</summary>
+    public static int SourceOf(WorldRow world, int layer) => FirstSource[(int)world.World] + layer;
+
+    private static int[] FirstSources()
+    {
+        var first = new int[WorldList.All.Length + 1];
+        for (int i = 0; i < WorldList.All.Length; i++) first[i + 1] = first[i] + WorldList.All[i].MusicLayers;
+        return first;
+    }
 
     /// <summary>The children's sources, child 0 first; null where a child has none.</summary>
     public AudioSource?[] backgroundMusic = [];
@@ -70,7 +71,7 @@ public sealed class Sounds : Component
             sceneName = name;
             canPlaySound = true;
         }
-        if (Prefs.GetInt(Settings.MusicKey) > 0 || !canPlaySound) return;
+        if (Prefs.GetInt(PrefKeys.SoundMusic) > 0 || !canPlaySound) return;
 
         if (Array.IndexOf(SilentScenes, name) >= 0)
         {
@@ -80,12 +81,13 @@ public sealed class Sounds : Component
         }
 
         // Every world word in the name gets its turn, so a name holding two ends on the later one.
-        foreach (var (word, sources) in Tracks)
+        foreach (var world in WorldList.All)
         {
-            if (!name.Contains(word, StringComparison.Ordinal)) continue;
+            if (!name.Contains(world.Word, StringComparison.Ordinal)) continue;
             StopAll();
-            foreach (int index in sources)
+            for (int layer = 0; layer < world.MusicLayers; layer++)
             {
+                int index = SourceOf(world, layer);
                 if (index < backgroundMusic.Length) backgroundMusic[index]?.Play();
             }
             canPlaySound = false;

@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Globalization;
+using QuarterTurn.Levels;
 using QuarterTurn.Platform.SceneModel;
 using QuarterTurn.Platform.Timing;
 using QuarterTurn.Platform.UI;
@@ -127,65 +128,41 @@ public sealed class Worlds : Component
     public int reachedLevelWorldForestDay;
     public int reachedLevelWorldRetro;
 
-    /// <summary>One of the seven worlds after Cardboard, with its unlock threshold and display.</summary>
-    internal sealed record LockableWorld(
-        string Word,
-        int Threshold,
-        LiveField<Worlds, bool> Unlocked,
-        LiveField<Worlds, int> Stars,
-        Func<Worlds, GameObject?> UnlockContent,
-        Func<Worlds, GameObject?> Locked,
-        Func<Worlds, UiText?> StarsRequired)
-    {
-        public string RequirementSuffix { get; } = " / " + Threshold.ToString(CultureInfo.InvariantCulture);
-    }
-
-    /// <summary>Every world's stars and its menu buttons.</summary>
+    /// <summary>The menu's display of one world; the lock parts only for the worlds that open with stars.</summary>
     internal sealed record WorldDisplay(
-        string Word,
-        LiveField<Worlds, int> Stars,
-        LiveField<Worlds, int> Completed,
         Func<Worlds, UiText?> StarsAchieved,
         Func<Worlds, UiButton?> SpeedrunButton,
         Func<Worlds, UiButton?> LevelsButton,
         Func<Worlds, GameObject?> SpeedrunLock,
-        Func<Worlds, GameObject?> SpeedrunTime);
+        Func<Worlds, GameObject?> SpeedrunTime,
+        Func<Worlds, GameObject?>? UnlockContent = null,
+        Func<Worlds, GameObject?>? Locked = null,
+        Func<Worlds, UiText?>? StarsRequired = null);
 
-    /// <summary>In unlock order, which is also the slot order of the new-world markers.</summary>
-    internal static readonly LockableWorld[] Lockable =
-    [
-        new("Island", 5, w => ref w.islandUnlocked, w => ref w.starsIsland, w => w.islandUnlockContent, w => w.islandLocked, w => w.islandStarsRequired),
-        new("Neon", 11, w => ref w.neonUnlocked, w => ref w.starsNeon, w => w.neonUnlockContent, w => w.neonLocked, w => w.neonStarsRequired),
-        new("CityRoad", 20, w => ref w.cityRoadUnlocked, w => ref w.starsCityRoad, w => w.cityRoadUnlockContent, w => w.cityRoadLocked, w => w.cityRoadStarsRequired),
-        new("NightMystery", 30, w => ref w.nightMysteryUnlocked, w => ref w.starsNightMystery, w => w.nightMysteryUnlockContent, w => w.nightMysteryLocked, w => w.nightMysteryStarsRequired),
-        new("Portal", 41, w => ref w.portalUnlocked, w => ref w.starsPortal, w => w.portalUnlockContent, w => w.portalLocked, w => w.portalStarsRequired),
-        new("ForestDay", 53, w => ref w.forestDayUnlocked, w => ref w.starsForestDay, w => w.forestDayUnlockContent, w => w.forestDayLocked, w => w.forestDayStarsRequired),
-        new("Retro", 60, w => ref w.retroUnlocked, w => ref w.starsRetro, w => w.retroUnlockContent, w => w.retroLocked, w => w.retroStarsRequired),
-    ];
+    internal static readonly WorldDisplay[] Displays = WorldList.PerWorld(
+        (StoryWorld.Cardboard, new WorldDisplay(w => w.cardboardStarsAchieved, w => w.cardboardSpeedrun, w => w.cardboardLevelsButton, w => w.cardboardSpeedrunLock, w => w.cardboardSpeedrunTime)),
+        (StoryWorld.Island, new WorldDisplay(w => w.islandStarsAchieved, w => w.islandSpeedrun, w => w.islandLevelsButton, w => w.islandSpeedrunLock, w => w.islandSpeedrunTime,
+            w => w.islandUnlockContent, w => w.islandLocked, w => w.islandStarsRequired)),
+        (StoryWorld.Neon, new WorldDisplay(w => w.neonStarsAchieved, w => w.neonSpeedrun, w => w.neonLevelsButton, w => w.neonSpeedrunLock, w => w.neonSpeedrunTime,
+            w => w.neonUnlockContent, w => w.neonLocked, w => w.neonStarsRequired)),
+        (StoryWorld.CityRoad, new WorldDisplay(w => w.cityRoadStarsAchieved, w => w.cityRoadSpeedrun, w => w.cityRoadLevelsButton, w => w.cityRoadSpeedrunLock, w => w.cityRoadSpeedrunTime,
+            w => w.cityRoadUnlockContent, w => w.cityRoadLocked, w => w.cityRoadStarsRequired)),
+        (StoryWorld.NightMystery, new WorldDisplay(w => w.nightMysteryStarsAchieved, w => w.nightMysterySpeedrun, w => w.nightMysteryLevelsButton, w => w.nightMYsterySpeedrunLock, w => w.nightMysterySpeedrunTime,
+            w => w.nightMysteryUnlockContent, w => w.nightMysteryLocked, w => w.nightMysteryStarsRequired)),
+        (StoryWorld.Portal, new WorldDisplay(w => w.portalStarsAchieved, w => w.portalSpeedrun, w => w.portalLevelsButton, w => w.portalSpeedrunLock, w => w.portalSpeedrunTime,
+            w => w.portalUnlockContent, w => w.portalLocked, w => w.portalStarsRequired)),
+        (StoryWorld.ForestDay, new WorldDisplay(w => w.forestDayStarsAchieved, w => w.forestDaySpeedrun, w => w.forestDayLevelsButton, w => w.forestDaySpeedrunLock, w => w.forestDaySpeedrunTime,
+            w => w.forestDayUnlockContent, w => w.forestDayLocked, w => w.forestDayStarsRequired)),
+        (StoryWorld.Retro, new WorldDisplay(w => w.retroStarsAchieved, w => w.retroSpeedrun, w => w.retroLevelsButton, w => w.retroSpeedrunLock, w => w.retroSpeedrunTime,
+            w => w.retroUnlockContent, w => w.retroLocked, w => w.retroStarsRequired)));
 
-    internal static readonly WorldDisplay[] All =
-    [
-        new("Cardboard", w => ref w.starsCardboard, w => ref w.cardboard, w => w.cardboardStarsAchieved, w => w.cardboardSpeedrun, w => w.cardboardLevelsButton, w => w.cardboardSpeedrunLock, w => w.cardboardSpeedrunTime),
-        new("Island", w => ref w.starsIsland, w => ref w.island, w => w.islandStarsAchieved, w => w.islandSpeedrun, w => w.islandLevelsButton, w => w.islandSpeedrunLock, w => w.islandSpeedrunTime),
-        new("Neon", w => ref w.starsNeon, w => ref w.neon, w => w.neonStarsAchieved, w => w.neonSpeedrun, w => w.neonLevelsButton, w => w.neonSpeedrunLock, w => w.neonSpeedrunTime),
-        new("CityRoad", w => ref w.starsCityRoad, w => ref w.road, w => w.cityRoadStarsAchieved, w => w.cityRoadSpeedrun, w => w.cityRoadLevelsButton, w => w.cityRoadSpeedrunLock, w => w.cityRoadSpeedrunTime),
-        new("NightMystery", w => ref w.starsNightMystery, w => ref w.nightMystery, w => w.nightMysteryStarsAchieved, w => w.nightMysterySpeedrun, w => w.nightMysteryLevelsButton, w => w.nightMYsterySpeedrunLock, w => w.nightMysterySpeedrunTime),
-        new("Portal", w => ref w.starsPortal, w => ref w.portal, w => w.portalStarsAchieved, w => w.portalSpeedrun, w => w.portalLevelsButton, w => w.portalSpeedrunLock, w => w.portalSpeedrunTime),
-        new("ForestDay", w => ref w.starsForestDay, w => ref w.forestDay, w => w.forestDayStarsAchieved, w => w.forestDaySpeedrun, w => w.forestDayLevelsButton, w => w.forestDaySpeedrunLock, w => w.forestDaySpeedrunTime),
-        new("Retro", w => ref w.starsRetro, w => ref w.retro, w => w.retroStarsAchieved, w => w.retroSpeedrun, w => w.retroLevelsButton, w => w.retroSpeedrunLock, w => w.retroSpeedrunTime),
-    ];
+    // " / 41": the locked display's text after the stars, made once per world.
+    static readonly string[] RequirementSuffixes = [.. WorldList.All.Select(static w => " / " + w.UnlockStars.ToString(CultureInfo.InvariantCulture))];
 
     protected override void Awake()
     {
         Instance = this;
-        reachedLevelWorldCardboard = 0;
-        reachedLevelWorldIsland = 0;
-        reachedLevelWorldNightMystery = 0;
-        reachedLevelWorldNeon = 0;
-        reachedLevelWorldRoad = 0;
-        reachedLevelWorldPortal = 0;
-        reachedLevelWorldForestDay = 0;
-        reachedLevelWorldRetro = 0;
+        foreach (var world in WorldList.All) world.ReachedLevel(this) = 0;
     }
 
     protected override void Start()
@@ -196,7 +173,7 @@ public sealed class Worlds : Component
 
     protected override void Update()
     {
-        if (!checkWorlds || Scenes.ActiveSceneName != "Main") return;
+        if (!checkWorlds || Scenes.ActiveSceneName != SceneNames.Main) return;
         RecheckWorlds();
         checkWorlds = false;
         StartCoroutine(CheckAgain());
@@ -213,47 +190,49 @@ public sealed class Worlds : Component
     internal int TotalStars()
     {
         int total = 0;
-        foreach (var world in All) total += world.Stars(this);
+        foreach (var world in WorldList.All) total += world.Stars(this);
         return total;
     }
 
     private void RecheckWorlds()
     {
         int total = TotalStars();
-        foreach (var world in Lockable)
+        foreach (var world in WorldList.Lockable)
         {
+            var display = Displays[(int)world.World];
             // A world's own stars never count toward its own threshold.
             int others = total - world.Stars(this);
-            ref bool unlocked = ref world.Unlocked(this);
-            if (others >= world.Threshold || unlocked)
+            ref bool unlocked = ref world.Unlocked!(this);
+            if (others >= world.UnlockStars || unlocked)
             {
-                world.UnlockContent(this)?.SetActive(true);
-                world.Locked(this)?.SetActive(false);
+                display.UnlockContent?.Invoke(this)?.SetActive(true);
+                display.Locked?.Invoke(this)?.SetActive(false);
                 unlocked = true;
             }
             else
             {
-                world.UnlockContent(this)?.SetActive(false);
-                world.Locked(this)?.SetActive(true);
-                if (world.StarsRequired(this) is { } text)
-                    text.Text = others.ToString(CultureInfo.InvariantCulture) + world.RequirementSuffix;
+                display.UnlockContent?.Invoke(this)?.SetActive(false);
+                display.Locked?.Invoke(this)?.SetActive(true);
+                if (display.StarsRequired?.Invoke(this) is { } text)
+                    text.Text = others.ToString(CultureInfo.InvariantCulture) + RequirementSuffixes[(int)world.World];
             }
         }
 
-        foreach (var world in All)
+        foreach (var world in WorldList.All)
         {
-            if (world.StarsAchieved(this) is { } text)
+            if (Displays[(int)world.World].StarsAchieved(this) is { } text)
                 text.Text = world.Stars(this).ToString(CultureInfo.InvariantCulture) + " / 10";
         }
 
         // Completed worlds move to their completed look; nothing moves back.
-        foreach (var world in All)
+        foreach (var world in WorldList.All)
         {
             if (world.Completed(this) <= 0) continue;
-            if (world.SpeedrunButton(this) is { } speedrun) speedrun.Interactable = true;
-            world.SpeedrunLock(this)?.SetActive(false);
-            if (world.LevelsButton(this) is { } levels) levels.Interactable = false;
-            world.SpeedrunTime(this)?.SetActive(true);
+            var display = Displays[(int)world.World];
+            if (display.SpeedrunButton(this) is { } speedrun) speedrun.Interactable = true;
+            display.SpeedrunLock(this)?.SetActive(false);
+            if (display.LevelsButton(this) is { } levels) levels.Interactable = false;
+            display.SpeedrunTime(this)?.SetActive(true);
         }
     }
 }

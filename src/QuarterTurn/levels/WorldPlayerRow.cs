@@ -1,5 +1,6 @@
 using System.Numerics;
 using System.Text.RegularExpressions;
+using QuarterTurn.Core;
 
 namespace QuarterTurn.Levels;
 
@@ -14,8 +15,11 @@ public sealed partial class WorldPlayerRow
 
     public required StoryWorld World { get; init; }
 
+    /// <summary>The world's own facts: names, keys, progress fields, bonus level.</summary>
+    public WorldRow Facts => WorldList.Of(World);
+
     /// <summary>The world word of scene names and preference keys ("CityRoad", not "Road").</summary>
-    public required string Word { get; init; }
+    public string Word => Facts.Word;
 
     public required HeadingStyle Heading { get; init; }
 
@@ -54,7 +58,7 @@ public sealed partial class WorldPlayerRow
     public bool BoxCollider { get; init; }
 
     /// <summary>The level whose doors also open the bonus area.</summary>
-    public required int BonusLevel { get; init; }
+    public int BonusLevel => Facts.BonusLevel;
 
     /// <summary>The start step also runs the start level's camera step once, after placing the camera.</summary>
     public bool CameraStepAtStart { get; init; }
@@ -67,12 +71,11 @@ public sealed partial class WorldPlayerRow
 
     public StageTrigger[] StageTriggers { get; init; } = [];
 
-    public required WorldsField Stars { get; init; }
-    public required WorldsField ReachedLevel { get; init; }
-    public required WorldsField Completed { get; init; }
-    public required Action<int> PostToLeaderboard { get; init; }
-
-    public string DeathCountKey => "DeathCount" + Word;
+    public WorldsField Stars => Facts.Stars;
+    public WorldsField ReachedLevel => Facts.ReachedLevel;
+    public WorldsField Completed => Facts.Completed;
+    public Action<int> PostToLeaderboard => Facts.PostToLeaderboard;
+    public string DeathCountKey => Facts.DeathCountKey;
 
     /// <summary>Slot of the flag of level N, or −1 when the class has none (level 1 of two worlds).</summary>
     public int LevelSlot(int level) => level is >= 1 and <= 10 ? LevelSlots[level] : -1;

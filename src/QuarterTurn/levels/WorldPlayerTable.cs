@@ -1,10 +1,9 @@
 using System.Numerics;
-using QuarterTurn.Services;
 using static QuarterTurn.Levels.DeathKind;
 
 namespace QuarterTurn.Levels;
 
-/// <summary>One row per world: how each world's runner differs from the others.</summary>
+/// <summary>One row per world: how each world's runner differs from the others; the world's own facts are in WorldList.</summary>
 public static class WorldPlayerTable
 {
     static string[] LevelFlags(int from) => Enumerable.Range(from, 11 - from).Select(n => "level" + n).ToArray();
@@ -18,7 +17,6 @@ public static class WorldPlayerTable
     public static readonly WorldPlayerRow Cardboard = new()
     {
         World = StoryWorld.Cardboard,
-        Word = "Cardboard",
         Heading = HeadingStyle.Roll,
         FlagNames = Flags(2, "level10NormalCam", "level10Cam1"),
         // Upright and weightless: the run step sets the whole velocity, and the runner keeps going after level 10.
@@ -29,58 +27,40 @@ public static class WorldPlayerTable
         Burst = DiamondBurst.TowardCamera,
         Deadly = WallOnly,
         BoxCollider = true,
-        BonusLevel = 5,
         Placements = WorldPlacements.Cardboard,
         Cameras = WorldCameras.Cardboard,
         StageTriggers = [new StageTrigger("CameraMovement1", int.MinValue, int.MaxValue, 0, 1, TestsB: false, OfLevel: 10)],
-        Stars = static w => ref w.starsCardboard,
-        ReachedLevel = static w => ref w.reachedLevelWorldCardboard,
-        Completed = static w => ref w.cardboard,
-        PostToLeaderboard = GooglePlayServices.PostCardboardToLeaderboard,
     };
 
     public static readonly WorldPlayerRow Island = new()
     {
         World = StoryWorld.Island,
-        Word = "Island",
         Heading = HeadingStyle.Yaw,
         FlagNames = LevelFlags(1),
         TapJumpSpeed = 3f,
         FinishPoint = new Vector3(14.5f, 147f, 20f),
         Burst = DiamondBurst.AtDiamond,
         Deadly = [new("Death", Splash), new("Water", LateSplash), new("Wall", Wall)],
-        BonusLevel = 7,
         Placements = WorldPlacements.Island,
         Cameras = WorldCameras.Island,
-        Stars = static w => ref w.starsIsland,
-        ReachedLevel = static w => ref w.reachedLevelWorldIsland,
-        Completed = static w => ref w.island,
-        PostToLeaderboard = GooglePlayServices.PostIslandToLeaderboard,
     };
 
     public static readonly WorldPlayerRow Neon = new()
     {
         World = StoryWorld.Neon,
-        Word = "Neon",
         Heading = HeadingStyle.Yaw,
         FlagNames = LevelFlags(1),
         TapJumpSpeed = 3f,
         FinishPoint = new Vector3(15f, 130f, 23f),
         Burst = DiamondBurst.AtDiamond,
         Deadly = WallOnly,
-        BonusLevel = 6,
         Placements = WorldPlacements.Neon,
         Cameras = WorldCameras.Neon,
-        Stars = static w => ref w.starsNeon,
-        ReachedLevel = static w => ref w.reachedLevelWorldNeon,
-        Completed = static w => ref w.neon,
-        PostToLeaderboard = GooglePlayServices.PostNeonToLeaderboard,
     };
 
     public static readonly WorldPlayerRow CityRoad = new()
     {
         World = StoryWorld.CityRoad,
-        Word = "CityRoad",
         Heading = HeadingStyle.Yaw,
         FlagNames = Flags(2,
             "level6NormalCam", "level6Cam1", "level7NormalCam", "level7Cam1", "level8NormalCam", "level8Cam1",
@@ -91,7 +71,6 @@ public static class WorldPlayerTable
         FinishPoint = new Vector3(0f, 150f, 27f),
         Burst = DiamondBurst.Raised,
         Deadly = WallOnly,
-        BonusLevel = 4,
         CameraStepAtStart = true,
         Placements = WorldPlacements.CityRoad,
         Cameras = WorldCameras.CityRoad,
@@ -104,16 +83,11 @@ public static class WorldPlayerTable
             TestB("CameraMovement4", 9, 10, 3, 4),
             TestB("CameraMovement5", 9, 9, 4, 5),
         ],
-        Stars = static w => ref w.starsCityRoad,
-        ReachedLevel = static w => ref w.reachedLevelWorldRoad,
-        Completed = static w => ref w.road,
-        PostToLeaderboard = GooglePlayServices.PostCityRoadToLeaderboard,
     };
 
     public static readonly WorldPlayerRow NightMystery = new()
     {
         World = StoryWorld.NightMystery,
-        Word = "NightMystery",
         Heading = HeadingStyle.PitchedYaw,
         FlagNames = LevelFlags(1),
         TapJumpSpeed = 3.5f,
@@ -122,19 +96,13 @@ public static class WorldPlayerTable
         FinishPoint = new Vector3(-10f, 140f, 30f),
         Burst = DiamondBurst.AtLowHeight,
         Deadly = WallOnly,
-        BonusLevel = 5,
         Placements = WorldPlacements.NightMystery,
         Cameras = WorldCameras.NightMystery,
-        Stars = static w => ref w.starsNightMystery,
-        ReachedLevel = static w => ref w.reachedLevelWorldNightMystery,
-        Completed = static w => ref w.nightMystery,
-        PostToLeaderboard = GooglePlayServices.PostNightMysteryToLeaderboard,
     };
 
     public static readonly WorldPlayerRow Portal = new()
     {
         World = StoryWorld.Portal,
-        Word = "Portal",
         Heading = HeadingStyle.Yaw,
         FlagNames = Flags(1,
             "level6NormalCam", "level6Cam1", "level7NormalCam", "level7Cam1", "level7Cam2", "level7Cam3",
@@ -144,21 +112,15 @@ public static class WorldPlayerTable
         FinishPoint = new Vector3(20f, 183f, -3f),
         Burst = DiamondBurst.AtDiamond,
         Deadly = WallOnly,
-        BonusLevel = 3,
         Placements = WorldPlacements.Portal,
         Cameras = WorldCameras.Portal,
         // Levels 6, 7, 9 and 10 change stage through the portals only.
         StageTriggers = [TestA("CameraMovement1", 8, 8, 0, 1)],
-        Stars = static w => ref w.starsPortal,
-        ReachedLevel = static w => ref w.reachedLevelWorldPortal,
-        Completed = static w => ref w.portal,
-        PostToLeaderboard = GooglePlayServices.PostPortalToLeaderboard,
     };
 
     public static readonly WorldPlayerRow ForestDay = new()
     {
         World = StoryWorld.ForestDay,
-        Word = "ForestDay",
         Heading = HeadingStyle.Yaw,
         FlagNames = Flags(1,
             "level4NormalCam", "level4Cam1", "level7NormalCam", "level7Cam1", "level7Cam2", "level9Cam1", "level9NormalCam"),
@@ -167,7 +129,6 @@ public static class WorldPlayerTable
         FinishPoint = new Vector3(22f, 170f, 26f),
         Burst = DiamondBurst.Raised,
         Deadly = WallOnly,
-        BonusLevel = 6,
         CameraStepAtStart = true,
         Placements = WorldPlacements.ForestDay,
         Cameras = WorldCameras.ForestDay,
@@ -178,16 +139,11 @@ public static class WorldPlayerTable
             TestB("CameraMovement2", 7, 7, 1, 2),
             TestB("CameraMovement1", 9, 9, 0, 1),
         ],
-        Stars = static w => ref w.starsForestDay,
-        ReachedLevel = static w => ref w.reachedLevelWorldForestDay,
-        Completed = static w => ref w.forestDay,
-        PostToLeaderboard = GooglePlayServices.PostForestDayToLeaderboard,
     };
 
     public static readonly WorldPlayerRow Retro = new()
     {
         World = StoryWorld.Retro,
-        Word = "Retro",
         Heading = HeadingStyle.Yaw,
         FlagNames = Flags(1,
             "level3NormalCam", "level3Cam1", "level3Cam2", "level4NormalCam", "level4Cam1", "level4Cam2",
@@ -197,7 +153,6 @@ public static class WorldPlayerTable
         FinishPoint = new Vector3(20f, 183f, -3f),
         Burst = DiamondBurst.AtDiamond,
         Deadly = [new("Water", Splash), new("Wall", Wall)],
-        BonusLevel = 9,
         Placements = WorldPlacements.Retro,
         Cameras = WorldCameras.Retro,
         StageTriggers =
@@ -206,10 +161,6 @@ public static class WorldPlayerTable
             TestB("CameraMove2", 3, 3, 0, 2),
             TestB("CameraMove2", 4, 7, 1, 2),
         ],
-        Stars = static w => ref w.starsRetro,
-        ReachedLevel = static w => ref w.reachedLevelWorldRetro,
-        Completed = static w => ref w.retro,
-        PostToLeaderboard = GooglePlayServices.PostRetroToLeaderboard,
     };
 
     public static readonly WorldPlayerRow[] All = [Cardboard, Island, Neon, CityRoad, NightMystery, Portal, ForestDay, Retro];

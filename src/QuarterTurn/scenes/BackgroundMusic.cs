@@ -10,25 +10,25 @@ namespace QuarterTurn.Scenes;
 /// </summary>
 public static class BackgroundMusic
 {
-    // Child order is the music player's: one loop per world, ForestDay's second layer left empty.
-    static readonly string?[] Themes = ["Cardboard", "Island", "Neon", "CityRoad", "NightMystery", "Portal", "ForestDay", null, "Retro"];
-
     public static void Add(Scene scene)
     {
         // Without an output there is nothing to hear, so nothing is synthesised either.
         if (scene.Engine.Services.Get<IAudioOutput>() is null) return;
         var player = scene.CreateObject("BackgroundMusic");
         player.AddComponent<Sounds>();
-        foreach (var theme in Themes)
+        // Child order is what the music component plays by: each world's layers in world order.
+        // A layer after the first is left empty: the world's one theme already plays all its parts.
+        foreach (var world in WorldList.All)
         {
-            var child = scene.CreateObject(theme ?? "ForestDayLayer", player);
-            if (theme is null) continue;
+            var theme = world.MusicTheme;
+            var child = scene.CreateObject(theme, player);
             child.AddComponent<AudioSource>(s =>
             {
                 s.Clip = SoundBank.Music(theme, scene.Engine.Log);
                 s.Loop = true;
                 s.Group = AudioGroup.Music;
             });
+            for (int layer = 1; layer < world.MusicLayers; layer++) scene.CreateObject(world.Word + "Layer", player);
         }
     }
 }

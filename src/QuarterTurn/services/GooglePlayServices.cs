@@ -1,3 +1,5 @@
+using QuarterTurn.Core;
+using QuarterTurn.Levels;
 using QuarterTurn.Platform.Hosting;
 using QuarterTurn.Platform.Logging;
 using QuarterTurn.Platform.OnlineServices;
@@ -21,24 +23,24 @@ public class GooglePlayServices : Component
     public static void Activate(Engine engine, IGamesService? games, Log? log) =>
         engine.Instances.Set(new Activation(games, log));
 
-    /// <summary>Key of a world's story leaderboard; the service maps it to the identifier in its settings.</summary>
-    public static string StoryLeaderboard(string worldWord) => "levels." + worldWord;
+    /// <summary>The id setting of a world's story leaderboard; the service maps it to the identifier it was registered under.</summary>
+    public static string StoryLeaderboard(StoryWorld world) => WorldList.Of(world).StoryLeaderboard;
 
-    public static void PostCardboardToLeaderboard(int levelsScore) => PostLevels("Cardboard", levelsScore);
-    public static void PostIslandToLeaderboard(int levelsScore) => PostLevels("Island", levelsScore);
-    public static void PostNeonToLeaderboard(int levelsScore) => PostLevels("Neon", levelsScore);
-    public static void PostCityRoadToLeaderboard(int levelsScore) => PostLevels("CityRoad", levelsScore);
-    public static void PostNightMysteryToLeaderboard(int levelsScore) => PostLevels("NightMystery", levelsScore);
-    public static void PostPortalToLeaderboard(int levelsScore) => PostLevels("Portal", levelsScore);
-    public static void PostForestDayToLeaderboard(int levelsScore) => PostLevels("ForestDay", levelsScore);
-    public static void PostRetroToLeaderboard(int levelsScore) => PostLevels("Retro", levelsScore);
+    public static void PostCardboardToLeaderboard(int levelsScore) => PostLevels(StoryWorld.Cardboard, levelsScore);
+    public static void PostIslandToLeaderboard(int levelsScore) => PostLevels(StoryWorld.Island, levelsScore);
+    public static void PostNeonToLeaderboard(int levelsScore) => PostLevels(StoryWorld.Neon, levelsScore);
+    public static void PostCityRoadToLeaderboard(int levelsScore) => PostLevels(StoryWorld.CityRoad, levelsScore);
+    public static void PostNightMysteryToLeaderboard(int levelsScore) => PostLevels(StoryWorld.NightMystery, levelsScore);
+    public static void PostPortalToLeaderboard(int levelsScore) => PostLevels(StoryWorld.Portal, levelsScore);
+    public static void PostForestDayToLeaderboard(int levelsScore) => PostLevels(StoryWorld.ForestDay, levelsScore);
+    public static void PostRetroToLeaderboard(int levelsScore) => PostLevels(StoryWorld.Retro, levelsScore);
 
-    static void PostLevels(string worldWord, int levelsScore)
+    static void PostLevels(StoryWorld world, int levelsScore)
     {
         if (InstanceRegistry.Of<Activation>() is not { Games: { IsSignedIn: true } games } activation) return;
         var log = activation.Log;
         // Fire and forget: the level exit goes on whatever the service answers, and nothing is retried.
-        games.ReportScore(StoryLeaderboard(worldWord), levelsScore, posted =>
+        games.ReportScore(StoryLeaderboard(world), levelsScore, posted =>
         {
             if (posted) log?.Info("Posted levels to leaderboard");
             else log?.Error("Unable to post levels to leaderboard");

@@ -1,4 +1,5 @@
 using System.Numerics;
+using QuarterTurn.Core;
 using QuarterTurn.Levels;
 using QuarterTurn.Levels.Content;
 using QuarterTurn.Platform.Physics;
@@ -109,15 +110,15 @@ public class LevelRouteTests
     {
         // The file places the doors; the controller moves them: both must agree on layout, axis and values.
         var w = ShippedWorld.Of(world);
-        var row = LevelControllerTable.All[(int)world];
+        var row = WorldList.Of(world);
         var doors = w.Content.Doors;
-        var g = row.Geometry;
-        Assert.Same(row.Layout, doors.Layout);
+        var g = row.DoorGeometry;
+        Assert.Same(row.DoorLayout, doors.Layout);
         Assert.Equal(g.WorldSpace, doors.Space == DoorSpace.World);
         Assert.Equal((int)g.Axis, doors.Axis);
         Assert.Equal(g.OpeningSpeed, doors.OpenSpeed);
         Assert.Equal(new DoorValues(g.OpenDoor1, g.ClosedDoor1), doors.ValuesOf("door1"));
-        foreach (var name in row.Layout.SlotNames.Skip(1))
+        foreach (var name in row.DoorLayout.SlotNames.Skip(1))
             Assert.Equal(new DoorValues(g.OpenOther, name == "door4" && g.ClosedDoor4 is { } c4 ? c4 : g.ClosedOther), doors.ValuesOf(name));
     }
 

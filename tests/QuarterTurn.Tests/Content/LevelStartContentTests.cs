@@ -1,4 +1,5 @@
 using System.Numerics;
+using QuarterTurn.Core;
 using QuarterTurn.Levels;
 using QuarterTurn.Levels.Content;
 using QuarterTurn.TestSupport.Routes;
@@ -40,6 +41,7 @@ public class LevelStartContentTests
         Assert.Equal(upright ? ContentPlane.XY : ContentPlane.XZ, w.Content.Plane);
         // Only the upright world floats; every other world needs gravity for its jumps.
         Assert.Equal(!upright, w.Content.Gravity);
-        Assert.Equal(w.Row.BonusLevel, w.Content.BonusLevel);
+        // The bonus level is the world's fact; its level file must say the same.
+        Assert.Equal(WorldList.Of(world).BonusLevel, w.Content.BonusLevel);
     }
 }

@@ -175,6 +175,24 @@ public sealed class CollectibleManagerTests : IDisposable
     }
 
     [Theory]
+    // Frames after the loading frame, at 60 a second: 0.467 s and 0.517 s.
+    [InlineData(28, true)]
+    [InlineData(31, false)]
+    public void The_groups_follow_the_runner_for_the_first_half_second_only(int frames, bool follows)
+    {
+        ComposeLevel("ForestDay");
+        SetRunnerLevels(3);
+        _game.Load("ForestDay");
+        _game.Frames(frames);
+
+        SetRunnerLevels(4);
+        _game.Frames(1);
+
+        Assert.Equal([follows ? "CoinsLevel (4)" : "CoinsLevel (3)"], ShownGroups(_coins));
+        Assert.Equal([follows ? "Level4" : "Level3"], ShownGroups(_diamonds));
+    }
+
+    [Theory]
     [InlineData(-3, 1)]
     [InlineData(0, 1)]
     [InlineData(1, 1)]

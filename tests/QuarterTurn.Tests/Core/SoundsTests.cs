@@ -55,6 +55,8 @@ public sealed class SoundsTests : IDisposable
     [InlineData("ForestDaySpeedrun", new[] { 6, 7 })]
     [InlineData("Retro", new[] { 8 })]
     [InlineData("Main", new int[0])]
+    [InlineData("Tutorial1", new int[0])]
+    [InlineData("Tutorial2", new int[0])]
     [InlineData("Tutorial3", new int[0])]
     public void Each_world_scene_plays_its_track_and_the_menu_and_tutorials_are_silent(string scene, int[] tracks)
     {

@@ -185,24 +185,7 @@ public sealed class WorldsTests : IDisposable
             r._starsIsland = 1;
         });
         _game.Engine.Prefs.SetInt("IsIslandCheck", 1);
-        var play = new GameObject[7];
-        var second = new GameObject[7];
-        _game.Scene("Main", s =>
-        {
-            TestGame.AddSaveOwners(s, menu: true, hud: false);
-            for (int i = 0; i < 7; i++)
-            {
-                play[i] = s.CreateObject("play marker " + i);
-                second[i] = s.CreateObject("marker " + i);
-                play[i].SetActive(false);
-                second[i].SetActive(i == 2); // a locked world's marker is left as the scene has it
-            }
-            s.CreateObject("Markers").AddComponent<CheckWorlds>(c =>
-            {
-                c.newWorldPlayButton = play;
-                c.newWorlds = second;
-            });
-        });
+        var (play, second) = ComposeMarkers(secondShownAtStart: 2); // a locked world's marker is left as the scene has it
 
         _game.Load("Main");
         Assert.False(play[1].ActiveSelf); // the walk ended at Island, which was seen
@@ -217,5 +200,77 @@ public sealed class WorldsTests : IDisposable
         _game.Engine.Prefs.SetInt("IsNeonCheck", 1);
         CheckWorlds.Instance.CheckAgain();
         Assert.False(play[1].ActiveSelf || second[1].ActiveSelf);
+    }
+
+    /// <summary>The menu with its two new-world markers per lockable world, every marker hidden but the one given.</summary>
+    private (GameObject[] Play, GameObject[] Second) ComposeMarkers(int secondShownAtStart = -1)
+    {
+        var play = new GameObject[7];
+        var second = new GameObject[7];
+        _game.Scene("Main", s =>
+        {
+            TestGame.AddSaveOwners(s, menu: true, hud: false);
+            for (int i = 0; i < 7; i++)
+            {
+                play[i] = s.CreateObject("play marker " + i);
+                second[i] = s.CreateObject("marker " + i);
+                play[i].SetActive(false);
+                second[i].SetActive(i == secondShownAtStart);
+            }
+            s.CreateObject("Markers").AddComponent<CheckWorlds>(c =>
+            {
+                c.newWorldPlayButton = play;
+                c.newWorlds = second;
+            });
+        });
+        return (play, second);
+    }
+
+    private static void UnlockAllSeven(SaveManager r)
+    {
+        r._islandUnlocked = r._neonUnlocked = r._cityRoadUnlocked = r._nightMysteryUnlocked = true;
+        r._portalUnlocked = r._forestDayUnlocked = r._retroUnlocked = true;
+    }
+
+    [Theory]
+    [InlineData(0, "IsIslandCheck")]
+    [InlineData(1, "IsNeonCheck")]
+    [InlineData(2, "IsCityRoadCheck")]
+    [InlineData(3, "IsNightMysteryCheck")]
+    [InlineData(4, "IsPortalCheck")]
+    [InlineData(5, "IsForestDayCheck")]
+    [InlineData(6, "IsRetroCheck")]
+    public void Each_worlds_marker_key_hides_its_own_markers_and_no_others(int slot, string key)
+    {
+        TestGame.WriteRecord(_game.WorldsFile, UnlockAllSeven);
+        _game.Engine.Prefs.SetInt(key, 1);
+        var (play, second) = ComposeMarkers();
+
+        _game.Load("Main");
+        _game.Seconds(0.6f);
+
+        for (int i = 0; i < 7; i++)
+        {
+            Assert.Equal(i != slot, play[i].ActiveSelf);
+            Assert.Equal(i != slot, second[i].ActiveSelf);
+        }
+    }
+
+    [Theory]
+    // Frames after the loading frame, at 60 a second: 0.467 s and 0.517 s.
+    [InlineData(28, false)]
+    [InlineData(31, true)]
+    public void The_markers_are_checked_again_half_a_second_after_the_start(int frames, bool checkedAgain)
+    {
+        // Island seen ends the start's walk before Neon; only the second check shows Neon's markers.
+        TestGame.WriteRecord(_game.WorldsFile, UnlockAllSeven);
+        _game.Engine.Prefs.SetInt("IsIslandCheck", 1);
+        var (play, second) = ComposeMarkers();
+
+        _game.Load("Main");
+        _game.Frames(frames);
+
+        Assert.Equal(checkedAgain, play[1].ActiveSelf);
+        Assert.Equal(checkedAgain, second[1].ActiveSelf);
     }
 }

@@ -231,7 +231,7 @@ public class ContactTests
         Assert.Equal(1, s.Plays("win"));
         Assert.Equal(level, s.Row.Stars(Worlds.Instance));
         Assert.Equal(level + 1, s.Row.ReachedLevel(Worlds.Instance));
-        Assert.Equal([(GooglePlayServices.StoryLeaderboard(s.Row.Word), (long)level)], games.Reported);
+        Assert.Equal([(GooglePlayServices.StoryLeaderboard(s.Row.World), (long)level)], games.Reported);
         Assert.Equal([level], starsInFileAtPost);
         var fields = WorldPlayerShapeTests.FlagFields(p.GetType()).ToDictionary(f => f.Name, f => (bool)f.GetValue(p)!);
         foreach (var name in set) Assert.True(fields[name], name);
@@ -349,7 +349,7 @@ public class ContactTests
         Assert.Equal(10, (int)typeof(SaveManager).GetField("_stars" + s.Row.Word)!.GetValue(file)!);
         Assert.Equal(1, s.Row.Completed(Worlds.Instance));
         Assert.Equal(10, s.Row.ReachedLevel(Worlds.Instance));
-        Assert.Equal([(GooglePlayServices.StoryLeaderboard(s.Row.Word), 10L)], games.Reported);
+        Assert.Equal([(GooglePlayServices.StoryLeaderboard(s.Row.World), 10L)], games.Reported);
         var confetti = s.Find("Confetti")!;
         Assert.Same(s.Camera, confetti.Parent);
         Assert.Equal(new Vector3(0f, 0f, 3f), confetti.Transform.LocalPosition);

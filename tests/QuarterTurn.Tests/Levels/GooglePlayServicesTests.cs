@@ -39,13 +39,20 @@ public class GooglePlayServicesTests
         Assert.Empty(_log.Lines);
     }
 
-    [Theory, MemberData(nameof(WorldPlayerShapeTests.AllWorlds), MemberType = typeof(WorldPlayerShapeTests))]
-    public void Each_world_posts_to_its_own_leaderboard(StoryWorld world)
+    [Theory]
+    [InlineData(StoryWorld.Cardboard, "leaderboard_cardboard")]
+    [InlineData(StoryWorld.Island, "leaderboard_island")]
+    [InlineData(StoryWorld.Neon, "leaderboard_neon")]
+    [InlineData(StoryWorld.CityRoad, "leaderboard_city_road")]
+    [InlineData(StoryWorld.NightMystery, "leaderboard_night_mystery")]
+    [InlineData(StoryWorld.Portal, "leaderboard_portal")]
+    [InlineData(StoryWorld.ForestDay, "leaderboard_forest_day")]
+    [InlineData(StoryWorld.Retro, "leaderboard_retro")]
+    public void Each_runner_posts_to_its_own_worlds_leaderboard_setting(StoryWorld world, string setting)
     {
-        var row = WorldPlayerTable.Of(world);
-        row.PostToLeaderboard(7);
+        WorldPlayerTable.Of(world).PostToLeaderboard(7);
 
-        Assert.Equal([(GooglePlayServices.StoryLeaderboard(row.Word), 7L)], _games.Reported);
+        Assert.Equal([(setting, 7L)], _games.Reported);
     }
 
     [Theory]
