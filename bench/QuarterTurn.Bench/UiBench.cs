@@ -51,7 +51,7 @@ public sealed class UiBench : IBenchmark
         if (nodes < 300) throw new InvalidOperationException($"only {nodes} UI objects are shown; the scene is broken");
 
         BenchSupport.Settle();
-        int clicksBefore = clicks();
+        int clicksBefore = clicks(), layoutsBefore = ui.LayoutCount;
         var clock = new Stopwatch();
         long before = GC.GetAllocatedBytesForCurrentThread();
         clock.Start();
@@ -65,6 +65,7 @@ public sealed class UiBench : IBenchmark
 
         Console.WriteLine($"mode                headless (no drawing calls), frames {frames} after {warmUp} warm-up");
         Console.WriteLine($"shown UI objects    {nodes}, draw commands {commands} per frame, clicks {clicks() - clicksBefore}");
+        Console.WriteLine($"layouts per frame   {(double)(ui.LayoutCount - layoutsBefore) / frames:0.##} (the tree is walked once per frame)");
         Console.WriteLine($"mean time per frame {clock.Elapsed.TotalMicroseconds / frames:0.0} µs (target <= 1000)");
         Console.WriteLine($"allocated per frame {(double)allocated / frames:0.###} bytes ({allocated} in total; target 0)");
     }

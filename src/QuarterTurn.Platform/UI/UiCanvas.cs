@@ -10,7 +10,18 @@ namespace QuarterTurn.Platform.UI;
 public sealed class UiCanvas : Component
 {
     /// <summary>Canvases draw in ascending order (the later one on top); equal orders keep the order they were shown in.</summary>
-    public int SortOrder;
+    public int SortOrder
+    {
+        get => _sortOrder;
+        set
+        {
+            if (_sortOrder == value) return;
+            _sortOrder = value;
+            UiSystem.LayoutChanged(this);
+        }
+    }
+
+    int _sortOrder;
 
     protected internal override void OnEnable() => UiSystem.Of(Engine).AddCanvas(this);
     protected internal override void OnDisable() => UiSystem.Of(Engine).RemoveCanvas(this);

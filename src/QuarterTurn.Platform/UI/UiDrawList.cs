@@ -57,6 +57,17 @@ internal sealed class UiDrawList
         return ref c;
     }
 
+    /// <summary>A rectangle in window pixels, plain or rounded, textured from a source area (whole texture by default).</summary>
+    public void AddRect(int clip, UiRect px, Color color, float radius, int texture = -1, float u0 = 0f, float v0 = 0f, float u1 = 1f, float v1 = 1f)
+    {
+        ref var cmd = ref Add(UiDrawKind.Rect, clip);
+        cmd.X = px.X; cmd.Y = px.Y; cmd.W = px.Width; cmd.H = px.Height;
+        cmd.Color = color;
+        cmd.Radius = radius;
+        cmd.Texture = texture;
+        cmd.U0 = u0; cmd.V0 = v0; cmd.U1 = u1; cmd.V1 = v1;
+    }
+
     public int AddClip(UiRect pixels)
     {
         if (ClipCount == Clips.Length) Array.Resize(ref Clips, Clips.Length * 2);

@@ -15,78 +15,88 @@ public sealed partial class UiSystem
     // The press being followed, from the frame the pointer went down until it comes up.
     bool _pressActive;
     Vector2 _pressScreen, _pressCanvas, _lastCanvas;
-    Component? _pressTarget;
+    UiControl? _pressTarget;
     Component? _dragTarget;
     bool _dragging;
+    bool _popupPress;        // the open popup took the press
     long _pressTakenFrame = -1;
-    Component? _hoverTarget;
+    UiControl? _hoverTarget;
 
-    // The open drop-down list and a press on it.
-    UiDropdown? _openDropdown;
-    UiRect _openDropdownRect;
-    float _listScroll;
-    bool _listPress, _listScrolling;
-    int _listPressRow = -1;
-    float _listScrollAtPress;
-
-    // The field that takes the keyboard.
-    UiInputField? _focused;
+    // The control whose popup is open, and the one that takes the keyboard.
+    IUiPopup? _popup;
+    IUiKeyboardTarget? _focused;
     Key _repeatKey;
     double _repeatAt;
-    double _caretBlinkStart;
 
     /// <summary>The input field that has the keyboard, or null.</summary>
-    public UiInputField? FocusedField => _focused;
+    public UiInputField? FocusedField => _focused as UiInputField;
 
     /// <summary>The drop-down whose list is open, or null.</summary>
-    public UiDropdown? ExpandedDropdown => _openDropdown;
+    public UiDropdown? ExpandedDropdown => _popup as UiDropdown;
 
-    bool IsPressed(Component target) => _pressActive && !_dragging && ReferenceEquals(_pressTarget, target) && ReferenceEquals(_hoverTarget, target);
-    bool IsHovered(Component target) => ReferenceEquals(_hoverTarget, target);
+    internal bool IsPressed(UiControl target) => _pressActive && !_dragging && ReferenceEquals(_pressTarget, target) && ReferenceEquals(_hoverTarget, target);
+    internal bool IsHovered(UiControl target) => ReferenceEquals(_hoverTarget, target);
 
     // ---- widgets that follow their state -----------------------------------------------------
 
     /// <summary>
-    /// Captions show the selected option, fields show their text and placeholder, and focus or an
-    /// open list set from code is taken over; a field or list that is no longer shown lets go.
-    /// True when it showed or hid something, so the layout must be done again.
+    /// Lets every shown widget follow its state (captions, field texts, focus or an open list
+    /// set from code); a focused control or an open popup that is no longer shown lets go.
     /// </summary>
-    bool SyncWidgets()
+    void SyncWidgets()
     {
-        bool focusedShown = false, openShown = false, treeChanged = false;
+        bool focusedShown = false, popupShown = false;
         for (int i = 0; i < _nodeCount; i++)
         {
             ref var n = ref _nodes[i];
-            if (n.Dropdown is { } d)
+            for (int k = n.FirstWidget, end = n.FirstWidget + n.WidgetCount; k < end; k++)
             {
-                if (d.CaptionText is { } caption)
-                {
-                    string want = d.Options.Count == 0 ? "" : d.Options[d.Value];
-                    if (!ReferenceEquals(caption.Text, want)) caption.Text = want;
-                }
-                if (ReferenceEquals(d, _openDropdown)) { openShown = true; _openDropdownRect = n.Rect; }
-                else if (d.IsExpanded && d.Interactable) { OpenList(d, n.Rect); openShown = true; }
-            }
-            if (n.Field is { } f)
-            {
-                if (f.TextComponent is { } shown)
-                {
-                    shown.RichText = false;
-                    shown.OwnerField = f;
-                    if (!ReferenceEquals(shown.Text, f.Text)) shown.Text = f.Text;
-                }
-                if (f.Placeholder is { } placeholder && placeholder.GameObject.ActiveSelf != (f.Text.Length == 0))
-                {
-                    placeholder.GameObject.SetActive(f.Text.Length == 0);
-                    treeChanged = true;
-                }
-                if (ReferenceEquals(f, _focused)) focusedShown = true;
-                else if (f.IsFocused) { Focus(f, f.CaretPosition); focusedShown = true; }
+                var w = _widgets[k];
+                w.Sync(this, n);
+                if (ReferenceEquals(w, _focused)) focusedShown = true;
+                if (ReferenceEquals(w, _popup)) popupShown = true;
             }
         }
-        if (_focused is not null && (!focusedShown || !_focused.IsFocused || !_focused.Interactable)) EndEdit();
-        if (_openDropdown is not null && (!openShown || !_openDropdown.IsExpanded)) CloseList();
-        return treeChanged;
+        if (_focused is not null && (!focusedShown || !_focused.KeepsFocus)) EndEdit();
+        if (_popup is not null && (!popupShown || !_popup.KeepsPopup)) ClosePopup();
+    }
+
+    // ---- what widgets ask of the UI --------------------------------------------------------------
+
+    internal bool IsPopup(UiControl control) => ReferenceEquals(_popup, control);
+
+    /// <summary>Opens a control's popup, closing any other; while open it takes every press.</summary>
+    internal void OpenPopup<T>(T control) where T : UiControl, IUiPopup
+    {
+        if (_popup is not null && !ReferenceEquals(_popup, control)) ClosePopup();
+        _popup = control;
+    }
+
+    internal void ClosePopup()
+    {
+        var popup = _popup;
+        _popup = null;
+        _popupPress = false;
+        popup?.PopupClosed();
+    }
+
+    internal bool HasFocus(UiControl control) => ReferenceEquals(_focused, control);
+
+    /// <summary>Gives a control the keyboard with the caret at an index, ending another's edit.</summary>
+    internal void Focus<T>(T control, int caret) where T : UiControl, IUiKeyboardTarget
+    {
+        if (_focused is not null && !ReferenceEquals(_focused, control)) EndEdit();
+        _focused = control;
+        control.Focused(this, caret);
+    }
+
+    /// <summary>Takes the keyboard from the focused control, which then reports the end of its edit.</summary>
+    internal void EndEdit()
+    {
+        var focused = _focused;
+        if (focused is null) return;
+        _focused = null;
+        focused.Unfocused(this);
     }
 
     // ---- pointer ---------------------------------------------------------------------------
@@ -116,23 +126,17 @@ public sealed partial class UiSystem
         _pressScreen = screen;
         _pressCanvas = _lastCanvas = canvas;
         _dragging = false;
-        _pressTarget = _dragTarget = null;
+        _pressTarget = null;
+        _dragTarget = null;
 
-        if (_openDropdown is not null)
+        if (_popup is not null)
         {
-            // The open list covers the whole window: a press off it only closes it.
+            // The open popup covers the whole window: a press off it only closes it.
             _pressTakenFrame = _engine.Time.FrameCount;
-            int row = ListRowAt(canvas);
-            if (row >= 0)
+            _popupPress = _popup.PopupPress(this, canvas);
+            if (!_popupPress)
             {
-                _listPress = true;
-                _listScrolling = false;
-                _listPressRow = row;
-                _listScrollAtPress = _listScroll;
-            }
-            else
-            {
-                CloseList();
+                ClosePopup();
                 _pressActive = false;
             }
             return;
@@ -142,16 +146,14 @@ public sealed partial class UiSystem
         _pressTarget = hit >= 0 ? ClickTargetOf(hit) : null;
         _dragTarget = hit >= 0 ? DragTargetOf(hit) : null;
         if (_focused is not null && !ReferenceEquals(_pressTarget, _focused)) EndEdit();
-        if (_pressTarget is UiInputField field && field.Interactable) Focus(field, CaretFromPoint(field, canvas));
+        _pressTarget?.PointerDown(this, canvas);
     }
 
     void Hold(Vector2 screen, Vector2 canvas)
     {
-        if (_listPress)
+        if (_popupPress)
         {
-            if (!_listScrolling && MathF.Abs(canvas.Y - _pressCanvas.Y) * _scale.Scale >= DragThreshold) _listScrolling = true;
-            if (_listScrolling)
-                _listScroll = ClampScroll(_openDropdown, _listScrollAtPress + (canvas.Y - _pressCanvas.Y) / ListRowHeight(_openDropdown));
+            _popup?.PopupHold(this, canvas);
             return;
         }
         if (_dragTarget is null) return;
@@ -172,11 +174,10 @@ public sealed partial class UiSystem
     void Release(Vector2 canvas)
     {
         _pressActive = false;
-        if (_listPress)
+        if (_popupPress)
         {
-            _listPress = false;
-            if (!_listScrolling && _openDropdown is not null && ListRowAt(canvas) is var row && row >= 0 && row == _listPressRow)
-                Choose(_openDropdown, row);
+            _popupPress = false;
+            _popup?.PopupRelease(this, canvas);
             return;
         }
         if (_dragging)
@@ -188,36 +189,12 @@ public sealed partial class UiSystem
             return;
         }
         var target = _pressTarget;
-        _pressTarget = _dragTarget = null;
+        _pressTarget = null;
+        _dragTarget = null;
         if (target is null) return;
         int hit = HitTest(canvas);
         if (hit < 0 || !ReferenceEquals(ClickTargetOf(hit), target)) return; // released off the control
-        Activate(target);
-    }
-
-    /// <summary>What a click does: a button's handlers, a drop-down's list, an input field's focus.</summary>
-    void Activate(Component target)
-    {
-        switch (target)
-        {
-            case UiButton button:
-                if (!button.Interactable) return;
-                try { button.OnClick.Invoke(); }
-                catch (Exception e) { _engine.ReportCallbackError(e, button, "OnClick"); }
-                break;
-            case UiDropdown dropdown:
-                if (!dropdown.Interactable) return;
-                if (ReferenceEquals(_openDropdown, dropdown)) CloseList();
-                else
-                {
-                    int node = NodeOf(dropdown.GameObject);
-                    if (node >= 0) OpenList(dropdown, _nodes[node].Rect);
-                }
-                break;
-            case UiInputField field:
-                if (field.Interactable && !ReferenceEquals(_focused, field)) Focus(field, field.Text.Length);
-                break;
-        }
+        if (target.Interactable) target.Activate(this);
     }
 
     enum DragPhase { Begin, Move, End }
@@ -253,17 +230,12 @@ public sealed partial class UiSystem
 
     void ScriptedClick(string name)
     {
-        if (_openDropdown is { } open)
+        if (_popup is { } open)
         {
-            int choice = OptionNamed(open, name);
-            if (choice >= 0)
-            {
-                Choose(open, choice);
-                return;
-            }
-            // As with the pointer, a click while the list is open closes it; on the drop-down itself that is all.
+            if (open.PopupScriptedClick(this, name)) return;
+            // As with the pointer, a click while the popup is open closes it; on its own control that is all.
             int at = NodeNamed(name);
-            CloseList();
+            ClosePopup();
             if (at >= 0 && ReferenceEquals(ClickTargetOf(at), open)) return;
         }
         int node = NodeNamed(name);
@@ -279,23 +251,12 @@ public sealed partial class UiSystem
             return;
         }
         if (_focused is not null && !ReferenceEquals(target, _focused)) EndEdit();
-        if (target is UiButton { Interactable: false })
+        if (!target.Interactable)
         {
-            _engine.Log.Info($"Scripted click on '{name}': the button is not interactable; nothing happens");
+            _engine.Log.Info($"Scripted click on '{name}': it is not interactable; nothing happens");
             return;
         }
-        Activate(target);
-    }
-
-    /// <summary>An option of the open list by "Item N" (its index) or by its exact text.</summary>
-    static int OptionNamed(UiDropdown dropdown, string name)
-    {
-        if (name.StartsWith("Item ", StringComparison.Ordinal) && int.TryParse(name.AsSpan(5), out int index)
-            && index >= 0 && index < dropdown.Options.Count)
-            return index;
-        for (int i = 0; i < dropdown.Options.Count; i++)
-            if (dropdown.Options[i] == name) return i;
-        return -1;
+        target.Activate(this);
     }
 
     void ScriptedDrag(string name, Vector2 offset)
@@ -327,62 +288,22 @@ public sealed partial class UiSystem
             : $"Scripted {what} on '{name}': no shown UI element has that name; nothing happens");
     }
 
-    // ---- keyboard and the focused field -------------------------------------------------------
-
-    void Focus(UiInputField field, int caret)
-    {
-        if (_focused is not null && !ReferenceEquals(_focused, field)) EndEdit();
-        _focused = field;
-        field.IsFocused = true;
-        field.CaretPosition = caret;
-        _caretBlinkStart = _engine.Time.UnscaledTime;
-    }
-
-    void EndEdit()
-    {
-        var field = _focused;
-        if (field is null) return;
-        _focused = null;
-        field.IsFocused = false;
-        if (field.IsDestroyed) return; // its scene is gone: nobody is left to tell
-        try { field.OnEndEdit.Invoke(field.Text); }
-        catch (Exception e) { _engine.ReportCallbackError(e, field, "OnEndEdit"); }
-    }
+    // ---- keyboard ------------------------------------------------------------------------------
 
     void HandleKeyboard()
     {
         var input = _engine.Input;
-        var field = _focused;
-        if (field is null)
+        if (_focused is { } focused)
         {
-            if (input.TypedText.Length > 0 && input.Source is ScriptedInput)
-                _engine.Log.Info($"Scripted typing of \"{input.TypedText}\" went nowhere: no input field has the focus");
+            focused.TakeKeyboard(this);
             return;
         }
-        int before = field.Text.Length, caretBefore = field.CaretPosition;
-        try
-        {
-            if (input.TypedText.Length > 0) field.InsertAtCaret(input.TypedText);
-            if (input.PastedText is { Length: > 0 } pasted) field.InsertAtCaret(pasted);
-            if (Repeating(Key.Backspace)) field.Backspace();
-            if (Repeating(Key.Delete)) field.DeleteForward();
-            if (Repeating(Key.Left)) field.MoveCaret(-1);
-            if (Repeating(Key.Right)) field.MoveCaret(1);
-            if (input.GetKeyDown(Key.Home)) field.CaretPosition = 0;
-            if (input.GetKeyDown(Key.End)) field.CaretPosition = field.Text.Length;
-        }
-        catch (Exception e) { _engine.ReportCallbackError(e, field, "OnValueChanged"); }
-        if (field.Text.Length != before || field.CaretPosition != caretBefore) _caretBlinkStart = _engine.Time.UnscaledTime;
-
-        if (input.GetKeyDown(Key.Enter))
-        {
-            if (field.MultiLine) field.InsertAtCaret("\n");
-            else EndEdit();
-        }
+        if (input.TypedText.Length > 0 && input.Source is ScriptedInput)
+            _engine.Log.Info($"Scripted typing of \"{input.TypedText}\" went nowhere: no input field has the focus");
     }
 
     /// <summary>A key that went down this frame, or has been held long enough to repeat.</summary>
-    bool Repeating(Key key)
+    internal bool Repeating(Key key)
     {
         var input = _engine.Input;
         double now = _engine.Time.UnscaledTime;
@@ -401,77 +322,5 @@ public sealed partial class UiSystem
         if (now < _repeatAt) return false;
         _repeatAt = now + RepeatInterval;
         return true;
-    }
-
-    /// <summary>The caret index nearest to a pointer press on a field, from its text's cached layout.</summary>
-    int CaretFromPoint(UiInputField field, Vector2 canvas)
-    {
-        var text = field.TextComponent;
-        if (text?.Layout is not { } layout) return field.Text.Length;
-        int node = NodeOf(text.GameObject);
-        if (node < 0) return field.Text.Length;
-        var rect = _nodes[node].Rect;
-        float top = TextTop(layout, text, rect);
-        float step = text.FontSize * text.LineSpacing;
-        int line = step > 0f ? (int)MathF.Floor((top - canvas.Y) / step) : 0;
-        line = Math.Clamp(line, 0, Math.Max(0, layout.LineCount - 1));
-        float x = canvas.X - LineLeft(layout, text, rect, line, field);
-        return Math.Min(layout.IndexAt(line, x), field.Text.Length);
-    }
-
-    // ---- the drop-down list ----------------------------------------------------------------------
-
-    void OpenList(UiDropdown dropdown, UiRect rect)
-    {
-        if (_openDropdown is not null && !ReferenceEquals(_openDropdown, dropdown)) CloseList();
-        _openDropdown = dropdown;
-        _openDropdownRect = rect;
-        dropdown.IsExpanded = true;
-        int rows = VisibleRows(dropdown);
-        _listScroll = ClampScroll(dropdown, dropdown.Value - (rows - 1) / 2); // whole rows, the selected one near the middle
-    }
-
-    void CloseList()
-    {
-        if (_openDropdown is { } d) d.IsExpanded = false;
-        _openDropdown = null;
-        _listPress = false;
-    }
-
-    void Choose(UiDropdown dropdown, int index)
-    {
-        CloseList();
-        try { dropdown.Value = index; }
-        catch (Exception e) { _engine.ReportCallbackError(e, dropdown, "OnValueChanged"); }
-        if (dropdown.CaptionText is { } caption && dropdown.Options.Count > 0) caption.Text = dropdown.Options[dropdown.Value];
-    }
-
-    static int VisibleRows(UiDropdown d) => Math.Max(1, Math.Min(d.Options.Count, Math.Max(1, d.MaxVisibleItems)));
-
-    float ListRowHeight(UiDropdown? d) => d is not null && d.ItemHeight > 0f ? d.ItemHeight : MathF.Max(1f, _openDropdownRect.Height);
-
-    float ClampScroll(UiDropdown? d, float scroll) =>
-        d is null ? 0f : Math.Clamp(scroll, 0f, Math.Max(0f, d.Options.Count - VisibleRows(d)));
-
-    /// <summary>The open list's box in canvas units: under the drop-down, or above it when there is no room below.</summary>
-    UiRect ListRect(UiDropdown d)
-    {
-        float height = VisibleRows(d) * ListRowHeight(d) + 2f * d.ListPadding;
-        var r = _openDropdownRect;
-        float y = r.Y - height;
-        if (y < 0f && r.YMax + height <= _scale.CanvasSize.Y) y = r.YMax;
-        return new UiRect(r.X, y, r.Width, height);
-    }
-
-    /// <summary>The option under a canvas point of the open list, or -1.</summary>
-    int ListRowAt(Vector2 p)
-    {
-        var d = _openDropdown;
-        if (d is null || d.Options.Count == 0) return -1;
-        var list = ListRect(d);
-        var inner = new UiRect(list.X, list.Y + d.ListPadding, list.Width, list.Height - 2f * d.ListPadding);
-        if (!inner.Contains(p)) return -1;
-        int row = (int)MathF.Floor((inner.YMax - p.Y) / ListRowHeight(d) + _listScroll);
-        return row >= 0 && row < d.Options.Count ? row : -1;
     }
 }

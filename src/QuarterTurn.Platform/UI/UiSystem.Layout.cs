@@ -12,38 +12,63 @@ internal struct UiNode
     public UiRect Rect;         // canvas units, origin bottom-left
     public float Alpha;
     public int Clip;            // index into the clip rectangles, -1 for none
-    public UiImage? Image;
-    public UiText? Text;
-    public UiButton? Button;
-    public UiDropdown? Dropdown;
-    public UiInputField? Field;
+    public int FirstWidget, WidgetCount;
     public Component? Drag;     // a component that is an IUiDragHandler
-    public bool Raycast;
 }
 
 public sealed partial class UiSystem
 {
     UiNode[] _nodes = new UiNode[256];
     int _nodeCount;
+    UiWidget[] _widgets = new UiWidget[256];
+    int _widgetCount;
     UiRect[] _clips = new UiRect[8];
     int _clipCount;
     CanvasScale _scale = CanvasScale.For(Screen.DefaultWidth, Screen.DefaultHeight);
 
+    // The layout is done at the first need of each frame and again only when something in it changed.
+    bool _layoutDirty = true;
+    long _layoutFrame = -1;
+
     internal int NodeCount => _nodeCount;
     internal ref UiNode NodeAt(int i) => ref _nodes[i];
 
-    void Layout()
+    /// <summary>How many full layouts have been done; lets tests see the cache at work.</summary>
+    internal int LayoutCount { get; private set; }
+
+    /// <summary>
+    /// Something that the layout reads changed on a component (shown, hidden, moved, re-sorted):
+    /// the next question about the layout walks the tree again. Cheap, so setters call it freely.
+    /// </summary>
+    internal static void LayoutChanged(Component c)
+    {
+        if (c.GameObject is { } obj && obj.Engine.Services.Get<UiSystem>() is { } ui) ui._layoutDirty = true;
+    }
+
+    void EnsureLayout()
     {
         var screen = Screen.Of(_engine);
-        Layout(screen.Width, screen.Height);
+        EnsureLayout(screen.Width, screen.Height);
+    }
+
+    void EnsureLayout(int screenWidth, int screenHeight)
+    {
+        long frame = _engine.Time.FrameCount;
+        if (!_layoutDirty && _layoutFrame == frame && _scale.ScreenWidth == Math.Max(1, screenWidth) && _scale.ScreenHeight == Math.Max(1, screenHeight))
+            return;
+        Layout(screenWidth, screenHeight);
+        _layoutDirty = false;
+        _layoutFrame = frame;
     }
 
     /// <summary>Walks every shown canvas and places its objects; hidden objects and their subtrees are skipped.</summary>
     void Layout(int screenWidth, int screenHeight)
     {
+        LayoutCount++;
         _scale = CanvasScale.For(screenWidth, screenHeight);
-        int before = _nodeCount;
+        int before = _nodeCount, widgetsBefore = _widgetCount;
         _nodeCount = 0;
+        _widgetCount = 0;
         _clipCount = 0;
         CollectRoots();
         var whole = new UiRect(0f, 0f, _scale.CanvasSize.X, _scale.CanvasSize.Y);
@@ -51,6 +76,7 @@ public sealed partial class UiSystem
             Walk(_roots[i].GameObject, -1, whole, 1f, -1, root: true);
         // Let go of objects no longer shown (an unloaded scene's, say) so they can be collected.
         if (_nodeCount < before) Array.Clear(_nodes, _nodeCount, before - _nodeCount);
+        if (_widgetCount < widgetsBefore) Array.Clear(_widgets, _widgetCount, widgetsBefore - _widgetCount);
         for (int i = _rootCount; i < _roots.Length && _roots[i] is not null; i++) _roots[i] = null!;
     }
 
@@ -89,28 +115,21 @@ public sealed partial class UiSystem
         if (!obj.ActiveInHierarchy || obj.IsDestroyed) return;
 
         RectTransform? rt = null;
-        UiRectMask? mask = null;
-        UiImage? image = null;
-        UiText? text = null;
-        UiButton? button = null;
-        UiDropdown? dropdown = null;
-        UiInputField? field = null;
         Component? drag = null;
+        bool clips = false;
+        int firstWidget = _widgetCount;
         var comps = obj.Components;
         for (int i = 0; i < comps.Count; i++)
         {
             var c = comps[i];
             if (!c.Enabled || c.IsDestroyed) continue;
-            switch (c)
+            if (c is UiWidget w)
             {
-                case RectTransform r: rt ??= r; break;
-                case UiImage im: image ??= im; break;
-                case UiText t: text ??= t; break;
-                case UiButton b: button ??= b; break;
-                case UiDropdown d: dropdown ??= d; break;
-                case UiInputField f: field ??= f; break;
-                case UiRectMask m: mask ??= m; break;
+                if (_widgetCount == _widgets.Length) Array.Resize(ref _widgets, _widgets.Length * 2);
+                _widgets[_widgetCount++] = w;
+                clips |= w.ClipsChildren;
             }
+            else if (c is RectTransform r) rt ??= r;
             if (drag is null && c is IUiDragHandler) drag = c;
         }
 
@@ -136,16 +155,12 @@ public sealed partial class UiSystem
         n.Rect = rect;
         n.Alpha = alpha;
         n.Clip = clip;
-        n.Image = image;
-        n.Text = text;
-        n.Button = button;
-        n.Dropdown = dropdown;
-        n.Field = field;
+        n.FirstWidget = firstWidget;
+        n.WidgetCount = _widgetCount - firstWidget;
         n.Drag = drag;
-        n.Raycast = (image is not null && image.RaycastTarget) || (text is not null && text.RaycastTarget);
 
         int childClip = clip;
-        if (mask is not null)
+        if (clips)
         {
             var r = clip >= 0 ? _clips[clip].Intersect(rect) : rect;
             if (_clipCount == _clips.Length) Array.Resize(ref _clips, _clips.Length * 2);
@@ -170,36 +185,40 @@ public sealed partial class UiSystem
         return float.IsFinite(r.X) && float.IsFinite(r.Y) && float.IsFinite(r.Width) && float.IsFinite(r.Height) ? r : parent;
     }
 
-    /// <summary>The topmost raycast target under a canvas point, or -1.</summary>
+    /// <summary>The first enabled widget of a type on a node's object, or null.</summary>
+    internal T? WidgetOn<T>(in UiNode node) where T : UiWidget
+    {
+        for (int i = node.FirstWidget, end = node.FirstWidget + node.WidgetCount; i < end; i++)
+            if (_widgets[i] is T w) return w;
+        return null;
+    }
+
+    /// <summary>The topmost node under a canvas point with a widget that catches the pointer, or -1.</summary>
     int HitTest(Vector2 p)
     {
         for (int i = _nodeCount - 1; i >= 0; i--)
         {
             ref var n = ref _nodes[i];
-            if (!n.Raycast || !n.Rect.Contains(p)) continue;
+            if (n.WidgetCount == 0 || !n.Rect.Contains(p)) continue;
             if (n.Clip >= 0 && !_clips[n.Clip].Contains(p)) continue;
-            return i;
+            for (int k = n.FirstWidget, end = n.FirstWidget + n.WidgetCount; k < end; k++)
+                if (_widgets[k].CatchesPointer) return i;
         }
         return -1;
     }
 
-    /// <summary>The button, drop-down or input field that takes a click on the node: its own or its nearest ancestor's.</summary>
-    Component? ClickTargetOf(int node)
+    /// <summary>The control that takes a click on the node: its own or its nearest ancestor's.</summary>
+    UiControl? ClickTargetOf(int node)
     {
         for (int i = node; i >= 0; i = _nodes[i].Parent)
-        {
-            ref var n = ref _nodes[i];
-            if (n.Button is not null) return n.Button;
-            if (n.Dropdown is not null) return n.Dropdown;
-            if (n.Field is not null) return n.Field;
-        }
+            if (WidgetOn<UiControl>(_nodes[i]) is { } control) return control;
         return null;
     }
 
     Component? DragTargetOf(int node)
     {
         for (int i = node; i >= 0; i = _nodes[i].Parent)
-            if (_nodes[i].Drag is { } d) return d;
+            if (_nodes[i].Drag is { Enabled: true } d) return d;
         return null;
     }
 }

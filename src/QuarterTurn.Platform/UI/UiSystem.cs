@@ -8,9 +8,11 @@ namespace QuarterTurn.Platform.UI;
 /// <summary>
 /// The engine's UI: every shown canvas laid out, given the pointer and keyboard, and drawn over
 /// the 3-D view through the renderer's overlays. One per engine, made by the first canvas.
-/// Each frame the first canvas to run lets it lay out and take input; the draw list is built
-/// again just before drawing so that changes made by the frame's components show at once.
-/// Headless runs lay out and take input the same way; only the drawing is skipped.
+/// Each frame the first canvas to run lets it lay out and take input. The layout is kept for
+/// the frame and every question about it (pointer over the UI, rectangles, the draw list) reads
+/// it; it is walked again within the frame only after a change to something it depends on, so
+/// what the frame's components change still shows at once. Widgets bring their own behaviour
+/// (see <see cref="UiWidget"/>). Headless runs do the same; only the drawing is skipped.
 /// </summary>
 public sealed partial class UiSystem : I2dOverlay
 {
@@ -60,8 +62,9 @@ public sealed partial class UiSystem : I2dOverlay
         long frame = _engine.Time.FrameCount;
         if (_tickFrame == frame) return;
         _tickFrame = frame;
-        Layout();
-        if (SyncWidgets()) Layout();
+        EnsureLayout();
+        SyncWidgets();
+        EnsureLayout(); // again only if syncing showed or hid something
         HandleScripted();
         HandlePointer();
         HandleKeyboard();
@@ -70,32 +73,30 @@ public sealed partial class UiSystem : I2dOverlay
 
     /// <summary>
     /// Whether a window point (pixels, origin top-left) is over the UI: over a shown graphic that
-    /// is a raycast target, or anywhere while a drop-down list is open (the press closes it), or
-    /// a press that the UI has already taken this frame.
+    /// is a raycast target, or anywhere while a popup (a drop-down's list) is open (the press
+    /// closes it), or a press that the UI has already taken this frame.
     /// </summary>
     public bool IsPointerOverUi(Vector2 screenPoint)
     {
-        if (_openDropdown is not null || _pressTakenFrame == _engine.Time.FrameCount) return true;
+        if (_popup is not null || _pressTakenFrame == _engine.Time.FrameCount) return true;
         if (_canvases.Count == 0) return false;
-        Layout();
+        EnsureLayout();
         return HitTest(_scale.ToCanvas(screenPoint)) >= 0;
     }
 
     /// <summary>Where an object's rectangle is on the window (pixels, origin top-left), or null when it is not shown on a canvas.</summary>
-    public UiRect? ScreenRectOf(GameObject obj)
-    {
-        Layout();
-        int node = NodeOf(obj);
-        return node < 0 ? null : _scale.ToScreen(_nodes[node].Rect);
-    }
+    public UiRect? ScreenRectOf(GameObject obj) => CanvasRectOf(obj) is { } r ? _scale.ToScreen(r) : null;
 
     /// <summary>The rectangle of a shown object in canvas units (origin bottom-left), or null.</summary>
     public UiRect? CanvasRectOf(GameObject obj)
     {
-        Layout();
+        EnsureLayout();
         int node = NodeOf(obj);
         return node < 0 ? null : _nodes[node].Rect;
     }
+
+    /// <summary>The pointer in canvas units.</summary>
+    internal Vector2 PointerCanvas => _scale.ToCanvas(_engine.Input.PointerPosition);
 
     int NodeOf(GameObject obj)
     {

@@ -67,6 +67,34 @@ public sealed class UiText : UiGraphic
     /// <summary>Set by an input field that shows its text through this element: scrolled and clipped to the box.</summary>
     internal UiInputField? OwnerField;
 
+    internal override void Draw(UiSystem ui, in UiNode node)
+    {
+        var rect = node.Rect;
+        int clip = node.Clip;
+        var layout = EnsureLayout(rect.Width);
+        if (layout.Problem is { } problem && !ProblemLogged)
+        {
+            ProblemLogged = true;
+            Log.Error($"UI text '{GameObject.Name}': {problem}; that part is shown as written");
+        }
+        var field = OwnerField;
+        if (field is not null && (field.IsDestroyed || !ReferenceEquals(field.TextComponent, this))) field = OwnerField = null;
+        if (field is not null)
+        {
+            // A field's text stays inside its box and scrolls to keep the caret in view.
+            var box = ui.Scale.ToScreen(rect);
+            var draw = ui.DrawList;
+            clip = draw.AddClip(clip >= 0 ? draw.Clips[clip].Intersect(box) : box);
+            if (!_wrap) field.KeepCaretInView(layout, rect);
+        }
+
+        var baseColor = DrawColor(ui, node.Alpha);
+        if (baseColor.A > 0f)
+            TextPlacement.EmitLines(ui, layout, ResolvedFont, _fontSize, TextPlacement.Top(layout, this, rect), _fontSize * _lineSpacing,
+                rect, Alignment, _wrap, field, baseColor, clip);
+        field?.DrawCaret(ui, this, layout, rect, clip, node.Alpha);
+    }
+
     /// <summary>Brings the cached layout up to date for a box of the given width (canvas units).</summary>
     internal TextLayout EnsureLayout(float width)
     {
