@@ -48,20 +48,9 @@ public sealed class AnimationCurve
         return new AnimationCurve(new Keyframe(timeStart, valueStart), new Keyframe(timeEnd, valueEnd));
     }
 
-    /// <summary>The keys, sorted by time.</summary>
-    public ReadOnlySpan<Keyframe> Keys => _keys;
-
     public int Length => _keys.Length;
 
     public Keyframe this[int index] => _keys[index];
-
-    /// <summary>Replaces all keys (they are sorted by time).</summary>
-    public void SetKeys(ReadOnlySpan<Keyframe> keys)
-    {
-        var copy = keys.ToArray();
-        SortKeys(copy);
-        _keys = copy;
-    }
 
     /// <summary>Adds a key in time order and returns its index. A key at the same time as an existing one goes after it.</summary>
     public int AddKey(Keyframe key)

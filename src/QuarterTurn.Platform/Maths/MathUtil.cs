@@ -14,7 +14,6 @@ namespace QuarterTurn.Platform.Maths;
 public static class MathUtil
 {
     public const float Deg2Rad = MathF.PI / 180f;
-    public const float Rad2Deg = 180f / MathF.PI;
 
     /// <summary>Smallest smooth time SmoothDamp accepts, so a 0 never divides by zero.</summary>
     public const float MinSmoothTime = 0.0001f;
@@ -126,10 +125,6 @@ public static class MathUtil
 
     public static float Clamp01(float value) => value < 0f ? 0f : value > 1f ? 1f : value;
 
-    public static float Clamp(float value, float min, float max) => value < min ? min : value > max ? max : value;
-
-    public static int Clamp(int value, int min, int max) => value < min ? min : value > max ? max : value;
-
     /// <summary>Interpolates with <paramref name="t"/> clamped to 0..1.</summary>
     public static float Lerp(float a, float b, float t) => a + (b - a) * Clamp01(t);
 
@@ -139,9 +134,6 @@ public static class MathUtil
     public static float LerpUnclamped(float a, float b, float t) => a + (b - a) * t;
 
     public static Vector3 LerpUnclamped(Vector3 a, Vector3 b, float t) => Vector3.Lerp(a, b, t);
-
-    /// <summary>Lerp for angles in degrees, taking the short way round.</summary>
-    public static float LerpAngle(float a, float b, float t) => a + DeltaAngle(a, b) * Clamp01(t);
 
     /// <summary>Where <paramref name="value"/> lies between <paramref name="a"/> and <paramref name="b"/>, clamped to 0..1; 0 when a == b.</summary>
     public static float InverseLerp(float a, float b, float value)

@@ -31,9 +31,6 @@ public abstract class Collider : Component
         set => _isTrigger = value; // the contact filter reads it live
     }
 
-    /// <summary>The Rigidbody carrying this collider, or null while it is static.</summary>
-    public Rigidbody? AttachedRigidbody => Attached;
-
     internal int Id;                 // registration order; fixes the dispatch order of trigger pairs
     internal int WorldIndex = -1;    // slot in the world's collider list, -1 when out of the simulation
     internal bool InWorld => WorldIndex >= 0;

@@ -18,9 +18,6 @@ public sealed class Rigidbody : Component
     Vector3 _angularVelocity;
     bool _useGravity = true;
     bool _isKinematic;
-    float _mass = 1f;
-    float _friction;
-    float _bounciness;
     RigidbodyConstraints _constraints;
 
     internal RigidBody? Body;        // null while out of the simulation
@@ -47,36 +44,11 @@ public sealed class Rigidbody : Component
         set { _useGravity = value; ApplyMotion(); }
     }
 
-    /// <summary>A kinematic body ignores gravity, forces and contacts; it moves by its velocity or its transform.</summary>
+    /// <summary>A kinematic body ignores gravity and contacts; it moves by its velocity or its transform.</summary>
     public bool IsKinematic
     {
         get => _isKinematic;
         set { if (_isKinematic == value) return; _isKinematic = value; ApplyMotion(); }
-    }
-
-    public float Mass
-    {
-        get => _mass;
-        set
-        {
-            if (!(value > 0f) || !float.IsFinite(value)) throw new ArgumentOutOfRangeException(nameof(value), value, "mass must be positive");
-            _mass = value;
-            ApplyMotion();
-        }
-    }
-
-    /// <summary>Contact friction; the larger of the two bodies' values applies. 0 by default so a runner slides freely.</summary>
-    public float Friction
-    {
-        get => _friction;
-        set { _friction = Math.Max(0f, value); if (Body is { } b) b.Friction = _friction; }
-    }
-
-    /// <summary>Restitution from 0 (no bounce, the default) to 1.</summary>
-    public float Bounciness
-    {
-        get => _bounciness;
-        set { _bounciness = Math.Clamp(value, 0f, 1f); if (Body is { } b) b.Restitution = _bounciness; }
     }
 
     public RigidbodyConstraints Constraints
@@ -103,33 +75,6 @@ public sealed class Rigidbody : Component
         }
     }
 
-    /// <summary>World rotation; setting it turns the body at once.</summary>
-    public Quaternion Rotation
-    {
-        get => Body is { } b ? (Quaternion)b.Orientation : Transform.Rotation;
-        set
-        {
-            Transform.Rotation = value;
-            if (Body is { } b) { _syncedRotation = Transform.Rotation; b.Orientation = _syncedRotation; }
-        }
-    }
-
-    /// <summary>A force applied over the next step; kinematic bodies ignore it.</summary>
-    public void AddForce(Vector3 force)
-    {
-        if (Body is not { } b || _isKinematic) return;
-        JVector f = force;
-        b.AddForce(f);
-    }
-
-    /// <summary>An instant change of momentum; kinematic bodies ignore it.</summary>
-    public void AddImpulse(Vector3 impulse)
-    {
-        if (Body is not { } b || _isKinematic) return;
-        JVector i = impulse;
-        b.ApplyImpulse(i);
-    }
-
     protected internal override void OnEnable() => Engine.Physics.AddBody(this);
     protected internal override void OnDisable() => Engine.Physics.RemoveBody(this);
 
@@ -141,8 +86,9 @@ public sealed class Rigidbody : Component
         _syncedRotation = t.Rotation;
         body.Position = _syncedPosition;
         body.Orientation = _syncedRotation;
-        body.Friction = _friction;
-        body.Restitution = _bounciness;
+        // No friction and no bounce: a runner slides along a floor and stops dead at a wall.
+        body.Friction = 0f;
+        body.Restitution = 0f;
         body.AllowedMotion = ToAxes(_constraints);
         ApplyMotion();
         ref var data = ref body.Data; // a fresh body has no velocity change pending
@@ -179,7 +125,7 @@ public sealed class Rigidbody : Component
         }
         else
         {
-            b.SetMassInertia(_mass);
+            b.SetMassInertia(1f);
             b.AffectedByGravity = _useGravity;
             b.Damping = (0f, AngularDamping);
         }

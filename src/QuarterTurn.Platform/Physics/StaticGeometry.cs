@@ -20,12 +20,8 @@ public sealed class StaticGeometry : Collider
     Quaternion _syncedRotation;
     Vector3 _syncedScale;
 
-    public IReadOnlyList<StaticBox> Boxes => _boxes;
-
     /// <summary>The boxes that go into the simulation.</summary>
     public IReadOnlyList<StaticBox> MergedBoxes => _merged ??= StaticBoxMerger.Merge(_boxes);
-
-    public void AddBox(Vector3 center, Vector3 size) => AddBox(new StaticBox(center, size));
 
     public void AddBox(StaticBox box)
     {
@@ -36,12 +32,6 @@ public sealed class StaticGeometry : Collider
     public void AddBoxes(IEnumerable<StaticBox> boxes)
     {
         _boxes.AddRange(boxes);
-        Changed();
-    }
-
-    public void ClearBoxes()
-    {
-        _boxes.Clear();
         Changed();
     }
 
