@@ -62,7 +62,7 @@ public sealed class SaveSystem : Component
     {
         LoadCharacters();
         LoadAnnounmcnets();
-        if (Scenes.ActiveSceneName.Contains("Speedrun", StringComparison.Ordinal))
+        if (SceneNames.IsSpeedrun(Scenes.ActiveSceneName))
         {
             LoadSpeedrun();
             return;
@@ -87,13 +87,13 @@ public sealed class SaveSystem : Component
     /// <summary>The menu's option lives in the settings panel, every other scene's in the story HUD; exact name, so "MainMenu" is another scene.</summary>
     public void LoadAutoJump()
     {
-        if (Scenes.ActiveSceneName == "Main") Load(SaveFile.Jump, autoJumpPath, Settings.Instance);
+        if (Scenes.ActiveSceneName == SceneNames.Main) Load(SaveFile.Jump, autoJumpPath, Settings.Instance);
         else Load(SaveFile.Jump, autoJumpPath, GamePlayUI.Instance);
     }
 
     public void SaveAutoJump()
     {
-        if (Scenes.ActiveSceneName == "Main") Save(SaveFile.Jump, autoJumpPath, Settings.Instance);
+        if (Scenes.ActiveSceneName == SceneNames.Main) Save(SaveFile.Jump, autoJumpPath, Settings.Instance);
         else Save(SaveFile.Jump, autoJumpPath, GamePlayUI.Instance);
     }
 

@@ -1,3 +1,5 @@
+using QuarterTurn.Platform.SceneModel;
+
 namespace QuarterTurn.Core;
 
 /// <summary>
@@ -14,7 +16,7 @@ public static class Tags
     public const string Coins = "Coins";
     public const string Jump = "Jump";
     public const string Portal = "Portal1";
-    public const string Untagged = "Untagged";
+    public const string Untagged = GameObject.DefaultTag;
 
     /// <summary>The name (not the tag) of the triggers at the bonus area's entrance and exit.</summary>
     public const string CameraBonus = "CameraBonus";

@@ -54,7 +54,7 @@ public abstract class JumpingWorldPlayer : WorldPlayer
 
     protected override void OnTriggerExit(Collider other)
     {
-        if (Row.PadExitDisarms && other.Tag == "Jump") jumpBool = false;
+        if (Row.PadExitDisarms && other.Tag == Tags.Jump) jumpBool = false;
     }
 
     void Jump(float verticalSpeed)

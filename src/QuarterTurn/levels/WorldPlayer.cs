@@ -25,7 +25,6 @@ public abstract class WorldPlayer : Runner
     public const float ReloadDelay = 3f;
     public const float WinPanelDelay = 2f;
 
-    static readonly string[] ExitTags = ["", "Next1", "Next2", "Next3", "Next4", "Next5", "Next6", "Next7", "Next8", "Next9", "Next10"];
     static readonly WaitForSeconds ReloadWait = new(ReloadDelay);
     static readonly WaitForSeconds WinPanelWait = new(WinPanelDelay);
     static readonly WaitForSeconds SplashWait = new(0.1f);
@@ -170,11 +169,11 @@ public abstract class WorldPlayer : Runner
         Present(SaveSystem.Instance)?.LoadWorld();
         TakeJumpOption();
 
-        if (Prefs.HasKey("DeathReward")) deathReward = Prefs.GetInt("DeathReward");
+        if (Prefs.HasKey(PrefKeys.DeathReward)) deathReward = Prefs.GetInt(PrefKeys.DeathReward);
         if (Prefs.HasKey(Row.DeathCountKey)) deathCount = Prefs.GetInt(Row.DeathCountKey);
-        if (Prefs.HasKey("ShowCharacterGameplay"))
+        if (Prefs.HasKey(PrefKeys.ShowCharacterGameplay))
         {
-            int stored = Prefs.GetInt("ShowCharacterGameplay");
+            int stored = Prefs.GetInt(PrefKeys.ShowCharacterGameplay);
             characterChangeInt = stored <= 12 ? stored : 14;
         }
 
@@ -184,7 +183,7 @@ public abstract class WorldPlayer : Runner
         {
             deathReward = 0;
             Present(GamePlayUI.Instance)?.rewardLevelPanel?.SetActive(true);
-            Prefs.SetInt("DeathReward", 0);
+            Prefs.SetInt(PrefKeys.DeathReward, 0);
         }
 
         Place();
@@ -362,25 +361,17 @@ public abstract class WorldPlayer : Runner
     {
         string name = other.Name;
         string tag = other.Tag;
-        if (name == "CameraBonus") BonusContact();
+        if (name == Tags.CameraBonus) BonusContact();
         StageTriggerContact(name);
-        if (tag == "Diamond") TakeDiamond(other);
+        if (tag == Tags.Diamond) TakeDiamond(other);
         if (Row.TryGetDeadly(tag, out var kind)) Die(kind);
-        if (tag == "Jump") OnPadContact(other);
-        int exit = ExitLevelOf(tag);
+        if (tag == Tags.Jump) OnPadContact(other);
+        int exit = LevelExit.LevelOf(tag);
         if (exit > 0 && ExitCounts(exit))
         {
             if (exit < 10) CompleteLevel(exit);
             else CompleteWorld();
         }
-    }
-
-    /// <summary>The level whose exit carries this tag ("Next1" … "Next10"), or 0.</summary>
-    public static int ExitLevelOf(string tag)
-    {
-        for (int n = 1; n <= 10; n++)
-            if (tag == ExitTags[n]) return n;
-        return 0;
     }
 
     // Only the exit of the level being played counts: one touched behind the runner, or ahead of
@@ -395,14 +386,14 @@ public abstract class WorldPlayer : Runner
     /// </summary>
     public bool CountsLevelExit(string tag)
     {
-        int level = ExitLevelOf(tag);
+        int level = LevelExit.LevelOf(tag);
         if (level == 0) return false;
         return ExitCounts(level) || (_exitLevel == level && _exitStep == _physicsStep);
     }
 
     void BonusContact()
     {
-        bool musicOn = Prefs.GetInt("SoundMusic") == 0;
+        bool musicOn = Prefs.GetInt(PrefKeys.SoundMusic) == 0;
         if (bonusLevelCam)
         {
             bonusLevelCam = false;
@@ -458,13 +449,13 @@ public abstract class WorldPlayer : Runner
         }
 
         deathReward++;
-        Prefs.SetInt("DeathReward", deathReward);
+        Prefs.SetInt(PrefKeys.DeathReward, deathReward);
         deathCount++;
         Prefs.SetInt(Row.DeathCountKey, deathCount);
         if (characterChangeInt <= 11)
         {
             characterChangeInt++;
-            Prefs.SetInt("ShowCharacterGameplay", characterChangeInt);
+            Prefs.SetInt(PrefKeys.ShowCharacterGameplay, characterChangeInt);
         }
 
         if (rigid is not null) rigid.IsKinematic = true;
@@ -509,7 +500,7 @@ public abstract class WorldPlayer : Runner
         SetLevelFlag(level, false);
         SetLevelFlag(level + 1, true);
         if (Row.IsStaged(level + 1)) SetStage(level + 1, 0);
-        Prefs.SetInt("DeathReward", 0);
+        Prefs.SetInt(PrefKeys.DeathReward, 0);
         if (Present(Worlds.Instance) is { } worlds)
         {
             Row.Stars(worlds) = level;
@@ -528,7 +519,7 @@ public abstract class WorldPlayer : Runner
         deathReward = 0;
         SetLevelFlag(10, false);
         finishedLevels = true;
-        Prefs.SetInt("DeathReward", 0);
+        Prefs.SetInt(PrefKeys.DeathReward, 0);
         if (Present(Worlds.Instance) is { } worlds)
         {
             Row.Stars(worlds) = 10;

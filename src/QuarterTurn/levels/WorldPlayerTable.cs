@@ -1,5 +1,6 @@
 using System.Numerics;
 using static QuarterTurn.Levels.DeathKind;
+using QuarterTurn.Core;
 
 namespace QuarterTurn.Levels;
 
@@ -12,7 +13,7 @@ public static class WorldPlayerTable
     static StageTrigger TestB(string name, int from, int to, int a, int b) => new(name, from, to, a, b, TestsB: true);
     static StageTrigger TestA(string name, int from, int to, int a, int b) => new(name, from, to, a, b, TestsB: false);
 
-    static readonly DeadlyVolume[] WallOnly = [new("Wall", Wall)];
+    static readonly DeadlyVolume[] WallOnly = [new(Tags.Wall, Wall)];
 
     public static readonly WorldPlayerRow Cardboard = new()
     {
@@ -40,7 +41,7 @@ public static class WorldPlayerTable
         TapJumpSpeed = 3f,
         FinishPoint = new Vector3(14.5f, 147f, 20f),
         Burst = DiamondBurst.AtDiamond,
-        Deadly = [new("Death", Splash), new("Water", LateSplash), new("Wall", Wall)],
+        Deadly = [new(Tags.Death, Splash), new(Tags.Water, LateSplash), new(Tags.Wall, Wall)],
         Placements = WorldPlacements.Island,
         Cameras = WorldCameras.Island,
     };
@@ -152,7 +153,7 @@ public static class WorldPlayerTable
         TapJumpSpeed = 3.5f,
         FinishPoint = new Vector3(20f, 183f, -3f),
         Burst = DiamondBurst.AtDiamond,
-        Deadly = [new("Water", Splash), new("Wall", Wall)],
+        Deadly = [new(Tags.Water, Splash), new(Tags.Wall, Wall)],
         Placements = WorldPlacements.Retro,
         Cameras = WorldCameras.Retro,
         StageTriggers =

@@ -51,7 +51,7 @@ public static class CardboardScene
         var hud = BuildHud(scene);
 
         var player = scene.CreateObject("Player");
-        player.Tag = "Player";
+        player.Tag = Tags.Player;
         player.Transform.Position = start.Body;
         // Weightless: the run step sets the whole velocity every physics step.
         var body = player.AddComponent<Rigidbody>(r => { r.UseGravity = false; r.FreezeRotation = true; });

@@ -47,7 +47,7 @@ public sealed class Announcments : Component
     protected override void Start()
     {
         SaveSystem.Instance.LoadAnnounmcnets();
-        if (Scenes.ActiveSceneName == "Main") return;
+        if (Scenes.ActiveSceneName == SceneNames.Main) return;
         announcmentAnim?.SetBool(ShowFlag, false);
         checkAnnouncments = true;
         StartCoroutine(CheckAnnouncmentsDisable());
@@ -55,8 +55,8 @@ public sealed class Announcments : Component
 
     protected override void Update()
     {
-        if (Scenes.ActiveSceneName == "Main" || !checkAnnouncments) return;
-        if (!Scenes.ActiveSceneName.Contains("Speedrun", StringComparison.Ordinal))
+        if (Scenes.ActiveSceneName == SceneNames.Main || !checkAnnouncments) return;
+        if (!SceneNames.IsSpeedrun(Scenes.ActiveSceneName))
         {
             var w = Worlds.Instance;
             starsCollected = w.starsCardboard + w.starsIsland + w.starsNeon + w.starsNightMystery + w.starsPortal + w.starsForestDay;
@@ -151,7 +151,7 @@ public sealed class Announcments : Component
     /// <summary>City Road level 6 completed with few deaths: the racing car, granted every time, announced once.</summary>
     public void Check6StarsCityRoadAndDeaths()
     {
-        if (Worlds.Instance.starsCityRoad != 6 || Prefs.GetInt("DeathCountCityRoad") > 5) return;
+        if (Worlds.Instance.starsCityRoad != 6 || Prefs.GetInt(WorldList.CityRoad.DeathCountKey) > 5) return;
         Grant(() => CharacterUI.racingCar = 1);
         if (anRacingCar) return;
         ShowCharacter("Racing Car Unlocked", "Reach level 7 in City Road with 5 deaths or less");

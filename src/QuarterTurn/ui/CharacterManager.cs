@@ -3,6 +3,7 @@ using System.Numerics;
 using QuarterTurn.Platform.Physics;
 using QuarterTurn.Platform.SceneModel;
 using QuarterTurn.Platform.Timing;
+using QuarterTurn.Core;
 
 namespace QuarterTurn.UI;
 
@@ -88,13 +89,13 @@ public sealed class CharacterManager : Component
     protected override void OnTriggerEnter(Collider other)
     {
         var tag = other.GameObject.Tag;
-        if (tag == "Wall")
+        if (tag == Tags.Wall)
         {
             if (At(deathCubes, index) is { } cubes) Instantiate(cubes, Transform.Position, Transform.Rotation);
             if (At(deathParticles, index) is { } burst) Instantiate(burst, Transform.Position, Quaternion.Identity); // the burst keeps its own rotation
             Hide();
         }
-        else if (tag is "Water" or "Death") Hide();
+        else if (tag is Tags.Water or Tags.Death) Hide();
     }
 
     void Hide()

@@ -253,7 +253,7 @@ public class ContactTests
         s.Player.diamonds = 2;
         s.Touch(Spot(StoryWorld.Portal, 0f));
 
-        int level = WorldPlayer.ExitLevelOf(exit);
+        int level = LevelExit.LevelOf(exit);
         Assert.Equal(counts ? level + 1 : reached, s.Player.levels);
         Assert.Equal(counts ? 0 : 2, s.Player.diamonds);
         Assert.Equal(counts ? level : 0, Worlds.Instance.starsPortal);

@@ -4,6 +4,7 @@ using QuarterTurn.Platform.Maths;
 using QuarterTurn.Platform.Physics;
 using QuarterTurn.Platform.Rendering;
 using QuarterTurn.Platform.SceneModel;
+using QuarterTurn.Core;
 
 namespace QuarterTurn.Levels.Content;
 
@@ -40,7 +41,7 @@ public static class LevelBuilder
         var floor = scene.CreateObject("Floor", root);
         var floorGeometry = floor.AddComponent<StaticGeometry>();
         var walls = scene.CreateObject("Walls", root);
-        walls.Tag = "Wall";
+        walls.Tag = Tags.Wall;
         var wallGeometry = walls.AddComponent<StaticGeometry>();
         wallGeometry.IsTrigger = true;
         var doorsRoot = scene.CreateObject("Doors", root);
@@ -93,14 +94,14 @@ public static class LevelBuilder
                 case VolumeKind.Diamond:
                 {
                     var group = diamondGroups[v.Group!];
-                    var d = Trigger(scene, group, "Diamond", "Diamond", v.Box);
+                    var d = Trigger(scene, group, "Diamond", Tags.Diamond, v.Box);
                     Visual(scene, d, "Gem", PrimitiveMesh.Box, v.Box.Center, new Vector3(0.62f) * (v.Box.Size.X / 0.9f * theme.PickupScale),
                         gemTurn, theme.Diamond);
                     break;
                 }
                 case VolumeKind.Coin:
                 {
-                    var c = Trigger(scene, coinGroups[v.Group!], "Coin", "Coins", v.Box);
+                    var c = Trigger(scene, coinGroups[v.Group!], "Coin", Tags.Coins, v.Box);
                     Visual(scene, c, "Face", PrimitiveMesh.Cylinder, v.Box.Center,
                         new Vector3(0.66f * theme.PickupScale, 0.07f, 0.66f * theme.PickupScale), faceCamera, theme.Coin);
                     break;
@@ -174,7 +175,7 @@ public static class LevelBuilder
             parent = frame;
         }
         var door = scene.CreateObject(v.Name, parent);
-        door.Tag = "Wall";
+        door.Tag = Tags.Wall;
         door.Transform.Position = v.Box.Center;
         door.Transform.LocalScale = v.Box.Size;
         door.AddComponent<BoxCollider>().IsTrigger = true;

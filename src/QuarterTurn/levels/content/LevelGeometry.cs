@@ -1,6 +1,7 @@
 using System.Numerics;
 using QuarterTurn.Platform.Logging;
 using QuarterTurn.Platform.Physics;
+using QuarterTurn.Core;
 
 namespace QuarterTurn.Levels.Content;
 
@@ -114,11 +115,11 @@ public sealed class LevelGeometry
             }
 
         foreach (var rect in MergeCells(grid, (r, c) => !grid[r, c].IsVoid))
-            _volumes.Add(new Volume(VolumeKind.Floor, n, "Floor", "Untagged",
+            _volumes.Add(new Volume(VolumeKind.Floor, n, "Floor", Tags.Untagged,
                 Slab(rect.Min, rect.Max, depth, floorFace - layers.FloorThickness, floorFace), (rect.Min + rect.Max) * 0.5f));
 
         foreach (var rect in WallStrips(grid))
-            _volumes.Add(new Volume(VolumeKind.Wall, n, "Wall", "Wall",
+            _volumes.Add(new Volume(VolumeKind.Wall, n, "Wall", Tags.Wall,
                 Slab(rect.Min, rect.Max, depth, floorFace, floorFace + layers.WallHeight), (rect.Min + rect.Max) * 0.5f));
 
         // Cells that stand for one object (a door, an exit) merge into one box over all of them.
@@ -134,26 +135,26 @@ public sealed class LevelGeometry
                 switch (e.Kind)
                 {
                     case CellKind.Diamond:
-                        _volumes.Add(new Volume(VolumeKind.Diamond, n, "Diamond", "Diamond", Item(), p) { Group = "Level" + n });
+                        _volumes.Add(new Volume(VolumeKind.Diamond, n, "Diamond", Tags.Diamond, Item(), p) { Group = "Level" + n });
                         break;
                     case CellKind.Coin:
-                        _volumes.Add(new Volume(VolumeKind.Coin, n, "Coin", "Coins", Item(), p) { Group = $"CoinsLevel ({n})" });
+                        _volumes.Add(new Volume(VolumeKind.Coin, n, "Coin", Tags.Coins, Item(), p) { Group = $"CoinsLevel ({n})" });
                         break;
                     case CellKind.BonusCoin:
-                        _volumes.Add(new Volume(VolumeKind.Coin, n, "Coin", "Coins", Item(), p) { Group = "CoinsLevelBonus" });
+                        _volumes.Add(new Volume(VolumeKind.Coin, n, "Coin", Tags.Coins, Item(), p) { Group = "CoinsLevelBonus" });
                         if (n != Content.BonusLevel) Problem(log, $"level {n} holds bonus coins but the bonus level is {Content.BonusLevel}");
                         break;
                     case CellKind.CameraBonus:
-                        _volumes.Add(new Volume(VolumeKind.CameraBonus, n, "CameraBonus", "Untagged", Item(), p));
+                        _volumes.Add(new Volume(VolumeKind.CameraBonus, n, Tags.CameraBonus, Tags.Untagged, Item(), p));
                         break;
                     case CellKind.Stage:
-                        _volumes.Add(new Volume(VolumeKind.Stage, n, e.Name!, "Untagged", Item(), p));
+                        _volumes.Add(new Volume(VolumeKind.Stage, n, e.Name!, Tags.Untagged, Item(), p));
                         break;
                     case CellKind.Portal:
-                        _volumes.Add(new Volume(VolumeKind.Portal, n, "Portal", "Portal1", Item(), p));
+                        _volumes.Add(new Volume(VolumeKind.Portal, n, "Portal", Tags.Portal, Item(), p));
                         break;
                     case CellKind.Jump:
-                        _volumes.Add(new Volume(VolumeKind.Jump, n, "JumpPad", "Jump",
+                        _volumes.Add(new Volume(VolumeKind.Jump, n, "JumpPad", Tags.Jump,
                             Slab(p - new Vector2(ts), p + new Vector2(ts), depth, floorFace, 0f), p));
                         break;
                     case CellKind.Water:
@@ -163,7 +164,7 @@ public sealed class LevelGeometry
                             Slab(p - new Vector2(hazard), p + new Vector2(hazard), depth, floorFace, 0f), p));
                         break;
                     case CellKind.Exit:
-                        Group(grouped, VolumeKind.Exit, "Next" + n, r, c);
+                        Group(grouped, VolumeKind.Exit, LevelExit.Tag(n), r, c);
                         break;
                     case CellKind.Door:
                         Group(grouped, VolumeKind.Door, DoorNames.OwnDoor(Content.Doors.Layout, n), r, c);
@@ -225,7 +226,7 @@ public sealed class LevelGeometry
             else c[doors.Axis] += value - values.Closed;
             return rest with { Center = c };
         }
-        return new Volume(VolumeKind.Door, level, name, "Wall", At(values.Closed), centre)
+        return new Volume(VolumeKind.Door, level, name, Tags.Wall, At(values.Closed), centre)
         {
             OpenBox = At(values.Open),
             Door = values,
