@@ -17,6 +17,7 @@ public sealed record AppOptions
           --frames N          stop after N frames (headless default 600; the window runs until closed)
           --screenshot FILE   save the window as a PNG after the last frame and quit (default 60 frames)
           --input FILE        replay scripted input from FILE instead of mouse and keyboard
+          --window-size WxH   open the window at W x H pixels (default 540x960)
           --uncapped          draw as many frames a second as the machine can, not 60, and log the rate
           --help              show this text
         """;
@@ -29,6 +30,11 @@ public sealed record AppOptions
     public string? InputFile { get; init; }
     public bool ShowHelp { get; init; }
     public bool Uncapped { get; init; }
+    /// <summary>The window's size in pixels when it opens; null for the default.</summary>
+    public (int Width, int Height)? WindowSize { get; init; }
+
+    // Smaller than this and nothing on the canvas can be read; larger is no window anyone has.
+    const int MinWindowSide = 100, MaxWindowSide = 16384;
 
     /// <summary>How many frames to run: null means until the window is closed or the game quits.</summary>
     public int? FrameLimit => Frames ?? (Headless ? DefaultHeadlessFrames : Screenshot is not null ? DefaultScreenshotFrames : null);
@@ -69,6 +75,7 @@ public sealed record AppOptions
                 case "--frames":
                 case "--screenshot":
                 case "--input":
+                case "--window-size":
                     break;
                 default:
                     error = arg.StartsWith('-') ? $"unknown option {name}" : $"unexpected argument '{arg}'";
@@ -98,6 +105,14 @@ public sealed record AppOptions
                 case "--data-dir": options = options with { DataDir = value }; break;
                 case "--screenshot": options = options with { Screenshot = value }; break;
                 case "--input": options = options with { InputFile = value }; break;
+                case "--window-size":
+                    if (ParseSize(value) is not { } size)
+                    {
+                        error = $"option --window-size needs a width and height such as 1000x700, each {MinWindowSide} to {MaxWindowSide}, not '{value}'";
+                        return false;
+                    }
+                    options = options with { WindowSize = size };
+                    break;
                 case "--frames":
                     if (!int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out int frames) || frames < 1)
                     {
@@ -109,11 +124,25 @@ public sealed record AppOptions
             }
         }
 
+        if (options.Headless && options.WindowSize is not null)
+        {
+            error = "--window-size needs the window; it cannot be combined with --headless";
+            return false;
+        }
         if (options.Headless && options.Screenshot is not null)
         {
             error = "--screenshot needs the window; it cannot be combined with --headless";
             return false;
         }
         return true;
+    }
+
+    static (int, int)? ParseSize(string value)
+    {
+        int x = value.IndexOf('x');
+        if (x < 0) return null;
+        bool ok = int.TryParse(value.AsSpan(0, x), NumberStyles.None, CultureInfo.InvariantCulture, out int w)
+            & int.TryParse(value.AsSpan(x + 1), NumberStyles.None, CultureInfo.InvariantCulture, out int h);
+        return ok && w is >= MinWindowSide and <= MaxWindowSide && h is >= MinWindowSide and <= MaxWindowSide ? (w, h) : null;
     }
 }

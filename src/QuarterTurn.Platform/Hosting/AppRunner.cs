@@ -93,6 +93,7 @@ public static class AppRunner
             FrameLimit = options.FrameLimit,
             ScreenshotPath = options.Screenshot,
             Uncapped = options.Uncapped,
+            Size = options.WindowSize,
         };
         int code = window.Run();
         log.Info($"QuarterTurn stopped after {engine.Time.FrameCount} frames");

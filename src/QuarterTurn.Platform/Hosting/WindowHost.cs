@@ -34,6 +34,8 @@ public sealed class WindowHost
     public string? ScreenshotPath { get; init; }
     /// <summary>Runs as fast as the machine draws instead of at <see cref="TargetFps"/>, and logs the frames per second it made.</summary>
     public bool Uncapped { get; init; }
+    /// <summary>The window's size when it opens; null for <see cref="InitialWidth"/> × <see cref="InitialHeight"/>.</summary>
+    public (int Width, int Height)? Size { get; init; }
 
     /// <summary>Opens the window and runs frames until it closes; returns the process exit code.</summary>
     public int Run()
@@ -41,7 +43,8 @@ public sealed class WindowHost
         var log = _engine.Log;
         Rl.SetTraceLogLevel(TraceLogLevel.Warning);
         Rl.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
-        Rl.InitWindow(InitialWidth, InitialHeight, Title);
+        var (width, height) = Size ?? (InitialWidth, InitialHeight);
+        Rl.InitWindow(width, height, Title);
         if (!Rl.IsWindowReady())
         {
             log.Error("Could not open the game window (is a display available? --headless runs without one)");
