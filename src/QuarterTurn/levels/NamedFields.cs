@@ -1,4 +1,3 @@
-using System.Collections.Concurrent;
 using System.Reflection;
 using System.Reflection.Emit;
 
@@ -14,13 +13,18 @@ public sealed class NamedFields<TOwner, TValue> where TOwner : class
 {
     delegate ref TValue Accessor(TOwner owner);
 
-    // One table per class and name list; the lists are the tables' own static arrays.
-    static readonly ConcurrentDictionary<(Type Type, string[] Names), NamedFields<TOwner, TValue>> Built = new();
+    // One table per class and name list (the lists are the tables' own static arrays): a handful
+    // in all, looked up once per component.
+    static readonly List<NamedFields<TOwner, TValue>> Built = [];
 
+    readonly Type _type;
+    readonly string[] _names;
     readonly Accessor[] _slots;
 
     NamedFields(Type type, string[] names)
     {
+        _type = type;
+        _names = names;
         _slots = new Accessor[names.Length];
         for (int slot = 0; slot < names.Length; slot++) _slots[slot] = AccessorOf(type, names[slot]);
     }
@@ -34,7 +38,14 @@ public sealed class NamedFields<TOwner, TValue> where TOwner : class
     {
         if (!typeof(TOwner).IsAssignableFrom(type))
             throw new ArgumentException($"{type.Name} is not a {typeof(TOwner).Name}", nameof(type));
-        return Built.GetOrAdd((type, names), static key => new NamedFields<TOwner, TValue>(key.Type, key.Names));
+        lock (Built)
+        {
+            foreach (var table in Built)
+                if (table._type == type && ReferenceEquals(table._names, names)) return table;
+            var built = new NamedFields<TOwner, TValue>(type, names);
+            Built.Add(built);
+            return built;
+        }
     }
 
     /// <summary>The field at a slot of an owner of this table's class.</summary>

@@ -167,10 +167,10 @@ public sealed class LevelGeometry
                         Group(grouped, VolumeKind.Exit, LevelExit.Tag(n), r, c);
                         break;
                     case CellKind.Door:
-                        Group(grouped, VolumeKind.Door, DoorNames.OwnDoor(Content.Doors.Layout, n), r, c);
+                        Group(grouped, VolumeKind.Door, Content.Doors.Layout.OwnDoor(n), r, c);
                         break;
                     case CellKind.NextDoor:
-                        if (DoorNames.NextDoor(Content.Doors.Layout, n) is { } next) Group(grouped, VolumeKind.Door, next, r, c);
+                        if (Content.Doors.Layout.NextDoor(n) is { } next) Group(grouped, VolumeKind.Door, next, r, c);
                         else Problem(log, $"level {n}: the door layout has no next level's first door; the cell at row {r + 1}, column {c + 1} is left open");
                         break;
                     case CellKind.BonusDoor:
