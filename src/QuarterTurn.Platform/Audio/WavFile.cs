@@ -2,7 +2,7 @@ using System.Buffers.Binary;
 
 namespace QuarterTurn.Platform.Audio;
 
-/// <summary>16-bit PCM mono WAV encoding of a clip: what the device's music streams read, and handy for listening to a sound offline.</summary>
+/// <summary>16-bit PCM mono WAV encoding of a clip: what the device's music streams read.</summary>
 public static class WavFile
 {
     public const int HeaderBytes = 44;
@@ -29,8 +29,6 @@ public static class WavFile
             BinaryPrimitives.WriteInt16LittleEndian(span[(HeaderBytes + 2 * i)..], ToPcm16(clip.Samples[i]));
         return bytes;
     }
-
-    public static void Write(AudioClip clip, string path) => File.WriteAllBytes(path, Encode(clip));
 
     /// <summary>A float sample as a 16-bit one, clamped to [-1, 1]; anything not finite becomes silence.</summary>
     public static short ToPcm16(float sample)

@@ -68,7 +68,6 @@ public sealed class ParticleBurst : Component
     }
 
     public int AliveCount => _alive;
-    public bool IsPlaying => _alive > 0;
     /// <summary>The live particles, valid until the next frame step or emission.</summary>
     public ReadOnlySpan<Particle> Particles => _particles.AsSpan(0, _alive);
 

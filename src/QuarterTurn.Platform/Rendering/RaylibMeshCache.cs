@@ -25,8 +25,6 @@ internal sealed class RaylibMeshCache : IDisposable
     readonly Dictionary<EditableMesh, Entry> _entries = new(ReferenceEqualityComparer.Instance);
     readonly List<EditableMesh> _stale = new(16);
 
-    public int Count => _entries.Count;
-
     /// <summary>The built-in shapes stay for the life of the window.</summary>
     public void Keep(EditableMesh mesh) => Upload(mesh, 0).Kept = true;
 

@@ -24,8 +24,6 @@ internal sealed class RaylibTextureCache : IDisposable
     readonly Dictionary<Texture, Entry> _entries = new(ReferenceEqualityComparer.Instance);
     readonly List<Texture> _stale = new(16);
 
-    public int Count => _entries.Count;
-
     /// <summary>The GPU texture id to draw <paramref name="texture"/> with; the library's plain white one for none.</summary>
     public uint Get(Texture? texture, long frame)
     {

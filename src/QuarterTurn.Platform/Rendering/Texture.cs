@@ -56,14 +56,6 @@ public sealed class Texture
         return Color.FromBytes(_rgba[i], _rgba[i + 1], _rgba[i + 2], _rgba[i + 3]);
     }
 
-    /// <summary>Sets one texel; outside the image does nothing.</summary>
-    public void SetPixel(int x, int y, Color color)
-    {
-        if ((uint)x >= (uint)Width || (uint)y >= (uint)Height) return;
-        Write((y * Width + x) * 4, color);
-        Version++;
-    }
-
     /// <summary>Replaces every texel, row by row from the top; a span of the wrong length is ignored (false).</summary>
     public bool SetPixels(ReadOnlySpan<Color> pixels)
     {

@@ -29,8 +29,6 @@ public sealed class Scene
         return obj;
     }
 
-    public GameObject CreateObject(string name, Transform parent) => CreateObject(name, parent.GameObject);
-
     /// <summary>The first object with this exact name, searched depth-first in creation order.</summary>
     public GameObject? Find(string name, bool includeInactive = true)
     {

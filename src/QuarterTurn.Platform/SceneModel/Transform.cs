@@ -18,7 +18,6 @@ public sealed class Transform
     internal Transform(GameObject owner) => GameObject = owner;
 
     public GameObject GameObject { get; }
-    public string Name => GameObject.Name;
     public Transform? Parent => GameObject.Parent?.Transform;
     public int ChildCount => GameObject.ChildList.Count;
     public Transform GetChild(int index) => GameObject.ChildList[index].Transform;
@@ -95,18 +94,6 @@ public sealed class Transform
 
     public Vector3 TransformPoint(Vector3 local) => Vector3.Transform(local, LocalToWorld);
     public Vector3 TransformDirection(Vector3 local) => Vector3.Transform(local, Rotation);
-
-    public Vector3 InverseTransformPoint(Vector3 world) =>
-        Matrix4x4.Invert(LocalToWorld, out var inv) ? Vector3.Transform(world, inv) : world;
-
-    public void SetPositionAndRotation(Vector3 position, Quaternion rotation)
-    {
-        Position = position;
-        Rotation = rotation;
-    }
-
-    public void Translate(Vector3 offset, bool worldSpace = false) =>
-        Position += worldSpace ? offset : TransformDirection(offset);
 
     /// <summary>Rotates by Euler angles in the object's own space.</summary>
     public void Rotate(Vector3 eulerDegrees) =>
