@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Runtime.ExceptionServices;
 using QuarterTurn.Platform.Input;
 using QuarterTurn.Platform.Logging;
 using QuarterTurn.Platform.Maths;
@@ -18,16 +17,7 @@ namespace QuarterTurn.Platform.Hosting;
 public sealed class Engine
 {
     readonly EngineOptions _options;
-    readonly List<Component> _components = new(256);
-    readonly List<Component> _pendingAwake = new(64);
-    readonly List<Component> _pendingStart = new(64);
-    readonly List<PendingDestroy> _pendingDestroy = new(16);
-    int _construction;
-    bool _startsWaiting;
-    bool _componentsRemoved;
     float _physicsAccumulator;
-
-    readonly record struct PendingDestroy(double Due, GameObject? Object, Component? Component);
 
     [ThreadStatic] static Engine? t_current;
 
@@ -47,7 +37,9 @@ public sealed class Engine
         Prefs = _options.Preferences ?? (DataFolder is null ? Preferences.InMemory(Log) : new Preferences(Path.Combine(DataFolder, Preferences.DefaultFileName), Log));
         Input = new InputState(_options.Input ?? new NoInput());
         Random = _options.RandomSeed is { } seed ? new RandomSource(seed) : new RandomSource();
+        Lifecycle = new Lifecycle(Log, _options.RethrowCallbackErrors);
         Routines = new RoutineScheduler(this);
+        Objects = new ObjectFactory(this, Lifecycle);
         Physics = new PhysicsWorld(this);
         Scenes = new SceneManager(this);
         Scenes.Init();
@@ -62,6 +54,10 @@ public sealed class Engine
     public RandomSource Random { get; }
     public string? DataFolder { get; }
     internal RoutineScheduler Routines { get; }
+    /// <summary>Calls the components' lifecycle hooks in addition order.</summary>
+    internal Lifecycle Lifecycle { get; }
+    /// <summary>Creates objects and template copies; destroys them, queued or at once.</summary>
+    public ObjectFactory Objects { get; }
 
     /// <summary>Draws each frame between the routines and the end-of-frame waits; null when headless.</summary>
     public IFrameRenderer? Renderer { get; set; }
@@ -75,7 +71,7 @@ public sealed class Engine
     public bool QuitRequested { get; private set; }
     public void Quit() => QuitRequested = true;
 
-    public IReadOnlyList<Component> Components => _components;
+    public IReadOnlyList<Component> Components => Lifecycle.Components;
 
     /// <summary>Runs one whole frame with the given real frame time in seconds.</summary>
     public void Frame(float realDelta)
@@ -90,7 +86,7 @@ public sealed class Engine
             Prefs.Flush();
             Scenes.Switch(sceneName);
         }
-        RunPendingStarts();
+        Lifecycle.RunPendingStarts();
 
         // 2) Fixed physics steps paid for by the game time of this frame.
         _physicsAccumulator += Time.FrameDelta;
@@ -106,19 +102,11 @@ public sealed class Engine
         if (_physicsAccumulator < 0f) _physicsAccumulator = 0f;
 
         // 3) Frame steps.
-        RunPendingStarts();
-        int count = _components.Count;
-        for (int i = 0; i < count; i++)
-        {
-            var c = _components[i];
-            if (!c.Started || !c.IsActiveAndEnabled) continue;
-            try { c.Update(); }
-            catch (Exception e) { ReportCallbackError(e, c, "Update"); }
-        }
+        Lifecycle.RunFrameSteps();
 
         // 4) Routines and delayed calls that are due.
         Routines.RunDue();
-        ProcessDestroys();
+        Objects.ProcessDestroys();
 
         // 5) Drawing.
         if (Renderer is not null)
@@ -129,8 +117,8 @@ public sealed class Engine
 
         // 6) End-of-frame waits, then housekeeping.
         Routines.RunEndOfFrame();
-        ProcessDestroys();
-        if (_componentsRemoved) CompactComponents();
+        Objects.ProcessDestroys();
+        Lifecycle.Compact();
         Prefs.Tick(Time.UnscaledTime);
     }
 
@@ -139,15 +127,7 @@ public sealed class Engine
         Time.SetFixedPhase(true);
         try
         {
-            RunPendingStarts();
-            int count = _components.Count;
-            for (int i = 0; i < count; i++)
-            {
-                var c = _components[i];
-                if (!c.Started || !c.IsActiveAndEnabled) continue;
-                try { c.FixedUpdate(); }
-                catch (Exception e) { ReportCallbackError(e, c, "FixedUpdate"); }
-            }
+            Lifecycle.RunPhysicsSteps();
             Physics.Step(GameTime.FixedStep);
             Physics.DispatchTriggers();
         }
@@ -160,223 +140,15 @@ public sealed class Engine
         Prefs.Flush();
     }
 
-    // ---- objects ---------------------------------------------------------------------------
+    // ---- objects, forwarded so game code reads Engine.Instantiate and the like -----------
 
-    /// <summary>Creates an object in the active scene.</summary>
-    public GameObject CreateObject(string name, GameObject? parent = null) => Scenes.ActiveScene.CreateObject(name, parent);
+    public GameObject CreateObject(string name, GameObject? parent = null) => Objects.CreateObject(name, parent);
+    public GameObject Instantiate(Template template, Vector3 position, Quaternion rotation) => Objects.Instantiate(template, position, rotation);
+    public GameObject Instantiate(Template template, Transform parent) => Objects.Instantiate(template, parent);
+    public void Destroy(GameObject obj, float delay = 0f) => Objects.Destroy(obj, delay);
+    public void Destroy(Component component, float delay = 0f) => Objects.Destroy(component, delay);
+    public void DestroyImmediate(GameObject obj) => Objects.DestroyImmediate(obj);
 
-    /// <summary>Builds a fresh copy of a template at a pose; its components wake once the tree is complete.</summary>
-    public GameObject Instantiate(Template template, Vector3 position, Quaternion rotation)
-    {
-        BeginConstruction();
-        try
-        {
-            var obj = Scenes.ActiveScene.CreateObject(template.Name);
-            obj.Transform.Position = position;
-            obj.Transform.Rotation = rotation;
-            template.Build(obj);
-            return obj;
-        }
-        finally { EndConstruction(); }
-    }
-
-    /// <summary>Builds a fresh copy of a template under a parent, at the parent's origin.</summary>
-    public GameObject Instantiate(Template template, Transform parent)
-    {
-        BeginConstruction();
-        try
-        {
-            var obj = parent.GameObject.Scene is { } scene
-                ? scene.CreateObject(template.Name, parent.GameObject)
-                : CreateKeptChild(template.Name, parent.GameObject);
-            template.Build(obj);
-            return obj;
-        }
-        finally { EndConstruction(); }
-    }
-
-    GameObject CreateKeptChild(string name, GameObject parent)
-    {
-        var obj = new GameObject(this, null, name);
-        obj.SetParent(parent);
-        return obj;
-    }
-
-    /// <summary>Destroys an object and its subtree after the frame's routines, or after a delay of game time.</summary>
-    public void Destroy(GameObject obj, float delay = 0f) =>
-        _pendingDestroy.Add(new PendingDestroy(Time.Time + Math.Max(0f, delay), obj, null));
-
-    public void Destroy(Component component, float delay = 0f) =>
-        _pendingDestroy.Add(new PendingDestroy(Time.Time + Math.Max(0f, delay), null, component));
-
-    /// <summary>Destroys at once; used for scene unloads and by hosts.</summary>
-    public void DestroyImmediate(GameObject obj)
-    {
-        if (obj.IsDestroyed) return;
-        DestroyTree(obj);
-        if (obj.Parent is { } parent) parent.ChildList.Remove(obj);
-        else
-        {
-            obj.Scene?.RootList.Remove(obj);
-            Scenes.ForgetKept(obj);
-        }
-    }
-
-    void DestroyTree(GameObject obj)
-    {
-        foreach (var child in obj.ChildList.ToArray()) DestroyTree(child);
-        foreach (var c in obj.Components) DestroyComponentCallbacks(c);
-        obj.IsDestroyed = true;
-    }
-
-    void DestroyComponentCallbacks(Component c)
-    {
-        if (c.IsDestroyed) return;
-        if (c.EnableNotified)
-        {
-            c.EnableNotified = false;
-            try { c.OnDisable(); } catch (Exception e) { ReportCallbackError(e, c, "OnDisable"); }
-        }
-        c.IsDestroyed = true;
-        _componentsRemoved = true;
-        if (c.Awoken)
-        {
-            try { c.OnDestroy(); } catch (Exception e) { ReportCallbackError(e, c, "OnDestroy"); }
-        }
-    }
-
-    void ProcessDestroys()
-    {
-        if (_pendingDestroy.Count == 0) return;
-        var now = Time.Time;
-        for (int i = 0; i < _pendingDestroy.Count; i++)
-        {
-            var d = _pendingDestroy[i];
-            if (d.Due > now + 1e-5) continue;
-            _pendingDestroy.RemoveAt(i--);
-            if (d.Object is { } obj) DestroyImmediate(obj);
-            else if (d.Component is { } c)
-            {
-                DestroyComponentCallbacks(c);
-                c.GameObject.RemoveComponent(c);
-            }
-        }
-        Routines.DropDestroyed();
-    }
-
-    // ---- lifecycle -------------------------------------------------------------------------
-
-    internal void BeginConstruction() => _construction++;
-
-    internal void EndConstruction()
-    {
-        if (--_construction > 0) return;
-        // Every creation callback of the batch runs before any enable callback of it.
-        for (int i = 0; i < _pendingAwake.Count; i++) Awaken(_pendingAwake[i]);
-        for (int i = 0; i < _pendingAwake.Count; i++) RefreshEnableState(_pendingAwake[i]);
-        _pendingAwake.Clear();
-    }
-
-    internal void Register(Component c)
-    {
-        _components.Add(c);
-        if (_construction > 0) { _pendingAwake.Add(c); return; }
-        Awaken(c);
-        RefreshEnableState(c);
-    }
-
-    void Awaken(Component c)
-    {
-        if (c.Awoken || c.IsDestroyed) return;
-        c.Awoken = true;
-        _pendingStart.Add(c);
-        _startsWaiting = true;
-        try { c.Awake(); }
-        catch (Exception e) { ReportCallbackError(e, c, "Awake"); }
-    }
-
-    internal void RefreshEnableState(Component c)
-    {
-        if (!c.Awoken) return;
-        bool want = c.IsActiveAndEnabled;
-        if (want == c.EnableNotified) return;
-        c.EnableNotified = want;
-        if (want)
-        {
-            if (!c.Started) _startsWaiting = true;
-            try { c.OnEnable(); } catch (Exception e) { ReportCallbackError(e, c, "OnEnable"); }
-        }
-        else
-        {
-            try { c.OnDisable(); } catch (Exception e) { ReportCallbackError(e, c, "OnDisable"); }
-        }
-    }
-
-    void RunPendingStarts()
-    {
-        if (!_startsWaiting) return;
-        _startsWaiting = false;
-        // Starts can create more components; the index loop picks them up in order.
-        for (int i = 0; i < _pendingStart.Count; i++)
-        {
-            var c = _pendingStart[i];
-            if (c.Started || c.IsDestroyed || !c.IsActiveAndEnabled) continue;
-            c.Started = true;
-            try { c.Start(); }
-            catch (Exception e) { ReportCallbackError(e, c, "Start"); }
-        }
-        _pendingStart.RemoveAll(static c => c.Started || c.IsDestroyed);
-    }
-
-    internal void BuildScene(Scene scene, Action<Scene> builder)
-    {
-        BeginConstruction();
-        try { builder(scene); }
-        catch (Exception e)
-        {
-            Log.Error($"Building scene '{scene.Name}' failed: {e}");
-            if (_options.RethrowCallbackErrors) { EndConstruction(); throw; }
-        }
-        EndConstruction();
-    }
-
-    internal void UnloadScene(Scene scene)
-    {
-        foreach (var root in scene.RootList.ToArray()) DestroyTree(root);
-        scene.RootList.Clear();
-        Routines.DropDestroyed();
-        _pendingDestroy.RemoveAll(d => (d.Object?.IsDestroyed ?? false) || (d.Component?.IsDestroyed ?? false));
-        _pendingStart.RemoveAll(static c => c.IsDestroyed);
-        CompactComponents();
-    }
-
-    void CompactComponents()
-    {
-        _components.RemoveAll(static c => c.IsDestroyed);
-        _componentsRemoved = false;
-    }
-
-    internal void CallTriggerEnter(Component c, Collider other)
-    {
-        try { c.OnTriggerEnter(other); }
-        catch (Exception e) { ReportCallbackError(e, c, "OnTriggerEnter"); }
-    }
-
-    internal void CallTriggerExit(Component c, Collider other)
-    {
-        try { c.OnTriggerExit(other); }
-        catch (Exception e) { ReportCallbackError(e, c, "OnTriggerExit"); }
-    }
-
-    internal void Guard(Action action, Component owner, string what)
-    {
-        try { action(); }
-        catch (Exception e) { ReportCallbackError(e, owner, what); }
-    }
-
-    internal void ReportCallbackError(Exception e, Component c, string what)
-    {
-        Log.Error($"{what} of {c} failed: {e}");
-        if (_options.RethrowCallbackErrors) ExceptionDispatchInfo.Throw(e);
-    }
+    internal void ReportCallbackError(Exception e, Component c, string what) => Lifecycle.ReportCallbackError(e, c, what);
+    internal void Guard(Action action, Component owner, string what) => Lifecycle.Guard(action, owner, what);
 }

@@ -43,7 +43,7 @@ public abstract class Component
         {
             if (_enabled == value) return;
             _enabled = value;
-            if (GameObject is not null && Awoken) Engine.RefreshEnableState(this);
+            if (GameObject is not null && Awoken) Engine.Lifecycle.RefreshEnableState(this);
         }
     }
 

@@ -50,7 +50,7 @@ public sealed class GameObject
         bool now = _activeSelf && (Parent is null || Parent._activeInHierarchy);
         if (now == _activeInHierarchy) return;
         _activeInHierarchy = now;
-        foreach (var c in _components) Engine.RefreshEnableState(c);
+        foreach (var c in _components) Engine.Lifecycle.RefreshEnableState(c);
         foreach (var child in ChildList) child.RefreshHierarchy();
     }
 
@@ -104,7 +104,7 @@ public sealed class GameObject
         if (component.GameObject is not null) throw new InvalidOperationException("component is already attached");
         component.GameObject = this;
         _components.Add(component);
-        Engine.Register(component);
+        Engine.Lifecycle.Register(component);
         return component;
     }
 
@@ -168,7 +168,7 @@ public sealed class GameObject
         for (int i = 0; i < _components.Count; i++)
         {
             var c = _components[i];
-            if (c.IsActiveAndEnabled) Engine.CallTriggerEnter(c, other);
+            if (c.IsActiveAndEnabled) Engine.Lifecycle.CallTriggerEnter(c, other);
         }
     }
 
@@ -178,7 +178,7 @@ public sealed class GameObject
         for (int i = 0; i < _components.Count; i++)
         {
             var c = _components[i];
-            if (c.IsActiveAndEnabled) Engine.CallTriggerExit(c, other);
+            if (c.IsActiveAndEnabled) Engine.Lifecycle.CallTriggerExit(c, other);
         }
     }
 

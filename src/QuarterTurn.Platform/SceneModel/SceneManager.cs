@@ -69,11 +69,12 @@ public sealed class SceneManager
     internal void Switch(string name)
     {
         SceneUnloading?.Invoke(ActiveScene.Name);
-        _engine.UnloadScene(ActiveScene);
+        _engine.Objects.Unload(ActiveScene);
         var scene = new Scene(_engine, name);
         ActiveScene = scene;
         LoadCount++;
-        _engine.BuildScene(scene, _builders[name]);
+        var build = _builders[name];
+        _engine.Lifecycle.Construct($"Building scene '{name}'", () => build(scene));
         SceneLoaded?.Invoke(name);
     }
 }

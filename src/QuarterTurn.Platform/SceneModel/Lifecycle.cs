@@ -1,0 +1,182 @@
+using System.Runtime.ExceptionServices;
+using QuarterTurn.Platform.Logging;
+using QuarterTurn.Platform.Physics;
+
+namespace QuarterTurn.Platform.SceneModel;
+
+/// <summary>
+/// Calls every component's lifecycle hooks in addition order: creation (batched while a scene
+/// or template is built, so every creation runs before any enable), enable and disable as
+/// activity changes, the first frame, frame and physics steps, triggers and destroy. A failing
+/// callback is logged and the others go on; tests can have it rethrown.
+/// </summary>
+internal sealed class Lifecycle
+{
+    readonly Log _log;
+    readonly bool _rethrow;
+    readonly List<Component> _components = new(256);
+    readonly List<Component> _pendingAwake = new(64);
+    readonly List<Component> _pendingStart = new(64);
+    int _construction;
+    bool _startsWaiting;
+    bool _componentsRemoved;
+
+    internal Lifecycle(Log log, bool rethrowCallbackErrors)
+    {
+        _log = log;
+        _rethrow = rethrowCallbackErrors;
+    }
+
+    public IReadOnlyList<Component> Components => _components;
+
+    internal void BeginConstruction() => _construction++;
+
+    internal void EndConstruction()
+    {
+        if (--_construction > 0) return;
+        // Every creation callback of the batch runs before any enable callback of it.
+        for (int i = 0; i < _pendingAwake.Count; i++) Awaken(_pendingAwake[i]);
+        for (int i = 0; i < _pendingAwake.Count; i++) RefreshEnableState(_pendingAwake[i]);
+        _pendingAwake.Clear();
+    }
+
+    /// <summary>Runs <paramref name="build"/> as one construction batch; a failure is logged (or rethrown in tests).</summary>
+    internal void Construct(string what, Action build)
+    {
+        BeginConstruction();
+        try { build(); }
+        catch (Exception e)
+        {
+            _log.Error($"{what} failed: {e}");
+            if (_rethrow) { EndConstruction(); throw; }
+        }
+        EndConstruction();
+    }
+
+    internal void Register(Component c)
+    {
+        _components.Add(c);
+        if (_construction > 0) { _pendingAwake.Add(c); return; }
+        Awaken(c);
+        RefreshEnableState(c);
+    }
+
+    void Awaken(Component c)
+    {
+        if (c.Awoken || c.IsDestroyed) return;
+        c.Awoken = true;
+        _pendingStart.Add(c);
+        _startsWaiting = true;
+        try { c.Awake(); }
+        catch (Exception e) { ReportCallbackError(e, c, "Awake"); }
+    }
+
+    internal void RefreshEnableState(Component c)
+    {
+        if (!c.Awoken) return;
+        bool want = c.IsActiveAndEnabled;
+        if (want == c.EnableNotified) return;
+        c.EnableNotified = want;
+        if (want)
+        {
+            if (!c.Started) _startsWaiting = true;
+            try { c.OnEnable(); } catch (Exception e) { ReportCallbackError(e, c, "OnEnable"); }
+        }
+        else
+        {
+            try { c.OnDisable(); } catch (Exception e) { ReportCallbackError(e, c, "OnDisable"); }
+        }
+    }
+
+    internal void RunPendingStarts()
+    {
+        if (!_startsWaiting) return;
+        _startsWaiting = false;
+        // Starts can create more components; the index loop picks them up in order.
+        for (int i = 0; i < _pendingStart.Count; i++)
+        {
+            var c = _pendingStart[i];
+            if (c.Started || c.IsDestroyed || !c.IsActiveAndEnabled) continue;
+            c.Started = true;
+            try { c.Start(); }
+            catch (Exception e) { ReportCallbackError(e, c, "Start"); }
+        }
+        _pendingStart.RemoveAll(static c => c.Started || c.IsDestroyed);
+    }
+
+    internal void RunFrameSteps()
+    {
+        RunPendingStarts();
+        int count = _components.Count;
+        for (int i = 0; i < count; i++)
+        {
+            var c = _components[i];
+            if (!c.Started || !c.IsActiveAndEnabled) continue;
+            try { c.Update(); }
+            catch (Exception e) { ReportCallbackError(e, c, "Update"); }
+        }
+    }
+
+    internal void RunPhysicsSteps()
+    {
+        RunPendingStarts();
+        int count = _components.Count;
+        for (int i = 0; i < count; i++)
+        {
+            var c = _components[i];
+            if (!c.Started || !c.IsActiveAndEnabled) continue;
+            try { c.FixedUpdate(); }
+            catch (Exception e) { ReportCallbackError(e, c, "FixedUpdate"); }
+        }
+    }
+
+    /// <summary>Disables and destroys one component; its slot in the lists goes at the next compaction.</summary>
+    internal void Destroy(Component c)
+    {
+        if (c.IsDestroyed) return;
+        if (c.EnableNotified)
+        {
+            c.EnableNotified = false;
+            try { c.OnDisable(); } catch (Exception e) { ReportCallbackError(e, c, "OnDisable"); }
+        }
+        c.IsDestroyed = true;
+        _componentsRemoved = true;
+        if (c.Awoken)
+        {
+            try { c.OnDestroy(); } catch (Exception e) { ReportCallbackError(e, c, "OnDestroy"); }
+        }
+    }
+
+    /// <summary>Drops destroyed components from the lists; does nothing when none was destroyed.</summary>
+    internal void Compact()
+    {
+        if (!_componentsRemoved) return;
+        _components.RemoveAll(static c => c.IsDestroyed);
+        _pendingStart.RemoveAll(static c => c.IsDestroyed);
+        _componentsRemoved = false;
+    }
+
+    internal void CallTriggerEnter(Component c, Collider other)
+    {
+        try { c.OnTriggerEnter(other); }
+        catch (Exception e) { ReportCallbackError(e, c, "OnTriggerEnter"); }
+    }
+
+    internal void CallTriggerExit(Component c, Collider other)
+    {
+        try { c.OnTriggerExit(other); }
+        catch (Exception e) { ReportCallbackError(e, c, "OnTriggerExit"); }
+    }
+
+    internal void Guard(Action action, Component owner, string what)
+    {
+        try { action(); }
+        catch (Exception e) { ReportCallbackError(e, owner, what); }
+    }
+
+    internal void ReportCallbackError(Exception e, Component c, string what)
+    {
+        _log.Error($"{what} of {c} failed: {e}");
+        if (_rethrow) ExceptionDispatchInfo.Throw(e);
+    }
+}
