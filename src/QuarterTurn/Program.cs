@@ -1,4 +1,5 @@
 using QuarterTurn.Platform.Hosting;
 using QuarterTurn.Scenes;
+using QuarterTurn.Services;
 
-return AppRunner.Run(args, SceneList.Register, SceneList.StartScene);
+return AppRunner.Run(args, SceneList.Register, SceneList.StartScene, GameServices.Attach);

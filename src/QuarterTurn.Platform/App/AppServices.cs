@@ -4,17 +4,8 @@ namespace QuarterTurn.Platform.App;
 
 public static class AppServices
 {
-    /// <summary>The services attached to the engine; the desktop ones are attached on first use.</summary>
-    public static IAppServices For(Engine engine)
-    {
-        var services = engine.Services.Get<IAppServices>();
-        if (services is null)
-        {
-            services = new DesktopAppServices(engine);
-            engine.Services.Set(services);
-        }
-        return services;
-    }
+    /// <summary>The services the host attached at start-up (the desktop ones in the game).</summary>
+    public static IAppServices For(Engine engine) => engine.Services.Require<IAppServices>();
 
     /// <summary>Only absolute http and https addresses are opened; anything else could start a program.</summary>
     public static bool IsWebAddress(string? url, out Uri uri)

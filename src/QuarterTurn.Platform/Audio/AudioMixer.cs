@@ -23,17 +23,8 @@ public sealed class AudioMixer
     public float Gain(AudioGroup group) =>
         IsMuted(group) ? 0f : group == AudioGroup.Music ? _musicVolume : _effectsVolume;
 
-    /// <summary>The engine's mixer, created on first use.</summary>
-    public static AudioMixer For(Engine engine)
-    {
-        var mixer = engine.Services.Get<AudioMixer>();
-        if (mixer is null)
-        {
-            mixer = new AudioMixer();
-            engine.Services.Set(mixer);
-        }
-        return mixer;
-    }
+    /// <summary>The engine's mixer, made with the engine.</summary>
+    public static AudioMixer For(Engine engine) => engine.Services.Require<AudioMixer>();
 
     internal static float Clamp01(float value) => float.IsFinite(value) ? Math.Clamp(value, 0f, 1f) : 0f;
 }

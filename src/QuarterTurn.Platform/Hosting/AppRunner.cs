@@ -1,5 +1,7 @@
+using QuarterTurn.Platform.App;
 using QuarterTurn.Platform.Input;
 using QuarterTurn.Platform.Logging;
+using QuarterTurn.Platform.Network;
 using QuarterTurn.Platform.SceneModel;
 using QuarterTurn.Platform.Storage;
 
@@ -15,11 +17,11 @@ public static class AppRunner
     public const int ExitFailed = 1;
     public const int ExitUsage = 2;
 
-    public static int Run(string[] args, Action<SceneManager> registerScenes, string defaultScene) =>
-        Run(args, registerScenes, defaultScene, Console.Out, Console.Error);
+    public static int Run(string[] args, Action<SceneManager> registerScenes, string defaultScene, Action<Engine, AppOptions>? configure = null) =>
+        Run(args, registerScenes, defaultScene, Console.Out, Console.Error, configure);
 
     /// <summary>
-    /// As <see cref="Run(string[], Action{SceneManager}, string)"/>, with the writers for usage text and start-up
+    /// As <see cref="Run(string[], Action{SceneManager}, string, Action{Engine, AppOptions})"/>, with the writers for usage text and start-up
     /// errors, and a hook that attaches the game's services to the engine before its scenes are registered.
     /// </summary>
     public static int Run(string[] args, Action<SceneManager> registerScenes, string defaultScene, TextWriter output, TextWriter error,
@@ -64,6 +66,8 @@ public static class AppRunner
             : options.Headless ? new ScriptedInput() : null;
 
         var engine = new Engine(new EngineOptions { DataFolder = dataFolder, Log = log, Input = script });
+        engine.Services.Set<IAppServices>(new DesktopAppServices(engine));
+        engine.Services.Set(new FormPoster(new HttpFormTransport()));
         configure?.Invoke(engine, options);
         registerScenes(engine.Scenes);
 

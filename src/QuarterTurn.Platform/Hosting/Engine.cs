@@ -1,11 +1,14 @@
 using System.Numerics;
+using QuarterTurn.Platform.Audio;
 using QuarterTurn.Platform.Input;
 using QuarterTurn.Platform.Logging;
 using QuarterTurn.Platform.Maths;
 using QuarterTurn.Platform.Physics;
+using QuarterTurn.Platform.Rendering;
 using QuarterTurn.Platform.SceneModel;
 using QuarterTurn.Platform.Storage;
 using QuarterTurn.Platform.Timing;
+using QuarterTurn.Platform.UI;
 
 namespace QuarterTurn.Platform.Hosting;
 
@@ -43,6 +46,20 @@ public sealed class Engine
         Physics = new PhysicsWorld(this);
         Scenes = new SceneManager(this);
         Scenes.Init();
+        RegisterPlatformServices();
+    }
+
+    // The platform's own services, made here once, so that no lookup makes one as a side effect.
+    // The host adds its own (application services, form posting, audio output) at start-up.
+    void RegisterPlatformServices()
+    {
+        Services.Set(new Screen());
+        Services.Set(new RenderRegistry());
+        Services.Set(new Overlays());
+        Services.Set(new AudioMixer());
+        Services.Set(new UiTextures(Log));
+        Services.Set(new TextureLibrary(this));
+        Services.Set(new UiSystem(this)); // after the overlays it draws through
     }
 
     public GameTime Time { get; } = new();
@@ -65,7 +82,7 @@ public sealed class Engine
     /// <summary>The one-of-a-kind components and class-wide state of this engine's game, by class.</summary>
     public InstanceRegistry Instances { get; } = new();
 
-    /// <summary>Services that hosts and games attach (UI toolkit, audio, network...), by type.</summary>
+    /// <summary>Services by type: the platform's own, made with the engine, and those the host and game attach at start-up.</summary>
     public ServiceSet Services { get; } = new();
 
     public bool QuitRequested { get; private set; }

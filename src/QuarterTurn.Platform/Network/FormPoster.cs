@@ -13,17 +13,8 @@ public sealed class FormPoster
 
     public FormPoster(IFormTransport transport) => _transport = transport ?? throw new ArgumentNullException(nameof(transport));
 
-    /// <summary>The poster attached to the engine; one posting over HTTP is attached on first use.</summary>
-    public static FormPoster For(Engine engine)
-    {
-        var poster = engine.Services.Get<FormPoster>();
-        if (poster is null)
-        {
-            poster = new FormPoster(new HttpFormTransport());
-            engine.Services.Set(poster);
-        }
-        return poster;
-    }
+    /// <summary>The poster the host attached at start-up (over HTTP on the desktop).</summary>
+    public static FormPoster For(Engine engine) => engine.Services.Require<FormPoster>();
 
     /// <summary>
     /// Starts an HTTP POST of <paramref name="fields"/> to <paramref name="url"/>. Never throws:

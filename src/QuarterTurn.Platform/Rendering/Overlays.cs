@@ -20,14 +20,5 @@ public sealed class Overlays
 
     public bool Remove(I2dOverlay overlay) => _items.Remove(overlay);
 
-    public static Overlays Of(Engine engine)
-    {
-        var overlays = engine.Services.Get<Overlays>();
-        if (overlays is null)
-        {
-            overlays = new Overlays();
-            engine.Services.Set(overlays);
-        }
-        return overlays;
-    }
+    public static Overlays Of(Engine engine) => engine.Services.Require<Overlays>();
 }

@@ -17,16 +17,7 @@ internal sealed class RenderRegistry
     bool _removed;
     uint _effectSeed = 0x5EED;
 
-    public static RenderRegistry Of(Engine engine)
-    {
-        var registry = engine.Services.Get<RenderRegistry>();
-        if (registry is null)
-        {
-            registry = new RenderRegistry();
-            engine.Services.Set(registry);
-        }
-        return registry;
-    }
+    public static RenderRegistry Of(Engine engine) => engine.Services.Require<RenderRegistry>();
 
     public void Add(Camera camera) => _cameras.Add(camera);
     public void Add(Light light) => _lights.Add(light);

@@ -23,14 +23,5 @@ public sealed class Screen
         Height = height;
     }
 
-    public static Screen Of(Engine engine)
-    {
-        var screen = engine.Services.Get<Screen>();
-        if (screen is null)
-        {
-            screen = new Screen();
-            engine.Services.Set(screen);
-        }
-        return screen;
-    }
+    public static Screen Of(Engine engine) => engine.Services.Require<Screen>();
 }

@@ -18,18 +18,9 @@ public sealed class TextureLibrary
     readonly Dictionary<string, (Texture Texture, int Version)> _fromUi = new(StringComparer.Ordinal);
     readonly HashSet<string> _reportedMissing = new(StringComparer.Ordinal);
 
-    TextureLibrary(Engine engine) => _engine = engine;
+    internal TextureLibrary(Engine engine) => _engine = engine;
 
-    public static TextureLibrary Of(Engine engine)
-    {
-        var library = engine.Services.Get<TextureLibrary>();
-        if (library is null)
-        {
-            library = new TextureLibrary(engine);
-            engine.Services.Set(library);
-        }
-        return library;
-    }
+    public static TextureLibrary Of(Engine engine) => engine.Services.Require<TextureLibrary>();
 
     Log Log => _engine.Log;
 

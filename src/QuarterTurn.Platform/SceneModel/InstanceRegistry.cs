@@ -10,31 +10,18 @@ namespace QuarterTurn.Platform.SceneModel;
 /// </summary>
 public sealed class InstanceRegistry
 {
-    object?[] _slots = new object?[32];
+    readonly TypeMap _items = new();
 
     /// <summary>The object of class <typeparamref name="T"/> in the current engine; null with no engine or none set.</summary>
     public static T? Of<T>() where T : class => Engine.Current?.Instances.Get<T>();
 
     /// <summary>Makes <paramref name="item"/> the one of its class; a later one replaces an earlier one.</summary>
-    public void Set<T>(T item) where T : class
-    {
-        int slot = Slot<T>.Index;
-        if (slot >= _slots.Length) Array.Resize(ref _slots, Math.Max(slot + 1, _slots.Length * 2));
-        _slots[slot] = item;
-    }
+    public void Set<T>(T item) where T : class => _items.Set(item);
 
-    public T? Get<T>() where T : class
-    {
-        int slot = Slot<T>.Index;
-        return slot < _slots.Length ? (T?)_slots[slot] : null;
-    }
+    public T? Get<T>() where T : class => _items.Get<T>();
 
     /// <summary>Clears the slot only if it still holds <paramref name="item"/>, so a newer one is kept.</summary>
-    public void Clear<T>(T item) where T : class
-    {
-        int slot = Slot<T>.Index;
-        if (slot < _slots.Length && ReferenceEquals(_slots[slot], item)) _slots[slot] = null;
-    }
+    public void Clear<T>(T item) where T : class => _items.Clear(item);
 
     /// <summary>
     /// Class-wide state that lives as long as the engine (one run), made on first use. It must
@@ -46,13 +33,5 @@ public sealed class InstanceRegistry
         var made = new T();
         Set(made);
         return made;
-    }
-
-    // Each class gets a fixed index the first time it is used, so a lookup is an array read.
-    static int s_nextSlot = -1;
-
-    static class Slot<T>
-    {
-        internal static readonly int Index = Interlocked.Increment(ref s_nextSlot);
     }
 }

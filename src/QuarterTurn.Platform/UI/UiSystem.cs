@@ -7,7 +7,7 @@ namespace QuarterTurn.Platform.UI;
 
 /// <summary>
 /// The engine's UI: every shown canvas laid out, given the pointer and keyboard, and drawn over
-/// the 3-D view through the renderer's overlays. One per engine, made by the first canvas.
+/// the 3-D view through the renderer's overlays. One per engine, made with it.
 /// Each frame the first canvas to run lets it lay out and take input. The layout is kept for
 /// the frame and every question about it (pointer over the UI, rectangles, the draw list) reads
 /// it; it is walked again within the frame only after a change to something it depends on, so
@@ -22,27 +22,28 @@ public sealed partial class UiSystem : I2dOverlay
     int _rootCount;
     long _tickFrame = -1;
 
-    UiSystem(Engine engine)
+    bool _attached;
+
+    internal UiSystem(Engine engine)
     {
         _engine = engine;
         _draw = new UiDrawList();
-        engine.Input.PointerOverUiTest = IsPointerOverUi;
-        engine.Input.KeyboardCapturedTest = () => _focused is not null;
-        Overlays.Of(engine).Add(this);
-        if (UiFont.Default.Problem is { } problem) engine.Log.Error($"UI text falls back to a plain stand-in font: {problem}");
     }
 
-    /// <summary>The engine's UI system, made and attached on first use.</summary>
-    public static UiSystem Of(Engine engine)
+    // From its first canvas on, the UI answers the pointer and keyboard tests and draws over the
+    // 3-D view; an engine whose scenes have no UI keeps input and drawing as they were.
+    void AttachOnce()
     {
-        var ui = engine.Services.Get<UiSystem>();
-        if (ui is null)
-        {
-            ui = new UiSystem(engine);
-            engine.Services.Set(ui);
-        }
-        return ui;
+        if (_attached) return;
+        _attached = true;
+        _engine.Input.PointerOverUiTest = IsPointerOverUi;
+        _engine.Input.KeyboardCapturedTest = () => _focused is not null;
+        Overlays.Of(_engine).Add(this);
+        if (UiFont.Default.Problem is { } problem) _engine.Log.Error($"UI text falls back to a plain stand-in font: {problem}");
     }
+
+    /// <summary>The engine's UI system, made with the engine.</summary>
+    public static UiSystem Of(Engine engine) => engine.Services.Require<UiSystem>();
 
     /// <summary>How the canvas fitted the window at the last layout.</summary>
     public CanvasScale Scale => _scale;
@@ -51,6 +52,7 @@ public sealed partial class UiSystem : I2dOverlay
 
     internal void AddCanvas(UiCanvas canvas)
     {
+        AttachOnce();
         if (!_canvases.Contains(canvas)) _canvases.Add(canvas);
     }
 

@@ -27,16 +27,7 @@ public sealed class UiTextures
 
     public UiTextures(Log log) => _log = log;
 
-    public static UiTextures Of(Engine engine)
-    {
-        var textures = engine.Services.Get<UiTextures>();
-        if (textures is null)
-        {
-            textures = new UiTextures(engine.Log);
-            engine.Services.Set(textures);
-        }
-        return textures;
-    }
+    public static UiTextures Of(Engine engine) => engine.Services.Require<UiTextures>();
 
     internal int Count => _entries.Count;
     internal Entry this[int id] => _entries[id];

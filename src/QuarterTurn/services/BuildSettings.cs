@@ -29,17 +29,14 @@ public sealed class BuildSettings
     public static BuildSettings FromValues(IReadOnlyDictionary<string, string> values) =>
         new(new Dictionary<string, string>(values, StringComparer.Ordinal));
 
-    /// <summary>The settings attached to the engine; read from the files on first use.</summary>
-    public static BuildSettings For(Engine engine)
+    /// <summary>The settings attached to the engine at start-up (<see cref="Attach"/>).</summary>
+    public static BuildSettings For(Engine engine) => engine.Services.Require<BuildSettings>();
+
+    /// <summary>Reads the shipped settings and the user's (in the data folder) and attaches them to the engine.</summary>
+    public static void Attach(Engine engine)
     {
-        var settings = engine.Services.Get<BuildSettings>();
-        if (settings is null)
-        {
-            string? user = string.IsNullOrEmpty(engine.DataFolder) ? null : Path.Join(engine.DataFolder, FileName);
-            settings = Load(ShippedPath, user, engine.Log);
-            engine.Services.Set(settings);
-        }
-        return settings;
+        string? user = string.IsNullOrEmpty(engine.DataFolder) ? null : Path.Join(engine.DataFolder, FileName);
+        engine.Services.Set(Load(ShippedPath, user, engine.Log));
     }
 
     /// <summary>Reads the shipped file, then the user's over it. A missing user file is normal; a broken one is logged and skipped.</summary>

@@ -1,5 +1,6 @@
 using QuarterTurn.Platform.Hosting;
 using QuarterTurn.Scenes;
+using QuarterTurn.Services;
 using QuarterTurn.TestSupport.Scenes;
 
 namespace QuarterTurn.Tests.Window;
@@ -102,7 +103,7 @@ public class StartupOptionsTests
     {
         var output = new StringWriter();
         var error = new StringWriter();
-        int code = AppRunner.Run(args, SceneList.Register, SceneList.StartScene, output, error);
+        int code = AppRunner.Run(args, SceneList.Register, SceneList.StartScene, output, error, GameServices.Attach);
         return (code, output.ToString(), error.ToString());
     }
 }
