@@ -24,14 +24,6 @@ public sealed class FakeFormTransport : IFormTransport
         }
     }
 
-    public int PendingCount
-    {
-        get
-        {
-            lock (_gate) return _pending.Count;
-        }
-    }
-
     public Task<FormResponse> SendAsync(Uri url, IReadOnlyList<KeyValuePair<string, string>> fields, CancellationToken cancellation)
     {
         lock (_gate)

@@ -27,11 +27,7 @@ public sealed class GameTime
     /// <summary>Sum of real frame times since start-up.</summary>
     public double UnscaledTime { get; private set; }
 
-    public float FixedDeltaTime => FixedStep;
-
     public long FrameCount { get; private set; }
-
-    public bool InFixedStep => _inFixedStep;
 
     /// <summary>0 pauses: physics, timed waits and delayed calls stand still, frame callbacks go on.</summary>
     public float TimeScale

@@ -96,13 +96,6 @@ internal sealed class RoutineScheduler
         return false;
     }
 
-    public bool IsRunningByName(Component owner, string methodName)
-    {
-        foreach (var r in _routines)
-            if (r.IsRunning && ReferenceEquals(r.Owner, owner) && r.MethodName == methodName) return true;
-        return false;
-    }
-
     /// <summary>Drops everything owned by destroyed components (scene unloads, destroys).</summary>
     public void DropDestroyed()
     {
