@@ -96,13 +96,17 @@ public sealed class PhysicsWorld
         if (!c.InWorld) return;
         Triggers.EndPairsOf(c);
         c.Detach(this);
-        // Swap-remove: the list order only matters for ids, which are kept on the collider.
-        int i = c.WorldIndex;
-        var last = _colliders[^1];
-        _colliders[i] = last;
-        last.WorldIndex = i;
-        _colliders.RemoveAt(_colliders.Count - 1);
+        SwapRemove(_colliders, c.WorldIndex, static (moved, i) => moved.WorldIndex = i);
         c.WorldIndex = -1;
+    }
+
+    // The list order only matters for ids, which are kept on the items, so the last item fills the gap.
+    static void SwapRemove<T>(List<T> list, int index, Action<T, int> setIndex)
+    {
+        var last = list[^1];
+        list[index] = last;
+        setIndex(last, index);
+        list.RemoveAt(list.Count - 1);
     }
 
     internal void AddBody(Rigidbody rb)
@@ -124,11 +128,7 @@ public sealed class PhysicsWorld
             if (ReferenceEquals(_colliders[i].Attached, rb)) _colliders[i].Detach(this);
         rb.Unbind();
         _world.Remove(body);
-        int index = rb.WorldIndex;
-        var last = _bodies[^1];
-        _bodies[index] = last;
-        last.WorldIndex = index;
-        _bodies.RemoveAt(_bodies.Count - 1);
+        SwapRemove(_bodies, rb.WorldIndex, static (moved, i) => moved.WorldIndex = i);
         rb.WorldIndex = -1;
         _attachmentsDirty = true; // its colliders, if still enabled, carry on as statics
     }
