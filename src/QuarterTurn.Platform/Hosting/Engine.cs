@@ -57,8 +57,7 @@ public sealed class Engine
         Services.Set(new RenderRegistry());
         Services.Set(new Overlays());
         Services.Set(new AudioMixer());
-        Services.Set(new UiTextures(Log));
-        Services.Set(new TextureLibrary(this));
+        Services.Set(new TextureStore(Log));
         Services.Set(new UiSystem(this)); // after the overlays it draws through
     }
 

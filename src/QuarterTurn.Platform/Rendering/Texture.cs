@@ -65,6 +65,18 @@ public sealed class Texture
         return true;
     }
 
+    /// <summary>New pixels of a new size, for a texture re-registered under its name; the caller checked the size.</summary>
+    internal void ReplacePixels(int width, int height, ReadOnlySpan<Color> pixels)
+    {
+        if (width != Width || height != Height)
+        {
+            Width = width;
+            Height = height;
+            _rgba = new byte[width * height * 4];
+        }
+        SetPixels(pixels);
+    }
+
     void Write(int i, Color c)
     {
         _rgba[i] = ToByte(c.R);

@@ -24,13 +24,14 @@ internal sealed class RaylibUiPainter
     readonly Log _log;
     readonly Dictionary<UiFont, Font[]> _fonts = new();
     Texture2D[] _textures = new Texture2D[4];
+    Texture?[] _uploaded = new Texture?[4];
     int[] _versions = new int[4];
     UiFont? _lastFont;
     Font[] _lastAtlases = [];
 
     public RaylibUiPainter(Log log) => _log = log;
 
-    public void Paint(UiDrawList list, UiTextures textures)
+    public void Paint(UiDrawList list, TextureStore textures)
     {
         int clip = -1;
         for (int i = 0; i < list.Count; i++)
@@ -63,7 +64,7 @@ internal sealed class RaylibUiPainter
         if (clip >= 0) Rl.EndScissorMode();
     }
 
-    void DrawRect(ref UiDrawCommand c, UiTextures textures)
+    void DrawRect(ref UiDrawCommand c, TextureStore textures)
     {
         var dst = new Rectangle(c.X, c.Y, c.W, c.H);
         var color = ToRaylib(c.Color);
@@ -78,7 +79,7 @@ internal sealed class RaylibUiPainter
             Rl.DrawRectangleRec(dst, color);
     }
 
-    void DrawFan(ref UiDrawCommand c, UiDrawList list, UiTextures textures)
+    void DrawFan(ref UiDrawCommand c, UiDrawList list, TextureStore textures)
     {
         uint texture = c.Texture >= 0 && TextureFor(c.Texture, textures) is { } tex ? tex.Id : Rlgl.GetTextureIdDefault();
         var color = ToRaylib(c.Color);
@@ -153,40 +154,30 @@ internal sealed class RaylibUiPainter
         return atlases;
     }
 
-    unsafe Texture2D? TextureFor(int id, UiTextures textures)
+    unsafe Texture2D? TextureFor(int id, TextureStore textures)
     {
         if (id >= textures.Count) return null;
         if (id >= _textures.Length)
         {
             Array.Resize(ref _textures, Math.Max(id + 1, _textures.Length * 2));
+            Array.Resize(ref _uploaded, _textures.Length);
             Array.Resize(ref _versions, _textures.Length);
         }
-        var entry = textures[id];
-        if (_versions[id] != entry.Version)
+        var texture = textures[id];
+        if (!ReferenceEquals(_uploaded[id], texture) || _versions[id] != texture.Version)
         {
-            // A failed load keeps the version too, so it is tried and logged once.
-            _versions[id] = entry.Version;
+            // A failed upload is remembered too, so it is tried and logged once.
+            _uploaded[id] = texture;
+            _versions[id] = texture.Version;
             if (_textures[id].Id != 0) Rl.UnloadTexture(_textures[id]);
             _textures[id] = default;
-            Texture2D tex = default;
-            if (entry.Rgba is { } rgba)
+            Texture2D tex;
+            fixed (byte* pixels = texture.Rgba)
             {
-                fixed (byte* pixels = rgba)
-                {
-                    var image = new Image { Data = pixels, Width = entry.Width, Height = entry.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
-                    tex = Rl.LoadTextureFromImage(image);
-                }
+                var image = new Image { Data = pixels, Width = texture.Width, Height = texture.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+                tex = Rl.LoadTextureFromImage(image);
             }
-            else if (entry.Path is { } path)
-            {
-                if (File.Exists(path)) tex = Rl.LoadTexture(path);
-                else _log.Error($"UI texture '{entry.Name}': no file at {path}; drawing its plain colour");
-            }
-            if (tex.Id == 0)
-            {
-                if (entry.Rgba is not null || (entry.Path is { } p && File.Exists(p)))
-                    _log.Error($"UI texture '{entry.Name}' could not be loaded; drawing its plain colour");
-            }
+            if (tex.Id == 0) _log.Error($"UI texture '{texture.Name}' could not be loaded; drawing its plain colour");
             else
             {
                 Rl.SetTextureFilter(tex, TextureFilter.Bilinear);

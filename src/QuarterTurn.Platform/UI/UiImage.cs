@@ -95,7 +95,7 @@ public sealed class UiImage : UiGraphic
         var name = Texture;
         if (string.IsNullOrEmpty(name)) return -1;
         if (ReferenceEquals(name, _cachedTextureName)) return _cachedTextureId;
-        int id = UiTextures.Of(Engine).IdOf(name);
+        int id = TextureStore.Of(Engine).IdOf(name);
         if (id < 0)
         {
             // Not cached: the texture may be registered later and then picked up.

@@ -126,7 +126,7 @@ public sealed partial class UiSystem : I2dOverlay
                 _painter = new RaylibUiPainter(_engine.Log);
                 _painterCanvas = canvas;
             }
-            _painter!.Paint(list, UiTextures.Of(_engine));
+            _painter!.Paint(list, TextureStore.Of(_engine));
         }
         else OverlayCanvasPainter.Paint(list, canvas);
     }

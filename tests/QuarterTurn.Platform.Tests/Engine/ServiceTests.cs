@@ -16,7 +16,7 @@ public class ServiceTests
         var two = new QuarterTurn.Platform.Hosting.Engine();
 
         object[] Platform(QuarterTurn.Platform.Hosting.Engine e) =>
-            [Screen.Of(e), Overlays.Of(e), AudioMixer.For(e), UiSystem.Of(e), TextureLibrary.Of(e), UiTextures.Of(e)];
+            [Screen.Of(e), Overlays.Of(e), AudioMixer.For(e), UiSystem.Of(e), TextureStore.Of(e)];
 
         var first = Platform(one);
         Assert.Equal(first, Platform(one));

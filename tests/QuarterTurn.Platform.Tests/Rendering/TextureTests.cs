@@ -112,37 +112,42 @@ public sealed class TextureTests : IDisposable
     }
 
     [Fact]
-    public void NamesAreSharedWithTheUiBothWays()
+    public void OneTexturePerNameServesMaterialsAndUiImagesAndKeepsItsNumberWhenRegisteredAgain()
     {
         var engine = HeadlessHost.ForTests().Engine;
-        var library = TextureLibrary.Of(engine);
-        var ui = UiTextures.Of(engine);
+        var store = TextureStore.Of(engine);
 
-        library.Register("Checker", Texture.Checker(A, B, 2, 2));
-        Assert.True(ui.Contains("Checker"));
-
-        ui.RegisterPixels("Badge", 2, 1, [A, B]);
-        var badge = library.Get("Badge");
-        Assert.NotNull(badge);
+        store.RegisterPixels("Badge", 2, 1, [A, B]);
+        var badge = store.Get("Badge")!;
+        int id = store.IdOf("Badge");
         Assert.Equal((A, B), (badge.GetPixel(0, 0), badge.GetPixel(1, 0)));
-        // One object per name: a wrap change made for one material holds for all that use the name.
-        Assert.Same(badge, library.Get("Badge"));
+        Assert.Same(badge, store[id]);
+        // A wrap change made for one material holds for everything that shows the name.
         badge.WrapMode = TextureWrapMode.Repeat;
+        int version = badge.Version;
 
-        ui.RegisterPixels("Badge", 1, 1, [B]);
-        var redone = library.Get("Badge")!;
-        Assert.Equal(B, redone.GetPixel(0, 0));
-        Assert.Equal(TextureWrapMode.Repeat, redone.WrapMode);
+        store.RegisterPixels("Badge", 1, 1, [B]);
+        Assert.Same(badge, store.Get("Badge"));
+        Assert.Equal((1, 1, B, TextureWrapMode.Repeat), (badge.Width, badge.Height, badge.GetPixel(0, 0), badge.WrapMode));
+        Assert.NotEqual(version, badge.Version); // the window uploads the new pixels
+        Assert.Equal(id, store.IdOf("Badge"));
+
+        // A texture object of its own replaces the old one under the same number.
+        var checker = Texture.Checker(A, B, 2, 2);
+        store.Register("Badge", checker);
+        Assert.Same(checker, store[id]);
+        Assert.Equal("Badge", checker.Name);
+        Assert.Equal(-1, store.IdOf("Nowhere"));
     }
 
     [Fact]
     public void UnknownNameGivesNullAndOneLogLine()
     {
         var engine = HeadlessHost.ForTests().Engine;
-        var library = TextureLibrary.Of(engine);
+        var store = TextureStore.Of(engine);
 
-        Assert.Null(library.Get("Nowhere"));
-        Assert.Null(library.Get("Nowhere"));
+        Assert.Null(store.Get("Nowhere"));
+        Assert.Null(store.Get("Nowhere"));
 
         Assert.Single(engine.Log.Lines, l => l.Level == LogLevel.Error && l.Message.Contains("Nowhere"));
     }

@@ -75,11 +75,11 @@ public class ImageTests
         Assert.Equal((-1, Color.Yellow), (first.Texture, first.Color));
         Assert.Single(f.Engine.Log.Lines, l => l.Message.Contains("'coin', which is not registered"));
 
-        UiTextures.Of(f.Engine).RegisterPixels("coin", 2, 1, [Color.Red, Color.Blue]);
+        TextureStore.Of(f.Engine).RegisterPixels("coin", 2, 1, [Color.Red, Color.Blue]);
         Assert.True(f.Ui.BuildDrawList().Commands[0].Texture >= 0);
 
-        UiTextures.Of(f.Engine).RegisterPixels("bad", 3, 3, [Color.Red]);
-        Assert.False(UiTextures.Of(f.Engine).Contains("bad"));
+        TextureStore.Of(f.Engine).RegisterPixels("bad", 3, 3, [Color.Red]);
+        Assert.False(TextureStore.Of(f.Engine).Contains("bad"));
         Assert.True(f.Engine.Log.Contains(Logging.LogLevel.Error, "1 pixels do not make a 3 x 3 image"));
     }
 

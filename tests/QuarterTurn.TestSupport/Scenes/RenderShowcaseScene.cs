@@ -59,7 +59,7 @@ public static class RenderShowcaseScene
     // One 2 × 2 checker texture repeated across the floor: the floor's scale sets the cells' count.
     static void BuildFloor(Scene scene)
     {
-        var library = TextureLibrary.Of(scene.Engine);
+        var library = TextureStore.Of(scene.Engine);
         var checker = Texture.Checker(FloorLight, FloorDark, cells: 2, cellSize: 8);
         checker.WrapMode = TextureWrapMode.Repeat;
         library.Register(FloorTexture, checker);

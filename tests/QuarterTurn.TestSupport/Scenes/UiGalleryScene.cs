@@ -73,7 +73,7 @@ public static class UiGalleryScene
                 float shade = 0.55f + 0.45f * y / (size - 1);
                 pixels[y * size + x] = dark ? new Color(0.2f * shade, 0.45f * shade, 0.9f * shade) : new Color(shade, shade, 0.95f);
             }
-        var textures = UiTextures.Of(scene.Engine);
+        var textures = TextureStore.Of(scene.Engine);
         textures.RegisterPixels(CheckerTexture, size, size, pixels);
 
         // A white ring with soft edges: tinted and radially filled, it makes a round gauge.
