@@ -1,7 +1,7 @@
 namespace QuarterTurn.Platform.Audio;
 
 /// <summary>How one part of a loop sounds. Times in seconds; <see cref="Decay"/> is a time constant.</summary>
-internal sealed record Instrument(
+public sealed record Instrument(
     Waveform Wave,
     double Attack,
     double Decay,
@@ -14,7 +14,7 @@ internal sealed record Instrument(
     double VibratoRate = 5.5);
 
 /// <summary>How the chord part plays each bar's chord.</summary>
-internal enum ChordStyle
+public enum ChordStyle
 {
     None,
     /// <summary>The triad held through the bar.</summary>
@@ -25,7 +25,7 @@ internal enum ChordStyle
     Stabs,
 }
 
-internal enum DrumVoice
+public enum DrumVoice
 {
     Kick,
     SoftKick,
@@ -43,19 +43,20 @@ internal enum DrumVoice
 }
 
 /// <summary>One drum lane: a voice and a sixteen-step pattern per bar ('x' hit, 'o' soft hit, '.' rest).</summary>
-internal sealed record DrumLane(DrumVoice Voice, string Pattern, double Gain);
+public sealed record DrumLane(DrumVoice Voice, string Pattern, double Gain);
 
 /// <summary>Optional repeats of the lead, quieter each time, <see cref="Steps"/> quavers apart.</summary>
-internal sealed record Echo(int Steps, double Feedback, int Repeats = 2);
+public sealed record Echo(int Steps, double Feedback, int Repeats = 2);
 
 /// <summary>
-/// One looping theme: key, tempo, harmony and the sound of each part. A row of <see cref="MusicThemes"/>.
+/// One looping theme: key, tempo, harmony and the sound of each part. The game writes its themes as
+/// data; <see cref="SoundSynth.Music"/> renders one into a seamless loop. The name also seeds the melody.
 /// </summary>
 /// <param name="Progression">Scale degree (0-based) of each bar's chord; its length is the number of bars.</param>
 /// <param name="BassPattern">Eight quavers per bar: R root, F fifth, T third, O octave, L fifth below, '-' hold, '.' rest.</param>
 /// <param name="LeadOctave">Octaves above <see cref="RootMidi"/> for the melody.</param>
 /// <param name="Sparse">Longer melody notes and more rests, for the calm themes.</param>
-internal sealed record MusicTheme(
+public sealed record MusicTheme(
     string Name,
     double Bpm,
     int RootMidi,

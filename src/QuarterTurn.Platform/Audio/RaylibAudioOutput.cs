@@ -38,13 +38,7 @@ public sealed unsafe class RaylibAudioOutput : IAudioOutput, IDisposable
     /// Opens the sound card and attaches an output to the engine. With no device (or one that does not answer within
     /// <see cref="OpenTimeout"/>) it logs one information line and returns null: the game runs silent.
     /// </summary>
-    public static RaylibAudioOutput? TryAttach(Engine engine)
-    {
-        var output = TryAttach(engine, Device.Raylib);
-        // Synthesise the bank off the game thread; a sound asked for meanwhile waits only for itself.
-        if (output is not null) _ = Task.Run(SoundBank.BuildAll);
-        return output;
-    }
+    public static RaylibAudioOutput? TryAttach(Engine engine) => TryAttach(engine, Device.Raylib);
 
     internal static RaylibAudioOutput? TryAttach(Engine engine, Device device)
     {

@@ -1,9 +1,9 @@
 namespace QuarterTurn.Platform.Audio;
 
 /// <summary>
-/// Makes the game's sounds from code: short effects and looping music, mono float at <see cref="SampleRate"/>.
-/// Every call builds a fresh clip and the same name always gives the same samples; <see cref="SoundBank"/> keeps
-/// the built ones.
+/// Makes sounds from code: short effects from a recipe and looping music from a theme, mono float at
+/// <see cref="SampleRate"/>. Every call builds a fresh clip and the same recipe or theme always gives the same
+/// samples; a <see cref="SoundBank"/> keeps the built ones under the game's names.
 /// </summary>
 public static class SoundSynth
 {
@@ -12,56 +12,39 @@ public static class SoundSynth
     /// <summary>Loudest sample of an effect after normalising.</summary>
     public const float EffectPeak = 0.85f;
 
-    public static IReadOnlyList<string> EffectNames { get; } =
-        ["tap", "jump", "diamond", "coin", "win", "death", "water", "portal", "button"];
+    /// <summary>Builds an effect; the clip carries the given name.</summary>
+    public static AudioClip Effect(EffectRecipe recipe, string clipName) => new(clipName, EffectSamples(recipe), SampleRate);
 
-    /// <summary>The looping themes: one per world and one for the bonus area.</summary>
-    public static IReadOnlyList<string> MusicNames => MusicThemes.Names;
+    /// <summary>Builds a looping theme; the clip is named "music." and the theme's name.</summary>
+    public static AudioClip Music(MusicTheme theme) => new(MusicClipName(theme), MusicSynth.Render(theme), SampleRate);
 
-    public static bool IsEffect(string name) => RecipeFor(name) is not null;
+    internal static string MusicClipName(MusicTheme theme) => "music." + theme.Name;
 
-    public static bool IsMusic(string name) => MusicThemes.Find(name) is not null;
-
-    /// <summary>Builds an effect by name (case-insensitive).</summary>
-    /// <exception cref="ArgumentException">The name is not one of <see cref="EffectNames"/>.</exception>
-    public static AudioClip Effect(string name)
+    internal static float[] EffectSamples(EffectRecipe recipe)
     {
-        var recipe = RecipeFor(name) ?? throw new ArgumentException($"No sound effect named '{name}'", nameof(name));
-        var samples = recipe.Build();
+        var samples = recipe switch
+        {
+            EffectRecipe.RisingBlip => RisingBlip(),
+            EffectRecipe.DryTick => DryTick(),
+            EffectRecipe.SpringyRise => SpringyRise(),
+            EffectRecipe.TwoNoteChime => TwoNoteChime(),
+            EffectRecipe.Glitter => Glitter(),
+            EffectRecipe.Fanfare => Fanfare(),
+            EffectRecipe.WobblingFall => WobblingFall(),
+            EffectRecipe.Splash => Splash(),
+            EffectRecipe.Swell => Swell(),
+            _ => throw new ArgumentOutOfRangeException(nameof(recipe), recipe, "no such effect recipe"),
+        };
         Synth.FadeEdges(samples, 0.002, 0.006);
         Synth.Normalise(samples, EffectPeak);
-        return new AudioClip(name.ToLowerInvariant(), samples, SampleRate);
+        return samples;
     }
-
-    /// <summary>Builds a looping theme by name (case-insensitive).</summary>
-    /// <exception cref="ArgumentException">The name is not one of <see cref="MusicNames"/>.</exception>
-    public static AudioClip Music(string name)
-    {
-        var theme = MusicThemes.Find(name) ?? throw new ArgumentException($"No music theme named '{name}'", nameof(name));
-        return new AudioClip("music." + theme.Name, MusicSynth.Render(theme), SampleRate);
-    }
-
-    sealed record Recipe(Func<float[]> Build);
-
-    static Recipe? RecipeFor(string name) => name?.ToLowerInvariant() switch
-    {
-        "tap" => new(Tap),
-        "jump" => new(Jump),
-        "diamond" => new(Diamond),
-        "coin" => new(Coin),
-        "win" => new(Win),
-        "death" => new(Death),
-        "water" => new(Water),
-        "portal" => new(Portal),
-        "button" => new(Button),
-        _ => null,
-    };
 
     // ---- recipes ------------------------------------------------------------------------------
     // Times in seconds. Each voice fades in over a few milliseconds and tapers out, so nothing clicks.
 
-    // A soft upward blip: the runner turning.
-    static float[] Tap()
+    // A soft upward blip.
+    static float[] RisingBlip()
     {
         const double len = 0.09;
         var b = Buffer(len);
@@ -70,8 +53,8 @@ public static class SoundSynth
         return b;
     }
 
-    // A short dry tick, brighter and shorter than the tap so menus feel different from play.
-    static float[] Button()
+    // A short dry tick, brighter and shorter than the blip, so clicks feel different from play.
+    static float[] DryTick()
     {
         const double len = 0.06;
         var b = Buffer(len);
@@ -81,7 +64,7 @@ public static class SoundSynth
     }
 
     // A springy rising pulse with a sine underneath for body.
-    static float[] Jump()
+    static float[] SpringyRise()
     {
         const double len = 0.26;
         var b = Buffer(len);
@@ -92,7 +75,7 @@ public static class SoundSynth
     }
 
     // Two quick square notes a fourth apart, the second ringing out.
-    static float[] Coin()
+    static float[] TwoNoteChime()
     {
         var b = Buffer(0.42);
         Voice(b, 0, 0.075, Waveform.Square, _ => 987.77, t => 0.5 * Pluck(t, 0.002, 1.0, 0.075), cutoff: 5000);
@@ -101,7 +84,7 @@ public static class SoundSynth
     }
 
     // A glittering rising arpeggio of sines with an octave shimmer.
-    static float[] Diamond()
+    static float[] Glitter()
     {
         const double len = 0.7;
         var b = Buffer(len);
@@ -116,7 +99,7 @@ public static class SoundSynth
     }
 
     // A quick major arpeggio into a held chord with a little vibrato.
-    static float[] Win()
+    static float[] Fanfare()
     {
         const double len = 1.4;
         var b = Buffer(len);
@@ -138,7 +121,7 @@ public static class SoundSynth
     }
 
     // A wobbling fall over two octaves with a dull thump at the start.
-    static float[] Death()
+    static float[] WobblingFall()
     {
         const double len = 0.8;
         var b = Buffer(len);
@@ -150,7 +133,7 @@ public static class SoundSynth
     }
 
     // A splash whose brightness closes quickly, then a few rising bubbles.
-    static float[] Water()
+    static float[] Splash()
     {
         const double len = 0.7;
         var b = Buffer(len);
@@ -166,8 +149,8 @@ public static class SoundSynth
         return b;
     }
 
-    // A swelling, wavering rise with some air: stepping through to somewhere else.
-    static float[] Portal()
+    // A swelling, wavering rise with some air.
+    static float[] Swell()
     {
         const double len = 1.2;
         var b = Buffer(len);

@@ -1,7 +1,7 @@
 namespace QuarterTurn.Platform.Audio;
 
 /// <summary>Oscillator shapes of the synthesiser.</summary>
-internal enum Waveform
+public enum Waveform
 {
     Sine,
     Triangle,

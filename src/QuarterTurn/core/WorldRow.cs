@@ -1,4 +1,5 @@
 using QuarterTurn.Levels;
+using QuarterTurn.Platform.Audio;
 
 namespace QuarterTurn.Core;
 
@@ -56,7 +57,7 @@ public sealed class WorldRow
     public bool BonusOpensInSpeedrun { get; init; }
 
     /// <summary>The looping theme of the world's scenes.</summary>
-    public required string MusicTheme { get; init; }
+    public required MusicTheme Music { get; init; }
 
     /// <summary>Sources the world's music plays at once; layers after the first are the scene's own.</summary>
     public int MusicLayers { get; init; } = 1;

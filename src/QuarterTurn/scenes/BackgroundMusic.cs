@@ -14,17 +14,18 @@ public static class BackgroundMusic
     {
         // Without an output there is nothing to hear, so nothing is synthesised either.
         if (scene.Engine.Services.Get<IAudioOutput>() is null) return;
+        GameSounds.BuildInBackground();
         var player = scene.CreateObject("BackgroundMusic");
         player.AddComponent<Sounds>();
         // Child order is what the music component plays by: each world's layers in world order.
         // A layer after the first is left empty: the world's one theme already plays all its parts.
         foreach (var world in WorldList.All)
         {
-            var theme = world.MusicTheme;
+            var theme = world.Music.Name;
             var child = scene.CreateObject(theme, player);
             child.AddComponent<AudioSource>(s =>
             {
-                s.Clip = SoundBank.Music(theme, scene.Engine.Log);
+                s.Clip = GameSounds.Bank.Music(theme, scene.Engine.Log);
                 s.Loop = true;
                 s.Group = AudioGroup.Music;
             });

@@ -64,18 +64,18 @@ public static class CardboardScene
         runner.winPanel = hud.WinPanel;
         runner.diamondCrush = Burst("DiamondCrush", [content.Theme.Diamond, Color.White], 18, 0.12f, 3f, 6f, 0.5f, 0f);
         runner.birthDayConffeti = Confetti();
-        runner.swipeSound = Sound(scene, "SwipeSound", SoundBank.Tap);
-        runner.winSound = Sound(scene, "WinSound", SoundBank.Win);
-        runner.deathSound = Sound(scene, "DeathSound", SoundBank.Death);
-        runner.diamondSound = Sound(scene, "DiamondSound", SoundBank.Diamond);
-        runner.bonusLevelSound = Sound(scene, "BonusLevelSound", SoundBank.BonusMusic, music: true);
+        runner.swipeSound = Sound(scene, "SwipeSound", GameSounds.Tap);
+        runner.winSound = Sound(scene, "WinSound", GameSounds.Win);
+        runner.deathSound = Sound(scene, "DeathSound", GameSounds.Death);
+        runner.diamondSound = Sound(scene, "DiamondSound", GameSounds.Diamond);
+        runner.bonusLevelSound = Sound(scene, "BonusLevelSound", GameSounds.BonusMusic, music: true);
 
         var coins = player.AddComponent<CollectibleManager>();
         coins.diamonds = levels.Diamonds;
         coins.coins = levels.Coins;
         coins.coinsCollect = Burst("CoinCollect", [content.Theme.Coin, Color.White], 10, 0.1f, 2f, 4f, 0.4f, 0f);
         coins.starParticle = Burst("LevelComplete", [content.Theme.Exit, Gold, Color.White], 30, 0.14f, 3f, 7f, 0.8f, 0f);
-        coins.coinSound = Sound(scene, "CoinSound", SoundBank.Coin);
+        coins.coinSound = Sound(scene, "CoinSound", GameSounds.Coin);
         coins.coinText = hud.CoinPopupText;
         coins.coinUIAnim = hud.CoinPopup;
         coins.availableCoinsText = hud.CoinsText;

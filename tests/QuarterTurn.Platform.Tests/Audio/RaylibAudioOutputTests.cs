@@ -119,15 +119,16 @@ public class RaylibAudioOutputTests
             {
                 var speaker = engine.CreateObject("speaker");
                 var music = speaker.AddComponent<AudioSource>();
-                music.Clip = SoundBank.Music("Retro");
+                music.Clip = SoundSynth.Music(TestThemes.ChipNoChords);
                 music.Loop = true;
                 music.Group = AudioGroup.Music;
                 var effects = speaker.AddComponent<AudioSource>();
-                effects.Clip = SoundBank.Coin;
+                effects.Clip = SoundSynth.Effect(EffectRecipe.TwoNoteChime, "chime");
 
+                var glitter = SoundSynth.Effect(EffectRecipe.Glitter, "glitter");
                 music.Play();
                 effects.Play();
-                for (int i = 0; i < RaylibAudioOutput.VoicesPerClip + 2; i++) effects.PlayOneShot(SoundBank.Diamond, 0.5f);
+                for (int i = 0; i < RaylibAudioOutput.VoicesPerClip + 2; i++) effects.PlayOneShot(glitter, 0.5f);
                 for (int f = 0; f < 90; f++)
                 {
                     host.Frame();
