@@ -25,7 +25,7 @@ public static class CardboardScene
 
     static readonly Color Ink = Color.FromBytes((byte)255, (byte)248, (byte)236);
     static readonly Color Card = Color.FromBytes((byte)120, (byte)78, (byte)42, (byte)235);
-    static readonly Color Dim = Color.FromBytes((byte)60, (byte)36, (byte)16, (byte)150);
+    internal static readonly Color Dim = Color.FromBytes((byte)60, (byte)36, (byte)16, (byte)150);
     static readonly Color Play = Color.FromBytes((byte)232, (byte)96, (byte)62);
     static readonly Color Gold = Color.FromBytes((byte)247, (byte)197, (byte)59);
 
@@ -142,44 +142,47 @@ public static class CardboardScene
         canvasObject.AddComponent<UiCanvas>();
         var hud = canvasObject.AddComponent<GamePlayUI>();
 
-        var gameplay = Place(scene, canvasObject, "GamePlayPanel", 0, 0, 1080, 1920);
-        var bar = Box(scene, gameplay, "TopBar", 30, 30, 1020, 130, Card, 40);
+        // Screens cover the whole window; the bar spans its top, pieces keep to their side of it.
+        var gameplay = Layer(scene, canvasObject, "GamePlayPanel");
+        var bar = Anchor(Box(scene, gameplay, "TopBar", 30, 30, 1020, 130, Card, 40), Across.Stretch, 1080);
         var coinIcon = Box(scene, bar, "CoinIcon", 30, 25, 80, 80, Gold, 40);
         coinIcon.GetComponent<UiImage>()!.RaycastTarget = false;
         var coinsText = Label(scene, bar, "AvailableCoinsText", "0", 56, Ink, TextAnchor.MiddleLeft, 130, 15, 300, 100);
-        Label(scene, bar, "WorldTitle", "Cardboard", 50, Ink, TextAnchor.MiddleCenter, 360, 15, 300, 100);
+        Anchor(Label(scene, bar, "WorldTitle", "Cardboard", 50, Ink, TextAnchor.MiddleCenter, 360, 15, 300, 100).GameObject, Across.Centre, 1020);
         var starsText = Label(scene, bar, "StarsText", "0 / 10", 56, Ink, TextAnchor.MiddleRight, 690, 15, 300, 100);
+        Anchor(starsText.GameObject, Across.Right, 1020);
 
-        var next = Box(scene, gameplay, "NextLevels", 290, 190, 500, 90, Color.FromBytes((byte)134, (byte)196, (byte)102, (byte)230), 45);
+        var next = Anchor(Box(scene, gameplay, "NextLevels", 290, 190, 500, 90, Color.FromBytes((byte)134, (byte)196, (byte)102, (byte)230), 45), Across.Centre, 1080);
         next.GetComponent<UiImage>()!.RaycastTarget = false;
         Label(scene, next, "NextLevelsText", "Doors open!", 48, Ink, TextAnchor.MiddleCenter, 0, 0, 500, 90);
         next.SetActive(false);
 
-        var popup = Box(scene, gameplay, "CoinPopup", 390, 300, 300, 110, Card, 55);
+        var popup = Anchor(Box(scene, gameplay, "CoinPopup", 390, 300, 300, 110, Card, 55), Across.Centre, 1080);
         popup.GetComponent<UiImage>()!.RaycastTarget = false;
         var popupText = Label(scene, popup, "CoinText", "+0", 64, Gold, TextAnchor.MiddleCenter, 0, 0, 300, 110);
         popup.SetActive(false);
         var popupAnim = popup.AddComponent<UiAnimator>().Bind(CollectibleManager.ShowCoinFlag, UiTransition.Pop, 0.25f);
         gameplay.SetActive(false);
 
-        var reward = Place(scene, canvasObject, "RewardLevelPanel", 0, 0, 1080, 1920);
-        var rewardCard = Box(scene, reward, "RewardCard", 140, 1400, 800, 260, Card, 50);
+        var reward = Layer(scene, canvasObject, "RewardLevelPanel");
+        var rewardCard = Box(scene, Frame(scene, reward, "RewardLevelContent"), "RewardCard", 140, 1400, 800, 260, Card, 50);
         Label(scene, rewardCard, "RewardText", "Stuck here? Skip this level", 48, Ink, TextAnchor.MiddleCenter, 0, 30, 800, 90);
         Box(scene, rewardCard, "rewardButton", 250, 140, 300, 80, Gold, 40).AddComponent<UiButton>();
         reward.SetActive(false);
 
-        var startPanel = Box(scene, canvasObject, "StartPanel", 0, 0, 1080, 1920, Dim, 0);
-        var title = Box(scene, startPanel, "TitleCard", 140, 330, 800, 330, Card, 60);
+        var startPanel = Layer(scene, canvasObject, "StartPanel", Dim);
+        var startContent = Frame(scene, startPanel, "StartContent");
+        var title = Box(scene, startContent, "TitleCard", 140, 330, 800, 330, Card, 60);
         Label(scene, title, "Title", "CARDBOARD", 110, Ink, TextAnchor.MiddleCenter, 0, 40, 800, 140);
         Label(scene, title, "Hint", "Tap to turn left. Take the three diamonds to open the doors.", 40, Ink, TextAnchor.MiddleCenter, 40, 180, 720, 120)
             .Wrap = true;
-        var playText = Label(scene, startPanel, "PlayText", "Ready?", 55, Ink, TextAnchor.MiddleCenter, 240, 1170, 600, 100);
-        var button = Box(scene, startPanel, PlayButtonName, 290, 1300, 500, 170, Play, 85);
+        var playText = Label(scene, startContent, "PlayText", "Ready?", 55, Ink, TextAnchor.MiddleCenter, 240, 1170, 600, 100);
+        var button = Box(scene, startContent, PlayButtonName, 290, 1300, 500, 170, Play, 85);
         button.AddComponent<UiButton>().OnClick.AddListener(hud, nameof(GamePlayUI.StartPanel));
         Label(scene, button, "PlayButtonText", "PLAY", 80, Ink, TextAnchor.MiddleCenter, 0, 0, 500, 170);
 
-        var win = Box(scene, canvasObject, "WinPanel", 0, 0, 1080, 1920, Dim, 0);
-        var winCard = Box(scene, win, "WinCard", 140, 600, 800, 420, Card, 60);
+        var win = Layer(scene, canvasObject, "WinPanel", Dim);
+        var winCard = Box(scene, Frame(scene, win, "WinContent"), "WinCard", 140, 600, 800, 420, Card, 60);
         Label(scene, winCard, "WinTitle", "WORLD COMPLETE", 90, Gold, TextAnchor.MiddleCenter, 0, 60, 800, 130);
         Label(scene, winCard, "WinText", "All ten Cardboard levels done!", 48, Ink, TextAnchor.MiddleCenter, 0, 220, 800, 100);
         win.SetActive(false);
