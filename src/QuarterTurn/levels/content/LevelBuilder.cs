@@ -55,10 +55,10 @@ public static class LevelBuilder
         var coinGroups = new Dictionary<string, GameObject>();
         for (int n = 1; n <= 10; n++)
         {
-            diamondGroups["Level" + n] = scene.CreateObject("Level" + n, diamonds);
-            coinGroups[$"CoinsLevel ({n})"] = scene.CreateObject($"CoinsLevel ({n})", coins);
+            diamondGroups[CollectibleManager.DiamondGroupName(n)] = scene.CreateObject(CollectibleManager.DiamondGroupName(n), diamonds);
+            coinGroups[CollectibleManager.CoinGroupName(n)] = scene.CreateObject(CollectibleManager.CoinGroupName(n), coins);
         }
-        coinGroups["CoinsLevelBonus"] = scene.CreateObject("CoinsLevelBonus", coins);
+        coinGroups[CollectibleManager.BonusGroupName] = scene.CreateObject(CollectibleManager.BonusGroupName, coins);
 
         bool upright = content.Plane == ContentPlane.XY;
         var toCamera = geo.ToWorld(Vector2.Zero, geo.TowardCamera) - geo.ToWorld(Vector2.Zero, 0f);

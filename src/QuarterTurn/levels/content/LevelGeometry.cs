@@ -135,13 +135,13 @@ public sealed class LevelGeometry
                 switch (e.Kind)
                 {
                     case CellKind.Diamond:
-                        _volumes.Add(new Volume(VolumeKind.Diamond, n, "Diamond", Tags.Diamond, Item(), p) { Group = "Level" + n });
+                        _volumes.Add(new Volume(VolumeKind.Diamond, n, "Diamond", Tags.Diamond, Item(), p) { Group = CollectibleManager.DiamondGroupName(n) });
                         break;
                     case CellKind.Coin:
-                        _volumes.Add(new Volume(VolumeKind.Coin, n, "Coin", Tags.Coins, Item(), p) { Group = $"CoinsLevel ({n})" });
+                        _volumes.Add(new Volume(VolumeKind.Coin, n, "Coin", Tags.Coins, Item(), p) { Group = CollectibleManager.CoinGroupName(n) });
                         break;
                     case CellKind.BonusCoin:
-                        _volumes.Add(new Volume(VolumeKind.Coin, n, "Coin", Tags.Coins, Item(), p) { Group = "CoinsLevelBonus" });
+                        _volumes.Add(new Volume(VolumeKind.Coin, n, "Coin", Tags.Coins, Item(), p) { Group = CollectibleManager.BonusGroupName });
                         if (n != Content.BonusLevel) Problem(log, $"level {n} holds bonus coins but the bonus level is {Content.BonusLevel}");
                         break;
                     case CellKind.CameraBonus:
