@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Runtime.InteropServices;
 using System.Text;
+using Microsoft.Win32.SafeHandles;
 using QuarterTurn.Platform.Logging;
 
 namespace QuarterTurn.Platform.Storage;
@@ -15,8 +16,12 @@ namespace QuarterTurn.Platform.Storage;
 /// changes nothing.</para>
 /// <para>File format, UTF-8, one entry a line: <c>type TAB key TAB value</c>, type <c>i</c>, <c>f</c> or <c>s</c>;
 /// key and string values escape backslash, tab, CR and LF as <c>\\ \t \r \n</c>; numbers in the invariant
-/// culture, floats as their shortest round-tripping text. Lines starting with <c>#</c> are comments.
-/// A line that does not parse is skipped (and logged); nothing here throws on a bad file.</para>
+/// culture, floats as their shortest round-tripping text. Lines starting with <c>#</c> are comments; the
+/// last line is <c># end</c>, so a file cut short is told from a whole one (files of the first version,
+/// without it, still load). A line that does not parse, or is not UTF-8, is skipped (and logged); nothing
+/// here throws on a bad file.</para>
+/// <para>A file that could not be read whole (special file, unreadable, over <see cref="MaxFileBytes"/>,
+/// damaged) is moved aside by the first save rather than replaced (<see cref="UnreadableFile"/>).</para>
 /// <para>A type mismatch (<see cref="GetInt"/> on a float key) returns the default, as game engines' stores do.</para>
 /// <para>Game thread only.</para>
 /// </remarks>
@@ -24,8 +29,14 @@ public sealed class Preferences
 {
     public const string DefaultFileName = "preferences.txt";
 
-    private const string Header = "# QuarterTurn preferences v1";
+    /// <summary>The game writes a few kilobytes; a file over this is not one it wrote, and is not read.</summary>
+    public const int MaxFileBytes = 1024 * 1024;
+
+    private const string Header = "# QuarterTurn preferences v2";
+    private const string FirstVersionHeader = "# QuarterTurn preferences v1";
+    private const string EndLine = "# end";
     private static readonly UTF8Encoding Utf8NoBom = new(encoderShouldEmitUTF8Identifier: false);
+    private static readonly UTF8Encoding StrictUtf8 = new(encoderShouldEmitUTF8Identifier: false, throwOnInvalidBytes: true);
 
     private enum Kind : byte { Int, Float, String }
 
@@ -40,6 +51,8 @@ public sealed class Preferences
     private readonly Dictionary<string, Entry> _entries = new(StringComparer.Ordinal);
     private readonly Log? _log;
     private readonly Func<string, Stream> _openTemporary;
+    private readonly Func<string, SafeFileHandle> _openForRead;
+    private string? _keepAsideReason; // set when the file on disk was not read whole: keep it before saving over it
 
     private bool _dirty;
     private double _dirtySince = double.NaN; // unscaled time at the first Tick that saw unsaved changes
@@ -52,12 +65,16 @@ public sealed class Preferences
     /// <summary>A store that lives in memory only (tests and tools that must not touch a player's files).</summary>
     public static Preferences InMemory(Log? log = null) => new(null, log, AtomicFile.OpenTemporary);
 
-    /// <summary>Test seam: <paramref name="openTemporary"/> opens the temporary file of each save.</summary>
-    internal Preferences(string? filePath, Log? log, Func<string, Stream> openTemporary)
+    /// <summary>
+    /// Test seams: <paramref name="openTemporary"/> opens the temporary file of each save,
+    /// <paramref name="openForRead"/> the file at load.
+    /// </summary>
+    internal Preferences(string? filePath, Log? log, Func<string, Stream> openTemporary, Func<string, SafeFileHandle>? openForRead = null)
     {
         FilePath = filePath;
         _log = log;
         _openTemporary = openTemporary;
+        _openForRead = openForRead ?? RegularFile.Open;
         Load();
     }
 
@@ -175,6 +192,13 @@ public sealed class Preferences
             return true;
         }
 
+        if (_keepAsideReason is not null)
+        {
+            if (!UnreadableFile.TryKeepAside(FilePath, _keepAsideReason, _log))
+                return Failed();
+            _keepAsideReason = null;
+        }
+
         if (AtomicFile.TryWrite(FilePath, WriteTo, _log, _openTemporary))
         {
             WriteCount++;
@@ -185,6 +209,11 @@ public sealed class Preferences
             return true;
         }
 
+        return Failed();
+    }
+
+    private bool Failed()
+    {
         FailedWriteCount++;
         _consecutiveFailures++;
         // Back off (2, 4, 8 ... up to 60 s) so a full disk does not fill the log.
@@ -224,6 +253,7 @@ public sealed class Preferences
             }
             writer.WriteLine(line);
         }
+        writer.WriteLine(EndLine);
         writer.Flush();
     }
 
@@ -231,29 +261,67 @@ public sealed class Preferences
 
     private void Load()
     {
-        string text;
-        try
+        if (FilePath is null)
+            return;
+        AtomicFile.RemoveStaleTemporaries(FilePath, _log);
+
+        var file = RegularFile.ReadStart(FilePath, MaxFileBytes, _openForRead);
+        if (file.State == StoredFileState.Missing)
+            return;
+        if (file.State == StoredFileState.Unreadable)
         {
-            if (FilePath is null || !File.Exists(FilePath))
-                return;
-            text = File.ReadAllText(FilePath, Utf8NoBom);
+            Damaged($"could not read preferences {FilePath}: {file.Problem}; starting with defaults", file.Problem!);
+            return;
         }
-        catch (Exception e)
+        if (file.Length > MaxFileBytes)
         {
-            _log?.Error($"could not read preferences {FilePath}: {e.Message}; starting with defaults");
+            Damaged($"preferences {FilePath} are over {MaxFileBytes} bytes, not a file the game wrote; starting with defaults", "too large");
             return;
         }
 
-        int damaged = 0, firstDamaged = 0, lineNumber = 0;
-        foreach (var range in text.AsSpan().Split('\n'))
+        var bytes = file.Span;
+        int damaged = 0, firstDamaged = 0, invalidText = 0, lineNumber = 0;
+        bool ended = false, firstVersion = false, cut = false, afterEnd = false;
+        while (!bytes.IsEmpty)
         {
+            int newline = bytes.IndexOf((byte)'\n');
+            var raw = newline < 0 ? bytes : bytes[..newline];
+            bytes = newline < 0 ? default : bytes[(newline + 1)..];
             lineNumber++;
-            var line = text.AsSpan(range);
+
+            // The writer ends every line, so a last line without its newline was cut off.
+            bool complete = newline >= 0;
+            string text;
+            try
+            {
+                text = StrictUtf8.GetString(raw);
+            }
+            catch (DecoderFallbackException)
+            {
+                invalidText++;
+                text = "\0"; // counted below as a damaged line
+            }
+            var line = text.AsSpan();
             if (line.EndsWith("\r"))
                 line = line[..^1];
-            if (line.IsEmpty || line[0] == '#' || line.IsWhiteSpace())
+
+            if (lineNumber == 1 && line.SequenceEqual(FirstVersionHeader))
+                firstVersion = true;
+            if (ended)
+            {
+                afterEnd |= !line.IsWhiteSpace();
                 continue;
-            if (!TryParseLine(line, out string key, out Entry entry))
+            }
+            if (complete && line.SequenceEqual(EndLine))
+            {
+                ended = true;
+                continue;
+            }
+            if (!complete)
+                cut = true;
+            if (line.IsEmpty || (complete && line[0] == '#') || line.IsWhiteSpace())
+                continue;
+            if (!complete || !TryParseLine(line, out string key, out Entry entry))
             {
                 if (damaged++ == 0)
                     firstDamaged = lineNumber;
@@ -263,9 +331,19 @@ public sealed class Preferences
         }
 
         if (damaged > 0)
-        {
-            _log?.Error($"preferences {FilePath}: skipped {damaged} damaged line{(damaged == 1 ? "" : "s")} (first at line {firstDamaged}); kept {_entries.Count} value{(_entries.Count == 1 ? "" : "s")}");
-        }
+            Damaged($"preferences {FilePath}: skipped {damaged} damaged line{(damaged == 1 ? "" : "s")} (first at line {firstDamaged}); kept {_entries.Count} value{(_entries.Count == 1 ? "" : "s")}", "damaged lines");
+        if (invalidText > 0)
+            Damaged($"preferences {FilePath}: {invalidText} line{(invalidText == 1 ? " is" : "s are")} not valid UTF-8 text", "not valid UTF-8");
+        if (!ended && !firstVersion)
+            Damaged($"preferences {FilePath} are cut short (no end line{(cut ? ", the last line incomplete" : "")}); kept the {_entries.Count} value{(_entries.Count == 1 ? "" : "s")} of the complete lines", "cut short");
+        if (afterEnd)
+            Damaged($"preferences {FilePath}: text after the end line was ignored", "text after the end line");
+    }
+
+    private void Damaged(string message, string reason)
+    {
+        _log?.Error(message);
+        _keepAsideReason ??= reason;
     }
 
     private static bool TryParseLine(ReadOnlySpan<char> line, out string key, out Entry entry)

@@ -12,10 +12,12 @@ namespace QuarterTurn.Core;
 public static class SaveRecordReader
 {
     /// <summary>
-    /// A real save file is about 2 KiB; anything much larger is not ours, and refusing it
-    /// before decoding keeps a damaged or hostile file from costing more than this much memory.
+    /// The largest message read. A real one is about 2 KiB; the rest leaves room for another
+    /// writer's library name of several thousand characters. Only this much of a file is ever
+    /// read, so a damaged or hostile file cannot cost more memory; bytes after the message end
+    /// are ignored however many there are.
     /// </summary>
-    internal const int MaxFileBytes = 8 * 1024;
+    internal const int MaxMessageBytes = 64 * 1024;
 
     private static readonly PayloadOptions DecoderOptions = new()
     {
@@ -23,10 +25,7 @@ public static class SaveRecordReader
         TypeNameParseOptions = new TypeNameParseOptions { MaxNodes = 8 },
     };
 
-    /// <summary>
-    /// Reads one message from the current position of <paramref name="stream"/>. Bytes after the
-    /// message end are ignored, as long as the rest of the stream stays within the size limit.
-    /// </summary>
+    /// <summary>Reads one message from the current position of <paramref name="stream"/>; bytes after its end are ignored.</summary>
     public static bool TryRead(Stream stream, out SaveManager? record, out string? error)
     {
         record = null;
@@ -38,14 +37,8 @@ public static class SaveRecordReader
                 return false;
             }
 
-            if (stream.CanSeek && stream.Length - stream.Position > MaxFileBytes)
-            {
-                error = $"save file: {stream.Length - stream.Position} bytes, more than the limit of {MaxFileBytes}";
-                return false;
-            }
-
-            // Take at most one byte over the limit, which is enough to tell that it is exceeded.
-            var buffer = new byte[MaxFileBytes + 1];
+            // One byte over the limit tells that the file goes on past it.
+            var buffer = new byte[MaxMessageBytes + 1];
             int length = 0;
             int read;
             while (length < buffer.Length && (read = stream.Read(buffer, length, buffer.Length - length)) > 0)
@@ -53,13 +46,7 @@ public static class SaveRecordReader
                 length += read;
             }
 
-            if (length > MaxFileBytes)
-            {
-                error = $"save file: more than the limit of {MaxFileBytes} bytes";
-                return false;
-            }
-
-            return TryDecode(buffer, length, out record, out error);
+            return TryRead(buffer.AsSpan(0, length), out record, out error);
         }
         catch (Exception e)
         {
@@ -69,23 +56,82 @@ public static class SaveRecordReader
         }
     }
 
-    /// <summary>Reads one message from the start of <paramref name="bytes"/>.</summary>
+    /// <summary>Reads one message from the start of <paramref name="bytes"/>; bytes after its end are ignored.</summary>
     public static bool TryRead(ReadOnlySpan<byte> bytes, out SaveManager? record, out string? error)
     {
-        record = null;
-        if (bytes.Length > MaxFileBytes)
+        bool longer = bytes.Length > MaxMessageBytes;
+        if (longer)
         {
-            error = $"save file: {bytes.Length} bytes, more than the limit of {MaxFileBytes}";
-            return false;
+            bytes = bytes[..MaxMessageBytes];
         }
 
-        return TryDecode(bytes.ToArray(), bytes.Length, out record, out error);
+        bool ok = TryDecode(WithPlainLibraryName(bytes), out record, out error);
+        if (!ok && longer)
+        {
+            error += $" (no message ends within the first {MaxMessageBytes} bytes of the file)";
+        }
+
+        return ok;
     }
 
-    private static bool TryDecode(byte[] buffer, int length, out SaveManager? record, out string? error)
+    /// <summary>The library name the decoder is shown in place of the file's own.</summary>
+    private const string PlainLibraryName = "SaveLibrary";
+
+    /// <summary>
+    /// The library name is any text a writer chose, and the record's members do not depend on
+    /// it; but the standard decoder parses it as an assembly name and refuses names such as
+    /// "a,b" or "=". So the library record that follows the header is handed over with a plain
+    /// name in its place. Anything not of that shape is passed on as it is, for the decoder to judge.
+    /// </summary>
+    private static byte[] WithPlainLibraryName(ReadOnlySpan<byte> bytes)
+    {
+        const int headerLength = 17;
+        const byte binaryLibrary = 12;
+        int at = headerLength + 1 + 4; // header, record type, library id
+        if (bytes.Length <= at || bytes[0] != 0 || bytes[headerLength] != binaryLibrary
+            || !TryReadLength(bytes, at, out int nameLength, out int nameStart)
+            || nameLength > bytes.Length - nameStart)
+        {
+            return bytes.ToArray();
+        }
+
+        byte[] plain = System.Text.Encoding.ASCII.GetBytes(PlainLibraryName);
+        int rest = nameStart + nameLength;
+        var result = new byte[at + 1 + plain.Length + (bytes.Length - rest)];
+        bytes[..at].CopyTo(result);
+        result[at] = (byte)plain.Length;
+        plain.CopyTo(result, at + 1);
+        bytes[rest..].CopyTo(result.AsSpan(at + 1 + plain.Length));
+        return result;
+    }
+
+    // The format's 7-bit encoded length: at most five bytes, not negative.
+    private static bool TryReadLength(ReadOnlySpan<byte> bytes, int at, out int length, out int next)
+    {
+        length = 0;
+        next = at;
+        for (int shift = 0; shift < 35; shift += 7)
+        {
+            if (next >= bytes.Length)
+            {
+                return false;
+            }
+
+            byte b = bytes[next++];
+            length |= (b & 0x7F) << shift;
+            if (b < 0x80)
+            {
+                return length >= 0 && (shift < 28 || b <= 0x07);
+            }
+        }
+
+        return false;
+    }
+
+    private static bool TryDecode(byte[] buffer, out SaveManager? record, out string? error)
     {
         record = null;
-        if (length == 0)
+        if (buffer.Length == 0)
         {
             error = "save file: empty";
             return false;
@@ -94,7 +140,7 @@ public static class SaveRecordReader
         ClassRecord root;
         try
         {
-            using var payload = new MemoryStream(buffer, 0, length, writable: false);
+            using var payload = new MemoryStream(buffer, writable: false);
             var decoded = NrbfDecoder.Decode(payload, out _, DecoderOptions, leaveOpen: true);
             if (decoded is not ClassRecord classRecord)
             {

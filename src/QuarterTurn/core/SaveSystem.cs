@@ -1,3 +1,6 @@
+using System.Runtime.CompilerServices;
+using Microsoft.Win32.SafeHandles;
+using QuarterTurn.Platform.Hosting;
 using QuarterTurn.Platform.SceneModel;
 using QuarterTurn.Platform.Storage;
 using QuarterTurn.Speedrun;
@@ -12,8 +15,11 @@ namespace QuarterTurn.Core;
 /// </summary>
 /// <remarks>
 /// Files are replaced atomically (temporary file, flush, rename), so a crash in the middle of a
-/// save leaves the previous file. A file that cannot be read is logged and left alone: its owner
-/// keeps its fields and the caller carries on.
+/// save leaves the previous file; leftovers of killed saves are removed when a scene starts. Only
+/// regular files are read, so a pipe or a device at a save path never blocks. A file that cannot
+/// be read is logged (once per file while the game runs) and left alone: its owner keeps its
+/// fields and the caller carries on. A save never replaces such a file: it is kept aside first
+/// (<see cref="UnreadableFile"/>), so a passing problem cannot cost the player's progress.
 /// </remarks>
 public sealed class SaveSystem : Component
 {
@@ -37,6 +43,13 @@ public sealed class SaveSystem : Component
     /// <summary>Test seam: wraps the stream a save writes into, to fail it part way.</summary>
     internal Func<Stream, Stream>? saveStreamFilter;
 
+    /// <summary>Test seam: opens a save file for reading (a test fails it as a missing permission would).</summary>
+    internal Func<string, SafeFileHandle> openForRead = RegularFile.Open;
+
+    // The load error last logged for each path, per engine (one run of the game): a damaged file is
+    // loaded by several components at every scene start, and one line says it.
+    private static readonly ConditionalWeakTable<Engine, Dictionary<string, string>> LoggedLoadErrors = new();
+
     protected override void Awake()
     {
         Instance = this;
@@ -52,7 +65,10 @@ public sealed class SaveSystem : Component
         autoJumpPath = InFolder(folder, AutoJumpFileName);
         speedrunsPath = InFolder(folder, SpeedrunFileName);
         announcmentsPath = InFolder(folder, AnnouncmentsFileName);
+        foreach (string path in Paths) AtomicFile.RemoveStaleTemporaries(path, Log);
     }
+
+    private string[] Paths => [worldspath, coinsPath, charactersPath, autoJumpPath, speedrunsPath, announcmentsPath];
 
     // The names start with a separator; joining without it keeps the file inside the folder on
     // every system, whatever separator the folder itself ends with.
@@ -108,7 +124,7 @@ public sealed class SaveSystem : Component
     /// <summary>Deletes all six files. Live fields keep their values; the next save of a file writes it again.</summary>
     public void DeleteDATA()
     {
-        foreach (string path in new[] { worldspath, coinsPath, charactersPath, autoJumpPath, speedrunsPath, announcmentsPath })
+        foreach (string path in Paths)
         {
             if (path.Length == 0) continue;
             try
@@ -124,35 +140,48 @@ public sealed class SaveSystem : Component
 
     private void Load<TOwner>(SaveFile file, string path, TOwner? owner) where TOwner : Component
     {
-        if (path.Length == 0 || !File.Exists(path)) return;
+        if (path.Length == 0) return;
+        var record = Read(path, out string? error);
+        if (record is null && error is null) return;
         if (!IsPresent(owner))
         {
             Log.Error($"Not loading {path}: this scene has no {typeof(TOwner).Name} to load it into");
             return;
         }
 
-        SaveManager? record;
-        string? error;
-        try
-        {
-            using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read);
-            SaveRecordReader.TryRead(stream, out record, out error);
-        }
-        catch (Exception e)
-        {
-            record = null;
-            error = $"could not open it: {e.Message}";
-        }
-
+        var logged = LoggedLoadErrors.GetOrCreateValue(Engine);
         if (record is null)
         {
             // Treated as missing: the fields keep what they hold, and the file stays as it is
-            // until the next save of it replaces it.
-            Log.Error($"Could not load {path}, keeping the current values: {error}");
+            // until the next save of it moves it aside.
+            if (!logged.TryGetValue(path, out string? before) || before != error)
+            {
+                logged[path] = error!;
+                Log.Error($"Could not load {path}, keeping the current values: {error}");
+            }
             return;
         }
 
+        logged.Remove(path);
         foreach (var member in SaveRecordLayout.MembersOf(file)) member.Load(record, owner!);
+    }
+
+    /// <summary>The record in the file; null with a null error when there is no file, null with the reason when it cannot be read.</summary>
+    private SaveManager? Read(string path, out string? error)
+    {
+        var start = RegularFile.ReadStart(path, SaveRecordReader.MaxMessageBytes, openForRead);
+        switch (start.State)
+        {
+            case StoredFileState.Missing:
+                error = null;
+                return null;
+            case StoredFileState.Unreadable:
+                error = $"could not open it: {start.Problem}";
+                return null;
+            default:
+                SaveRecordReader.TryRead(start.Span, out var record, out error);
+                return record;
+        }
     }
 
     private void Save<TOwner>(SaveFile file, string path, TOwner? owner) where TOwner : Component
@@ -172,6 +201,14 @@ public sealed class SaveSystem : Component
         var record = new SaveManager();
         foreach (var member in SaveRecordLayout.MembersOf(file)) member.Save(record, owner!);
         byte[] bytes = SaveRecordWriter.ToBytes(record);
+
+        // What is there now may be the player's only copy of their progress: if it does not read,
+        // it is kept aside rather than replaced.
+        if (Read(path, out string? unreadable) is null && unreadable is not null
+            && !UnreadableFile.TryKeepAside(path, unreadable, Log))
+        {
+            return;
+        }
 
         // AtomicFile logs the error itself and leaves the old file in place; the caller goes on.
         AtomicFile.TryWrite(path, stream => (saveStreamFilter?.Invoke(stream) ?? stream).Write(bytes), Log);

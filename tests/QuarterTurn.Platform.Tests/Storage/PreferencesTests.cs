@@ -247,14 +247,15 @@ public class PreferencesTests
         Assert.True(prefs.Flush());
         Assert.Equal(1, new Preferences(garbage, Log.Silent()).GetInt("still works"));
 
-        // A folder where the file should be: cannot be read, and cannot be saved over.
+        // A folder where the file should be: cannot be read, and the first save keeps it aside.
         string folderInTheWay = folder.File("dir.txt");
         Directory.CreateDirectory(folderInTheWay);
         var log2 = Log.Silent();
         var blocked = new Preferences(folderInTheWay, log2);
         blocked.SetInt("a", 1);
-        Assert.False(blocked.Flush());
+        Assert.True(blocked.Flush());
         Assert.Equal(1, blocked.GetInt("a"));
+        Assert.True(Directory.Exists(Assert.Single(UnreadableFile.KeptCopies(folder.Path, "dir.txt"))));
 
         var empty = new Preferences(folder.File("missing.txt"), Log.Silent());
         Assert.Equal(0, empty.Count);

@@ -143,6 +143,12 @@ public sealed class SaveRecordFormatTests
     public static TheoryData<string> OtherWriters => new()
     {
         "another library name",
+        "library name a,b",
+        "library name with a bad key token",
+        "library name =",
+        "library name \\",
+        "library name of 4000 characters",
+        "empty library name",
         "library id 3",
         "root object id 7",
         "members in reverse order",
@@ -158,6 +164,24 @@ public sealed class SaveRecordFormatTests
         {
             case "another library name":
                 builder.LibraryName = "SaveData, Version=2.3.0.0, Culture=neutral, PublicKeyToken=null";
+                break;
+            case "library name a,b":
+                builder.LibraryName = "a,b";
+                break;
+            case "library name with a bad key token":
+                builder.LibraryName = "Foo, PublicKeyToken=zz";
+                break;
+            case "library name =":
+                builder.LibraryName = "=";
+                break;
+            case "library name \\":
+                builder.LibraryName = "\\";
+                break;
+            case "library name of 4000 characters":
+                builder.LibraryName = string.Concat(Enumerable.Repeat("Sävé, ", 666)) + "Data";
+                break;
+            case "empty library name":
+                builder.LibraryName = "";
                 break;
             case "library id 3":
                 builder.LibraryId = 3;

@@ -30,7 +30,7 @@ public sealed class SaveRecordReaderTests
         "root is a string, not a class",
         "garbage",
         "header followed by garbage",
-        "over the size limit",
+        "a message over the size limit",
     };
 
     [Theory]
@@ -52,6 +52,7 @@ public sealed class SaveRecordReaderTests
         { "a few bytes", [1, 2, 3, 0, 0, 255] },
         { "a second message", NrbfMessageBuilder.ForFixture().Build() },
         { "another message end", [11] },
+        { "more bytes than the message size limit", new byte[SaveRecordReader.MaxMessageBytes * 3] },
     };
 
     [Theory]
@@ -154,8 +155,9 @@ public sealed class SaveRecordReaderTests
                 var tail = new byte[200];
                 new Random(99).NextBytes(tail);
                 return [.. Golden[..17], .. tail];
-            case "over the size limit":
-                return [.. Golden, .. new byte[SaveRecordReader.MaxFileBytes]];
+            case "a message over the size limit":
+                builder.LibraryName = new string('L', SaveRecordReader.MaxMessageBytes);
+                break;
             default:
                 throw new ArgumentException(damage);
         }

@@ -260,19 +260,6 @@ public sealed class SaveSystemTests : IDisposable
     }
 
     [Fact]
-    public void A_save_that_cannot_replace_its_file_logs_and_returns()
-    {
-        LoadStoryScene();
-        Directory.CreateDirectory(_game.WorldsFile); // something that is not a file sits at the path
-
-        SaveSystem.Instance.SaveWorld();
-        SaveSystem.Instance.LoadWorld();
-
-        Assert.Contains(_game.Errors, e => e.Contains("worlds.torve"));
-        Assert.True(Directory.Exists(_game.WorldsFile));
-    }
-
-    [Fact]
     public void DeleteDATA_removes_the_six_files_and_leaves_the_live_fields_for_the_next_save()
     {
         LoadStoryScene();
