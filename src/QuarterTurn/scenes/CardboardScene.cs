@@ -20,7 +20,7 @@ namespace QuarterTurn.Scenes;
 /// </summary>
 public static class CardboardScene
 {
-    public const string Name = "Cardboard";
+    public static string Name => WorldList.Cardboard.StoryScene;
     public const string PlayButtonName = "PlayButton";
 
     static readonly Color Ink = Color.FromBytes((byte)255, (byte)248, (byte)236);

@@ -6,7 +6,7 @@ namespace QuarterTurn.Scenes;
 public static class SceneList
 {
     // The first world is the first real scene; the menu will take its place once it exists.
-    public const string StartScene = CardboardScene.Name;
+    public static string StartScene => CardboardScene.Name;
 
     public static void Register(SceneManager scenes)
     {
