@@ -3,6 +3,7 @@ using QuarterTurn.Platform.Hosting;
 namespace QuarterTurn.Tests.Window;
 
 /// <summary>Starting the window where no display can take it: one line and a clean exit, never a crash in native code.</summary>
+[Collection(GameProcessCollection.Name)]
 public class NoDisplayTests
 {
     [Theory]

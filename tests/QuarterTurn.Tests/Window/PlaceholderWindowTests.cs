@@ -4,6 +4,7 @@ using QuarterTurn.TestSupport.Scenes;
 namespace QuarterTurn.Tests.Window;
 
 /// <summary>The built game started as a player would: in a window under the present display, and headless.</summary>
+[Collection(GameProcessCollection.Name)]
 public class PlaceholderWindowTests
 {
     [WindowFact]

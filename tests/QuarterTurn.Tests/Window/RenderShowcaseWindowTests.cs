@@ -10,6 +10,7 @@ namespace QuarterTurn.Tests.Window;
 /// the trail and the particles, and put the scene where the camera's shifted projection says.
 /// Where things should land is worked out from the same scene built headlessly.
 /// </summary>
+[Collection(GameProcessCollection.Name)]
 public class RenderShowcaseWindowTests
 {
     [WindowFact]

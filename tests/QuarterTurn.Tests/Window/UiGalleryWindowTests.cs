@@ -3,6 +3,7 @@ using QuarterTurn.TestSupport.Scenes;
 namespace QuarterTurn.Tests.Window;
 
 /// <summary>The UI gallery drawn by the built game in a real window, checked in its screenshot.</summary>
+[Collection(GameProcessCollection.Name)]
 public class UiGalleryWindowTests
 {
     // Colours the gallery uses, as bytes.
