@@ -270,7 +270,7 @@ public sealed class CardboardBench : IBenchmark
             var row = WorldPlayerTable.Cardboard;
             var log = Log.Silent();
             var geometry = new LevelGeometry(LevelContentReader.Load(row.Word, log), log);
-            var plan = WorldPlan.Build(new RouteSolver(geometry, new RouteRules { DeadlyTags = row.Deadly.Select(d => d.Tag).ToHashSet() }));
+            var plan = WorldPlan.Build(new RouteSolver(geometry, RouteRules.For(row, geometry.Content)));
             if (!plan.Complete) throw new InvalidOperationException("no plan for the Cardboard world: " + string.Join("; ", plan.Problems));
             _route = (plan, geometry);
             return (plan, geometry);

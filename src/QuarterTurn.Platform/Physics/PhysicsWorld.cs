@@ -25,12 +25,15 @@ public sealed class PhysicsWorld
     int _nextColliderId;
     bool _attachmentsDirty;
 
+    /// <summary>The downward pull every new world starts with, in units per second squared.</summary>
+    public const float DefaultGravity = 9.81f;
+
     internal PhysicsWorld(Engine engine)
     {
         _engine = engine;
         _world = new World
         {
-            Gravity = new Vector3(0f, -9.81f, 0f),
+            Gravity = new Vector3(0f, -DefaultGravity, 0f),
             // Statics must be allowed to sleep, or Jitter keeps every one of them in its active set;
             // bodies that must stay awake get an endless deactivation time instead.
             AllowDeactivation = true,

@@ -44,6 +44,24 @@ public sealed record RouteRules
     public IReadOnlySet<string> DeadlyTags { get; init; } = new HashSet<string> { "Wall" };
     /// <summary>How many cells a jump clears before it lands.</summary>
     public int JumpCells { get; init; } = 2;
+
+    /// <summary>
+    /// Cells a tapped jump clears: it leaves at a pad's centre, is in the air 2·v/g seconds at the
+    /// run speed and comes down on the nearest cell centre.
+    /// </summary>
+    public static int JumpCellsFor(float jumpSpeed, float gravity, float runSpeed, float cell)
+    {
+        if (jumpSpeed <= 0f || gravity <= 0f || cell <= 0f) return 0;
+        float carry = 2f * jumpSpeed / gravity * runSpeed;
+        return Math.Max(0, (int)MathF.Round(carry / cell) - 1);
+    }
+
+    /// <summary>The rules of a shipped world: its runner's deadly tags and the reach of its tapped jump.</summary>
+    public static RouteRules For(WorldPlayerRow row, WorldContent content) => new()
+    {
+        DeadlyTags = row.Deadly.Select(d => d.Tag).ToHashSet(),
+        JumpCells = JumpCellsFor(row.TapJumpSpeed, content.Gravity ? PhysicsWorld.DefaultGravity : 0f, content.Runner.Speed, content.Cell),
+    };
 }
 
 /// <summary>
@@ -172,18 +190,29 @@ public sealed class RouteSolver
                     if (Overlap(swept, v.OpenBox)) stuck.Add(i);
                     continue;
             }
+            if (v.Kind is VolumeKind.Water or VolumeKind.Death)
+            {
+                // Floor hazards are thin sheets a running runner always touches, whatever its height, and a jump clears.
+                if (_rules.DeadlyTags.Contains(v.Tag) && OverlapInPlane(swept, v.Box)) hazard = true;
+                continue;
+            }
             if (!Overlap(swept, v.Box)) continue;
             if (v.Kind == VolumeKind.Wall || _rules.DeadlyTags.Contains(v.Tag))
             {
-                // Floor hazards can be jumped over; walls cannot.
-                if (v.Kind is VolumeKind.Water or VolumeKind.Death) hazard = true;
-                else deadly = true;
+                deadly = true;
                 continue;
             }
             if (!Overlap(start, v.Box)) entered.Add((Vector2.Dot(v.PlaneCenter - a.P, dir), i));
         }
         entered.Sort((p, q) => p.Along.CompareTo(q.Along));
         return new Edge(to, deadly, hazard, doors.ToArray(), stuck.ToArray(), entered.Select(e => e.Index).ToArray());
+    }
+
+    bool OverlapInPlane(StaticBox a, StaticBox b)
+    {
+        for (int axis = 0; axis < 3; axis++)
+            if (axis != _geo.NormalAxis && !(a.Min[axis] < b.Max[axis] - Eps && b.Min[axis] < a.Max[axis] - Eps)) return false;
+        return true;
     }
 
     static StaticBox Union(StaticBox a, StaticBox b) => StaticBox.FromMinMax(Vector3.Min(a.Min, b.Min), Vector3.Max(a.Max, b.Max));

@@ -90,6 +90,26 @@ public class LevelBuilderTests
     }
 
     [Fact]
+    public void SeaIsOneDeadlySheetUnderEveryCellAndBelowTheFloor()
+    {
+        var content = World("flat, \"sea\": { \"height\": -2, \"tag\": \"Death\", \"color\": \"#2FA3D6\" }",
+            new Grid(1, 0f, 0f, ">..E"), new Grid(2, 30f, 20f, ">.E"));
+        var (built, scene, _) = Build(content);
+        var sea = Assert.Single(scene.FindWithTag("Death"));
+        var box = sea.GetComponent<BoxCollider>()!;
+        Assert.True(box.IsTrigger);
+        var top = sea.Transform.Position.Y + box.Size.Y * 0.5f;
+        Assert.Equal(-2f, top, 3);
+        var floor = built.Root.Children.Single(c => c.Name == "Floor").GetComponent<StaticGeometry>()!;
+        Assert.All(floor.MergedBoxes, f => Assert.True(f.Min.Y > top, "the sea reaches up into the floor"));
+        foreach (var corner in new[] { new Vector2(-10f, -10f), new Vector2(40f, 30f) })
+        {
+            Assert.InRange(corner.X, sea.Transform.Position.X - box.Size.X * 0.5f, sea.Transform.Position.X + box.Size.X * 0.5f);
+            Assert.InRange(corner.Y, sea.Transform.Position.Z - box.Size.Z * 0.5f, sea.Transform.Position.Z + box.Size.Z * 0.5f);
+        }
+    }
+
+    [Fact]
     public void PickupScaleGrowsTheGemsAndCoinsButNotTheirTriggers()
     {
         var level = new Grid(1, 0f, 0f, "######", "#>*oE#", "######");

@@ -95,4 +95,27 @@ public class RouteSolverTests
         Assert.Equal(crosses, route is not null);
         if (route is not null) Assert.Contains(route.Moves, m => m.Action == RouteAction.Jump);
     }
+
+    [Theory]
+    // jump speed, run speed, cell: the tapped jump of the flat worlds at their run speeds, and no pads at all.
+    [InlineData(3f, 5f, 1.5f, 1)]
+    [InlineData(3.5f, 5f, 1.5f, 1)]
+    [InlineData(3.5f, 8.2f, 1.5f, 3)]
+    [InlineData(3f, 7f, 1.5f, 2)]
+    [InlineData(0f, 6f, 1.5f, 0)]
+    public void JumpReachComesFromJumpSpeedGravityAndRunSpeed(float jump, float run, float cell, int cleared)
+    {
+        Assert.Equal(cleared, RouteRules.JumpCellsFor(jump, 9.81f, run, cell));
+    }
+
+    [Theory]
+    [InlineData("#>J~.E#", 1, true)]
+    [InlineData("#>J~~.E#", 1, false)]
+    [InlineData("#>J~~.E#", 2, true)]
+    public void PadClearsOnlyAsManyCellsAsItsJumpCarries(string row, int jumpCells, bool crosses)
+    {
+        var content = World("flat", new Grid(1, 0f, 0f, "########", row, "########"));
+        var solver = new RouteSolver(new LevelGeometry(content), new RouteRules { DeadlyTags = new HashSet<string> { "Wall", "Water" }, JumpCells = jumpCells });
+        Assert.Equal(crosses, solver.SolveLevel(1) is not null);
+    }
 }

@@ -15,7 +15,7 @@ internal sealed class ShippedWorld
         Log = Log.Silent();
         Content = LevelContentReader.Load(Row.Word, Log);
         Geometry = new LevelGeometry(Content, Log);
-        Solver = new RouteSolver(Geometry, new RouteRules { DeadlyTags = Row.Deadly.Select(d => d.Tag).ToHashSet() });
+        Solver = new RouteSolver(Geometry, RouteRules.For(Row, Content));
     }
 
     public StoryWorld World { get; }

@@ -77,7 +77,20 @@ public static class LevelBuilder
                     floorGeometry.AddBox(v.Box);
                     Visual(scene, floor, "FloorPiece", PrimitiveMesh.Box, v.Box.Center, v.Box.Size, Quaternion.Identity,
                         floorIndex++ % 2 == 0 ? theme.Floor : theme.FloorAlt);
+                    if (theme.Shore is { } shore)
+                    {
+                        // A wider, lower slab: only its rim shows round the piece.
+                        var wide = v.Box.Size + new Vector3(theme.ShoreWidth * 2f);
+                        wide[geo.NormalAxis] = v.Box.Size[geo.NormalAxis];
+                        Visual(scene, floor, "Shore", PrimitiveMesh.Box, v.Box.Center - toCamera * 0.08f, wide, Quaternion.Identity, shore);
+                    }
                     break;
+                case VolumeKind.Sea:
+                {
+                    var sea = v.Tag == "Untagged" ? scene.CreateObject(v.Name, root) : Trigger(scene, root, v.Name, v.Tag, v.Box);
+                    Visual(scene, sea, "Surface", PrimitiveMesh.Box, v.Box.Center, v.Box.Size, Quaternion.Identity, content.Sea!.Color);
+                    break;
+                }
                 case VolumeKind.Wall:
                 {
                     wallGeometry.AddBox(v.Box);

@@ -92,7 +92,7 @@ public static class LevelContentReader
 
     static WorldContent ReadWorld(JsonElement root, string world, Ctx ctx)
     {
-        ctx.Known(root, "", "world", "plane", "gravity", "cell", "runner", "layers", "camera", "doors", "bonusLevel", "theme", "legend", "levels", "props");
+        ctx.Known(root, "", "world", "plane", "gravity", "cell", "runner", "layers", "camera", "doors", "bonusLevel", "theme", "sea", "legend", "levels", "props");
 
         var name = ctx.String(root, "world", world, "");
         if (name != world) ctx.Problem($"names the world '{name}' but is read for '{world}'; '{world}' is used");
@@ -134,6 +134,7 @@ public static class LevelContentReader
             Theme = ReadTheme(root, ctx),
             Levels = levels,
             Props = ReadProps(root, ctx),
+            Sea = ReadSea(root, ctx),
             Problems = ctx.Problems,
         };
     }
@@ -264,6 +265,15 @@ public static class LevelContentReader
         };
     }
 
+    static SeaSpec? ReadSea(JsonElement root, Ctx ctx)
+    {
+        if (!ctx.Section(root, "sea", out var el)) return null;
+        ctx.Known(el, "sea", "height", "tag", "color");
+        if (!el.TryGetProperty("height", out _)) { ctx.Problem("sea has no height; no sea is made"); return null; }
+        return new SeaSpec(ctx.Float(el, "height", 0f, "sea"), ctx.String(el, "tag", "", "sea"),
+            ctx.Colour(el, "color", new Color(0.2f, 0.55f, 0.8f), "sea"));
+    }
+
     static LayerSpec ReadLayers(JsonElement root, Ctx ctx)
     {
         var d = new LayerSpec();
@@ -331,7 +341,7 @@ public static class LevelContentReader
         var d = new ThemeSpec();
         if (!ctx.Section(root, "theme", out var el)) return d;
         ctx.Known(el, "theme", "background", "floor", "floorAlt", "wall", "wallTop", "door", "diamond", "coin", "exit", "jump",
-            "water", "death", "portal", "light", "lightIntensity", "ambient", "lightRotation", "pickupScale", "decorations");
+            "water", "death", "portal", "shore", "shoreWidth", "light", "lightIntensity", "ambient", "lightRotation", "pickupScale", "decorations");
         var decorations = new List<Decoration>();
         if (el.TryGetProperty("decorations", out var decEl))
         {
@@ -362,6 +372,8 @@ public static class LevelContentReader
             Water = ctx.Colour(el, "water", d.Water, "theme"),
             Death = ctx.Colour(el, "death", d.Death, "theme"),
             Portal = ctx.Colour(el, "portal", d.Portal, "theme"),
+            Shore = el.TryGetProperty("shore", out _) ? ctx.Colour(el, "shore", Color.White, "theme") : null,
+            ShoreWidth = ctx.Float(el, "shoreWidth", d.ShoreWidth, "theme", 0f, 10f),
             Light = ctx.Colour(el, "light", d.Light, "theme"),
             LightIntensity = ctx.Float(el, "lightIntensity", d.LightIntensity, "theme", 0f, 10f),
             PickupScale = ctx.Float(el, "pickupScale", d.PickupScale, "theme", 0.1f, 5f),

@@ -19,6 +19,8 @@ public enum VolumeKind
     Water,
     Death,
     Portal,
+    /// <summary>The sheet under the whole world, deadly when its tag says so.</summary>
+    Sea,
 }
 
 /// <summary>One box of a built world, in world space: a floor or wall piece, a door, or a trigger volume.</summary>
@@ -46,10 +48,35 @@ public sealed class LevelGeometry
     readonly Dictionary<(int Level, int Row, int Col), int> _nodeIndex = new();
     readonly List<string> _problems = new();
 
+    /// <summary>Water and death cells are thin sheets on the floor, so a runner thrown from a pad clears them.</summary>
+    public const float HazardHeight = 0.1f;
+
+    /// <summary>How far the sea reaches past the outermost cells, so a runner that leaves the path always lands on it.</summary>
+    public const float SeaMargin = 60f;
+
     public LevelGeometry(WorldContent content, Log? log = null)
     {
         Content = content;
         foreach (var grid in content.Levels) Add(grid, log);
+        if (content.Sea is { } sea && _nodes.Count > 0) AddSea(sea);
+    }
+
+    void AddSea(SeaSpec sea)
+    {
+        var min = new Vector2(float.MaxValue);
+        var max = new Vector2(float.MinValue);
+        foreach (var n in _nodes)
+        {
+            min = Vector2.Min(min, n.P);
+            max = Vector2.Max(max, n.P);
+        }
+        min -= new Vector2(SeaMargin);
+        max += new Vector2(SeaMargin);
+        // One unit thick, from its surface away from the camera.
+        float a = sea.Height, b = sea.Height - TowardCamera;
+        var box = StaticBox.FromMinMax(ToWorld(min, MathF.Min(a, b)), ToWorld(max, MathF.Max(a, b)));
+        var tag = sea.Tag.Length == 0 ? "Untagged" : sea.Tag;
+        _volumes.Add(new Volume(VolumeKind.Sea, 0, "Sea", tag, box, (min + max) * 0.5f));
     }
 
     public WorldContent Content { get; }
@@ -161,7 +188,7 @@ public sealed class LevelGeometry
                     case CellKind.Death:
                         var kind = e.Kind == CellKind.Water ? VolumeKind.Water : VolumeKind.Death;
                         _volumes.Add(new Volume(kind, n, kind.ToString(), kind.ToString(),
-                            Slab(p - new Vector2(hazard), p + new Vector2(hazard), depth, floorFace, 0f), p));
+                            Slab(p - new Vector2(hazard), p + new Vector2(hazard), depth, floorFace, floorFace + HazardHeight), p));
                         break;
                     case CellKind.Exit:
                         Group(grouped, VolumeKind.Exit, LevelExit.Tag(n), r, c);

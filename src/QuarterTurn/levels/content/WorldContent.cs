@@ -131,6 +131,9 @@ public sealed record ThemeSpec
     public Color Water { get; init; } = new(0.2f, 0.5f, 0.9f);
     public Color Death { get; init; } = new(0.9f, 0.2f, 0.2f);
     public Color Portal { get; init; } = new(0.6f, 0.3f, 0.9f);
+    /// <summary>A rim of this colour round every floor piece, just under its top (shallows round sand); none when unset.</summary>
+    public Color? Shore { get; init; }
+    public float ShoreWidth { get; init; } = 0.5f;
     public Color Light { get; init; } = Color.White;
     public float LightIntensity { get; init; } = 1f;
     /// <summary>How much bigger than their usual size diamonds and coins are drawn; their trigger boxes stay as they are.</summary>
@@ -140,6 +143,12 @@ public sealed record ThemeSpec
     public Vector3 LightRotation { get; init; } = new(50f, -30f, 0f);
     public IReadOnlyList<Decoration> Decorations { get; init; } = [];
 }
+
+/// <summary>
+/// A sheet under the whole world (the island's sea): drawn in its colour, and deadly with its tag
+/// to a runner that runs off the path and drops onto it.
+/// </summary>
+public sealed record SeaSpec(float Height, string Tag, Color Color);
 
 /// <summary>A world prop (bridges, spikes, whales…): kept as written until its builder exists.</summary>
 public sealed record PropSpec(string Kind, int Level, string Name, JsonElement Data);
@@ -199,6 +208,7 @@ public sealed class WorldContent
     public ThemeSpec Theme { get; init; } = new();
     public IReadOnlyList<LevelGrid> Levels { get; init; } = [];
     public IReadOnlyList<PropSpec> Props { get; init; } = [];
+    public SeaSpec? Sea { get; init; }
 
     /// <summary>What the reader found wrong, one line each; the same lines went to the log.</summary>
     public IReadOnlyList<string> Problems { get; init; } = [];
