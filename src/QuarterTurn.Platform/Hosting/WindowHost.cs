@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using QuarterTurn.Platform.Audio;
 using QuarterTurn.Platform.Input;
 using QuarterTurn.Platform.Rendering;
@@ -54,23 +55,27 @@ public sealed class WindowHost
         int exitCode = 0;
         RaylibRenderer? renderer = null;
         RaylibAudioOutput? audio = null;
+        RaylibInput? input = null;
         try
         {
             // Escape is the game's back key, not a way out of the window.
             Rl.SetExitKey(KeyboardKey.Null);
-            Rl.SetTargetFPS(Uncapped ? 0 : TargetFps);
+            // The host keeps the pace itself, polling input while it waits (see WaitForNextFrame).
+            Rl.SetTargetFPS(0);
             Rl.SetWindowMinSize(InitialWidth / 4, InitialHeight / 4);
 
             renderer = new RaylibRenderer();
             if (!renderer.ShaderReady) log.Error("The lighting shader did not compile; drawing with the library's plain shader");
             _engine.Renderer = renderer;
             audio = RaylibAudioOutput.TryAttach(_engine); // null, with one log line, when there is no sound card
-            if (RealInput) _engine.Input.Source = new RaylibInput();
+            input = RealInput ? new RaylibInput(X11PointerWatcher.TryStart()) : null;
+            if (input is not null) _engine.Input.Source = input;
             var screen = Screen.Of(_engine);
             log.Info($"Window open at {Rl.GetScreenWidth()}x{Rl.GetScreenHeight()}");
 
             int frames = 0;
             long firstFrameDone = 0;
+            long deadline = Stopwatch.GetTimestamp();
             while (!_engine.QuitRequested && !Rl.WindowShouldClose())
             {
                 screen.Resize(Rl.GetScreenWidth(), Rl.GetScreenHeight());
@@ -89,14 +94,16 @@ public sealed class WindowHost
                         exitCode = 1;
                     }
                 }
-                Rl.EndDrawing();
+                Rl.EndDrawing(); // presents the frame and polls input once
+                input?.Collect();
                 // The first frame builds the scene; the rate counts the frames after it.
-                if (frames == 1) firstFrameDone = System.Diagnostics.Stopwatch.GetTimestamp();
+                if (frames == 1) firstFrameDone = Stopwatch.GetTimestamp();
                 if (last) break;
+                if (!Uncapped) deadline = WaitForNextFrame(deadline, input);
             }
             if (Uncapped && frames > 1)
             {
-                double seconds = System.Diagnostics.Stopwatch.GetElapsedTime(firstFrameDone).TotalSeconds;
+                double seconds = Stopwatch.GetElapsedTime(firstFrameDone).TotalSeconds;
                 log.Info($"Uncapped: {frames - 1} frames after the first in {seconds:0.00} s, {(frames - 1) / seconds:0.0} frames per second");
             }
         }
@@ -105,10 +112,38 @@ public sealed class WindowHost
             _engine.Shutdown();
             _engine.Renderer = null;
             if (RealInput) _engine.Input.Source = new NoInput();
+            input?.Dispose();
             renderer?.Dispose();
             audio?.Dispose();
             Rl.CloseWindow();
         }
         return exitCode;
+    }
+
+    static readonly long FramePeriod = Stopwatch.Frequency / TargetFps;
+    static readonly long OneMillisecond = Stopwatch.Frequency / 1000;
+
+    /// <summary>
+    /// Waits until the next frame is due, polling input about every millisecond meanwhile: one poll
+    /// a frame would merge a press and release that both fall inside the wait, and the tap is lost.
+    /// </summary>
+    static long WaitForNextFrame(long previousDeadline, RaylibInput? input)
+    {
+        long deadline = previousDeadline + FramePeriod;
+        long now = Stopwatch.GetTimestamp();
+        // After a stall, start the pace afresh rather than rush frames to catch up.
+        if (now - deadline > FramePeriod) return now;
+        while (deadline - now > 0)
+        {
+            if (deadline - now > OneMillisecond)
+            {
+                Thread.Sleep(1);
+                Rl.PollInputEvents();
+                input?.Collect();
+            }
+            else Thread.SpinWait(64);
+            now = Stopwatch.GetTimestamp();
+        }
+        return deadline;
     }
 }
