@@ -20,7 +20,7 @@ public class ShortTapWindowTests
     [InlineData("keydown space", "keyup space")]
     public void EveryShortTapTurnsTheRunner(string press, string release)
     {
-        if (!Xdotool.Available) Assert.Fail("xdotool is not installed; .ci/run installs it");
+        Assert.True(Xdotool.Available, "xdotool is not installed; .ci/run installs it");
         using var temp = new TempFolder();
         var watch = new Watch();
         Exception? failure = null;
@@ -32,24 +32,30 @@ public class ShortTapWindowTests
         }) { IsBackground = true, Name = "Game window" };
         thread.Start();
 
-        Assert.True(watch.Ready.Wait(TimeSpan.FromSeconds(60)) && failure is null, $"the window never reached the level: {failure}");
-        string window = Xdotool.Run("search", "--sync", "--onlyvisible", "--name", $"^{WindowHost.Title}$").Split('\n')[0];
-        // Over the middle of the level, below the top bar, so the press is a tap and not a UI click.
-        Xdotool.Run("mousemove", "--window", window, "--sync", "200", "500");
-        Thread.Sleep(100);
-
-        for (int i = 0; i < Taps; i++)
+        try
         {
-            Xdotool.Run(press.Split(' '));
-            Thread.Sleep(3);
-            Xdotool.Run(release.Split(' '));
-            Thread.Sleep(3);
+            Assert.True(watch.Ready.Wait(TimeSpan.FromSeconds(60)) && failure is null, $"the window never reached the level: {failure}");
+            // Over the middle of the level, below the top bar, so the press is a tap and not a UI click.
+            var (x, y, width, height) = watch.Window;
+            Xdotool.Run("mousemove", $"{x + width / 2}", $"{y + height / 2}");
+            Thread.Sleep(100);
+
+            for (int i = 0; i < Taps; i++)
+            {
+                Xdotool.Run(press.Split(' '));
+                Thread.Sleep(3);
+                Xdotool.Run(release.Split(' '));
+                Thread.Sleep(3);
+            }
+            var waited = Stopwatch.StartNew();
+            while (watch.Turns < Taps && waited.Elapsed < TimeSpan.FromSeconds(5)) Thread.Sleep(20);
+            Thread.Sleep(200); // a turn too many would show up here
         }
-        var waited = Stopwatch.StartNew();
-        while (watch.Turns < Taps && waited.Elapsed < TimeSpan.FromSeconds(5)) Thread.Sleep(20);
-        Thread.Sleep(200); // a turn too many would show up here
-        watch.Stop = true;
-        Assert.True(watch.Closed.Wait(TimeSpan.FromSeconds(30)), "the window did not close");
+        finally
+        {
+            watch.Stop = true;
+            Assert.True(watch.Closed.Wait(TimeSpan.FromSeconds(30)), "the window did not close");
+        }
 
         Assert.Null(failure);
         Assert.Equal(Taps, watch.Turns);
@@ -73,6 +79,8 @@ public class ShortTapWindowTests
         public readonly ManualResetEventSlim Ready = new(), Closed = new();
         public volatile int Turns;
         public volatile bool Stop;
+        /// <summary>The window's drawing area on the screen, set before <see cref="Ready"/>.</summary>
+        public (int X, int Y, int Width, int Height) Window;
     }
 
     /// <summary>Counts the runner's changes of direction, one a frame at most, with the run standing still.</summary>
@@ -96,7 +104,12 @@ public class ShortTapWindowTests
             if (_heading is { } seen && seen != heading) Watch.Turns++;
             _heading = heading;
             // A few frames in, the window is up and drawing.
-            if (++_frames == 10) Watch.Ready.Set();
+            if (++_frames == 10)
+            {
+                var at = Raylib_cs.Raylib.GetWindowPosition();
+                Watch.Window = ((int)at.X, (int)at.Y, Raylib_cs.Raylib.GetScreenWidth(), Raylib_cs.Raylib.GetScreenHeight());
+                Watch.Ready.Set();
+            }
             if (Watch.Stop) Engine.Quit();
         }
     }
