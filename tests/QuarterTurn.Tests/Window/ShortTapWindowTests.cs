@@ -4,6 +4,7 @@ using QuarterTurn.Platform.Hosting;
 using QuarterTurn.Platform.SceneModel;
 using QuarterTurn.Scenes;
 using QuarterTurn.UI;
+using Rl = Raylib_cs.Raylib;
 
 namespace QuarterTurn.Tests.Window;
 
@@ -15,10 +16,12 @@ public class ShortTapWindowTests
 {
     const int Taps = 20;
 
+    // A key let go and pressed again within 20 ms looks like the keyboard's auto-repeat to the window
+    // library, which then drops the release; quick taps a person makes are further apart than that.
     [WindowTheory]
-    [InlineData("mousedown 1", "mouseup 1")]
-    [InlineData("keydown space", "keyup space")]
-    public void EveryShortTapTurnsTheRunner(string press, string release)
+    [InlineData("mousedown 1", "mouseup 1", 3)]
+    [InlineData("keydown space", "keyup space", 30)]
+    public void EveryShortTapTurnsTheRunner(string press, string release, int gapMilliseconds)
     {
         Assert.True(Xdotool.Available, "xdotool is not installed; .ci/run installs it");
         using var temp = new TempFolder();
@@ -35,17 +38,13 @@ public class ShortTapWindowTests
         try
         {
             Assert.True(watch.Ready.Wait(TimeSpan.FromSeconds(60)) && failure is null, $"the window never reached the level: {failure}");
-            // Over the middle of the level, below the top bar, so the press is a tap and not a UI click.
-            var (x, y, width, height) = watch.Window;
-            Xdotool.Run("mousemove", $"{x + width / 2}", $"{y + height / 2}");
-            Thread.Sleep(100);
-
             for (int i = 0; i < Taps; i++)
             {
+                Focus(watch);
                 Xdotool.Run(press.Split(' '));
                 Thread.Sleep(3);
                 Xdotool.Run(release.Split(' '));
-                Thread.Sleep(3);
+                Thread.Sleep(gapMilliseconds);
             }
             var waited = Stopwatch.StartNew();
             while (watch.Turns < Taps && waited.Elapsed < TimeSpan.FromSeconds(5)) Thread.Sleep(20);
@@ -58,7 +57,27 @@ public class ShortTapWindowTests
         }
 
         Assert.Null(failure);
-        Assert.Equal(Taps, watch.Turns);
+        Assert.True(watch.Turns == Taps, $"{watch.Turns} turns for {Taps} taps, {watch.Frames} frames drawn");
+    }
+
+    /// <summary>
+    /// Puts the pointer over the middle of the level and gives the window the keyboard, as a window
+    /// manager would: under a bare X server nothing else does, and a window that an earlier test
+    /// closed can still pull the focus away for a moment.
+    /// </summary>
+    static void Focus(Watch watch)
+    {
+        var focusing = Stopwatch.StartNew();
+        while (!watch.Focused && focusing.Elapsed < TimeSpan.FromSeconds(20))
+        {
+            // Below the top bar, so a press is a tap and not a UI click.
+            var (x, y, width, height) = watch.Window;
+            Xdotool.Run("mousemove", $"{x + width / 2}", $"{y + height / 2}");
+            string under = Xdotool.Run("getmouselocation", "--shell").Split('\n').Single(l => l.StartsWith("WINDOW=", StringComparison.Ordinal))[7..];
+            Xdotool.TryRun("windowfocus", under); // the window under the pointer may be one just closing
+            for (int i = 0; i < 50 && !watch.Focused; i++) Thread.Sleep(10);
+        }
+        Assert.True(watch.Focused, "the window never got the keyboard focus");
     }
 
     static void RunWindow(string dataFolder, Watch watch)
@@ -77,8 +96,8 @@ public class ShortTapWindowTests
     sealed class Watch
     {
         public readonly ManualResetEventSlim Ready = new(), Closed = new();
-        public volatile int Turns;
-        public volatile bool Stop;
+        public volatile int Turns, Frames;
+        public volatile bool Stop, Focused;
         /// <summary>The window's drawing area on the screen, set before <see cref="Ready"/>.</summary>
         public (int X, int Y, int Width, int Height) Window;
     }
@@ -103,11 +122,13 @@ public class ShortTapWindowTests
             var heading = (runner.up, runner.left, runner.down, runner.right);
             if (_heading is { } seen && seen != heading) Watch.Turns++;
             _heading = heading;
+            Watch.Frames = ++_frames;
+            Watch.Focused = Rl.IsWindowFocused();
             // A few frames in, the window is up and drawing.
-            if (++_frames == 10)
+            if (_frames == 10)
             {
-                var at = Raylib_cs.Raylib.GetWindowPosition();
-                Watch.Window = ((int)at.X, (int)at.Y, Raylib_cs.Raylib.GetScreenWidth(), Raylib_cs.Raylib.GetScreenHeight());
+                var at = Rl.GetWindowPosition();
+                Watch.Window = ((int)at.X, (int)at.Y, Rl.GetScreenWidth(), Rl.GetScreenHeight());
                 Watch.Ready.Set();
             }
             if (Watch.Stop) Engine.Quit();

@@ -10,6 +10,13 @@ internal static class Xdotool
     /// <summary>Runs one xdotool command and returns what it printed; a failing command fails the test.</summary>
     public static string Run(params string[] args)
     {
+        var (ok, output) = TryRun(args);
+        return ok ? output : throw new InvalidOperationException($"xdotool {string.Join(' ', args)} failed, {output}");
+    }
+
+    /// <summary>Runs one xdotool command; a command that fails says so in the result, with its error text.</summary>
+    public static (bool Ok, string Output) TryRun(params string[] args)
+    {
         var start = new ProcessStartInfo("xdotool") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         foreach (var a in args) start.ArgumentList.Add(a);
         using var process = Process.Start(start) ?? throw new InvalidOperationException("could not start xdotool");
@@ -20,8 +27,6 @@ internal static class Xdotool
             process.Kill();
             throw new TimeoutException($"xdotool {string.Join(' ', args)} did not finish");
         }
-        if (process.ExitCode != 0)
-            throw new InvalidOperationException($"xdotool {string.Join(' ', args)} failed ({process.ExitCode}): {error.Result}");
-        return output.Result.Trim();
+        return process.ExitCode == 0 ? (true, output.Result.Trim()) : (false, $"exit {process.ExitCode}: {error.Result.Trim()}");
     }
 }
