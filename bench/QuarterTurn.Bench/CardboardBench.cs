@@ -79,7 +79,7 @@ public sealed class CardboardBench : IBenchmark
         long before = GC.GetAllocatedBytesForCurrentThread();
         long steps = StepCounter.Steps;
         long t0 = Stopwatch.GetTimestamp();
-        play.Host.Load(CardboardScene.Name);
+        play.Host.Load(WorldList.Cardboard.StoryScene);
         if (StepCounter.Steps == steps) play.Host.Frame();
         double ms = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
         bytes = GC.GetAllocatedBytesForCurrentThread() - before;
@@ -178,13 +178,13 @@ public sealed class CardboardBench : IBenchmark
         const int warmUp = 120;
         var probe = new WindowProbe(play, levels, warmUp, frames);
         // Under the scene's own name: components look their world up by it.
-        play.Engine.Scenes.Register(CardboardScene.Name, scene =>
+        play.Engine.Scenes.Register(WorldList.Cardboard.StoryScene, scene =>
         {
             BotPlay.BuildCounted(scene);
             scene.CreateObject("Bench probe").AddComponent<ProbeComponent>(c => c.Probe = probe);
         });
         play.ResetProgress();
-        play.Engine.Scenes.LoadScene(CardboardScene.Name);
+        play.Engine.Scenes.LoadScene(WorldList.Cardboard.StoryScene);
         var host = new WindowHost(play.Engine, realInput: false) { FrameLimit = warmUp + frames, Uncapped = true };
         int code = host.Run();
         if (code != 0) Console.WriteLine($"the window host stopped with exit code {code}");
@@ -219,7 +219,7 @@ public sealed class CardboardBench : IBenchmark
                 if (_runner is not null && _runner.IsDead) { Deaths++; DeathLevels.Add(_runner.levels); }
                 _runner = now;
                 _bot = play.NewBot(now.levels);
-                play.Input.QueueClick(CardboardScene.PlayButtonName);
+                play.Input.QueueClick(WorldScene.PlayButtonName);
                 return;
             }
             Level = now.levels;
@@ -259,7 +259,7 @@ public sealed class CardboardBench : IBenchmark
             Directory.CreateDirectory(_folder);
             Input = new ScriptedInput();
             Engine = new Engine(new EngineOptions { DataFolder = _folder, Input = Input, Log = Log.Silent(), RandomSeed = 1 });
-            Engine.Scenes.Register(CardboardScene.Name, BuildCounted);
+            Engine.Scenes.Register(WorldList.Cardboard.StoryScene, BuildCounted);
             Host = new HeadlessHost(Engine);
         }
 
@@ -279,7 +279,7 @@ public sealed class CardboardBench : IBenchmark
         /// <summary>The scene, with a step counter last.</summary>
         public static void BuildCounted(Scene scene)
         {
-            CardboardScene.Build(scene);
+            WorldScene.Build(scene, StoryWorld.Cardboard);
             scene.CreateObject("Bench step counter").AddComponent<StepCounter>();
         }
 
@@ -306,11 +306,11 @@ public sealed class CardboardBench : IBenchmark
         public void PlayFromLevel1(int levels, FrameRecord? record)
         {
             ResetProgress();
-            Host.Load(CardboardScene.Name);
+            Host.Load(WorldList.Cardboard.StoryScene);
             var runner = PlayerCardboard.Instance;
             if (runner.levels > 1) throw new InvalidOperationException($"the scene started at level {runner.levels}, not 1");
             var bot = NewBot(1);
-            Input.QueueClick(CardboardScene.PlayButtonName);
+            Input.QueueClick(WorldScene.PlayButtonName);
             Host.Frame();
             if (!runner.canMove) throw new InvalidOperationException("the play button did not dismiss the start panel");
 

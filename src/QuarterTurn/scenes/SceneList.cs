@@ -1,3 +1,4 @@
+using QuarterTurn.Core;
 using QuarterTurn.Platform.SceneModel;
 
 namespace QuarterTurn.Scenes;
@@ -6,10 +7,10 @@ namespace QuarterTurn.Scenes;
 public static class SceneList
 {
     // The first world is the first real scene; the menu will take its place once it exists.
-    public static string StartScene => CardboardScene.Name;
+    public static string StartScene => WorldList.Cardboard.StoryScene;
 
     public static void Register(SceneManager scenes)
     {
-        scenes.Register(CardboardScene.Name, CardboardScene.Build);
+        WorldScene.Register(scenes);
     }
 }

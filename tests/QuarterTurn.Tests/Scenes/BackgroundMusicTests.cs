@@ -39,7 +39,7 @@ public sealed class BackgroundMusicTests : IDisposable
     {
         var output = new CountingOutput();
         var host = Host(output);
-        host.Load(CardboardScene.Name);
+        host.Load(WorldList.Cardboard.StoryScene);
         host.RunFrames(2);
         Assert.Equal(["music.Cardboard"], output.Played.ToArray());
 
@@ -54,7 +54,7 @@ public sealed class BackgroundMusicTests : IDisposable
     public void Without_an_audio_output_no_music_player_is_made()
     {
         var host = Host(null);
-        host.Load(CardboardScene.Name);
+        host.Load(WorldList.Cardboard.StoryScene);
         Assert.Null(host.Engine.Scenes.ActiveScene.Find("BackgroundMusic"));
         Assert.Empty(host.Engine.Scenes.KeptObjects);
     }

@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using QuarterTurn.Core;
 using QuarterTurn.Levels;
 using QuarterTurn.Platform.Hosting;
 using QuarterTurn.Platform.SceneModel;
@@ -86,9 +87,9 @@ public class ShortTapWindowTests
         SceneList.Register(engine.Scenes);
         engine.Scenes.SceneLoaded += name =>
         {
-            if (name == CardboardScene.Name) engine.CreateObject("TurnWatcher").AddComponent<TurnWatcher>().Watch = watch;
+            if (name == WorldList.Cardboard.StoryScene) engine.CreateObject("TurnWatcher").AddComponent<TurnWatcher>().Watch = watch;
         };
-        engine.Scenes.LoadScene(CardboardScene.Name);
+        engine.Scenes.LoadScene(WorldList.Cardboard.StoryScene);
         // A frame cap keeps a stuck test from holding the window for ever.
         new WindowHost(engine) { FrameLimit = 60 * 90 }.Run();
     }

@@ -1,3 +1,4 @@
+using QuarterTurn.Core;
 using QuarterTurn.Platform.Hosting;
 using QuarterTurn.Platform.Input;
 using QuarterTurn.Platform.Logging;
@@ -35,7 +36,7 @@ public class WindowShapeTests
         Assert.Equal((width, height), (image.Width, image.Height));
 
         // Through the dimming no scene pixel can be redder than the dim's own red blended over white.
-        var dim = CardboardScene.Dim;
+        var dim = WorldScene.Dim;
         int brightest = (int)MathF.Ceiling((dim.R * dim.A + (1f - dim.A)) * 255f) + 6;
 
         // The panel's card and button sit well inside: bands along the four edges hold only the dimmed scene,
@@ -69,15 +70,15 @@ public class WindowShapeTests
     {
         var engine = new Engine(new EngineOptions { Input = new ScriptedInput(), Log = Log.Silent(), RethrowCallbackErrors = true });
         Screen.Of(engine).Resize(width, height);
-        engine.Scenes.Register(CardboardScene.Name, CardboardScene.Build);
+        WorldScene.Register(engine.Scenes);
         var host = new HeadlessHost(engine);
-        host.Load(CardboardScene.Name);
+        host.Load(WorldList.Cardboard.StoryScene);
         var ui = UiSystem.Of(engine);
         var canvas = CanvasScale.For(width, height).CanvasSize;
         UiRect Rect(string name) => ui.CanvasRectOf(engine.Scenes.ActiveScene.Find(name)!) ?? throw new InvalidOperationException(name + " is not shown");
 
         Assert.Equal(new UiRect(0, 0, canvas.X, canvas.Y), Rect("StartPanel"));
-        var play = Rect(CardboardScene.PlayButtonName);
+        var play = Rect(WorldScene.PlayButtonName);
         var card = Rect("TitleCard");
         Assert.Equal(canvas.X / 2, play.Center.X, 0.01f);
         Assert.Equal(canvas.X / 2, card.Center.X, 0.01f);
@@ -86,7 +87,7 @@ public class WindowShapeTests
         Assert.Equal((canvas.Y + 1920) / 2 - 330, card.YMax, 0.01f);
         Assert.Equal(640, card.Y - play.YMax, 0.01f);
 
-        ((ScriptedInput)engine.Input.Source).QueueClick(CardboardScene.PlayButtonName);
+        ((ScriptedInput)engine.Input.Source).QueueClick(WorldScene.PlayButtonName);
         host.Frame();
         host.Frame();
         Assert.Equal(new UiRect(0, 0, canvas.X, canvas.Y), Rect("GamePlayPanel"));

@@ -341,7 +341,7 @@ public static class LevelContentReader
         var d = new ThemeSpec();
         if (!ctx.Section(root, "theme", out var el)) return d;
         ctx.Known(el, "theme", "background", "floor", "floorAlt", "wall", "wallTop", "door", "diamond", "coin", "exit", "jump",
-            "water", "death", "portal", "shore", "shoreWidth", "light", "lightIntensity", "ambient", "lightRotation", "pickupScale", "decorations");
+            "water", "death", "portal", "shore", "shoreWidth", "panel", "button", "light", "lightIntensity", "ambient", "lightRotation", "pickupScale", "decorations");
         var decorations = new List<Decoration>();
         if (el.TryGetProperty("decorations", out var decEl))
         {
@@ -375,6 +375,8 @@ public static class LevelContentReader
             Shore = el.TryGetProperty("shore", out _) ? ctx.Colour(el, "shore", Color.White, "theme") : null,
             ShoreWidth = ctx.Float(el, "shoreWidth", d.ShoreWidth, "theme", 0f, 10f),
             Light = ctx.Colour(el, "light", d.Light, "theme"),
+            Panel = ctx.Colour(el, "panel", d.Panel, "theme"),
+            Button = ctx.Colour(el, "button", d.Button, "theme"),
             LightIntensity = ctx.Float(el, "lightIntensity", d.LightIntensity, "theme", 0f, 10f),
             PickupScale = ctx.Float(el, "pickupScale", d.PickupScale, "theme", 0.1f, 5f),
             Ambient = ctx.Colour(el, "ambient", d.Ambient, "theme"),

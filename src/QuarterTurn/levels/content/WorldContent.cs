@@ -135,6 +135,9 @@ public sealed record ThemeSpec
     public Color? Shore { get; init; }
     public float ShoreWidth { get; init; } = 0.5f;
     public Color Light { get; init; } = Color.White;
+    /// <summary>The story HUD's cards and its play button.</summary>
+    public Color Panel { get; init; } = Color.FromBytes((byte)120, (byte)78, (byte)42, (byte)235);
+    public Color Button { get; init; } = Color.FromBytes((byte)232, (byte)96, (byte)62);
     public float LightIntensity { get; init; } = 1f;
     /// <summary>How much bigger than their usual size diamonds and coins are drawn; their trigger boxes stay as they are.</summary>
     public float PickupScale { get; init; } = 1f;

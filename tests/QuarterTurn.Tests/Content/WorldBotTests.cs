@@ -1,0 +1,137 @@
+using System.Numerics;
+using QuarterTurn.Core;
+using QuarterTurn.Levels;
+using QuarterTurn.Platform.Hosting;
+using QuarterTurn.Platform.Input;
+using QuarterTurn.Platform.Logging;
+using QuarterTurn.Platform.Timing;
+using QuarterTurn.Scenes;
+using QuarterTurn.TestSupport.Routes;
+
+namespace QuarterTurn.Tests.Content;
+
+/// <summary>
+/// A bot that only taps plays each composed world's real scene, headless, with the real physics
+/// and components, from the play button through "Next10" to the win panel. It watches the runner
+/// and taps where the route solver says; nothing is moved by hand.
+/// </summary>
+public sealed class WorldBotTests : IDisposable
+{
+    // Clear of the HUD's top bar, in window pixels of the 540 × 960 screen.
+    static readonly Vector2 TapPoint = new(270f, 700f);
+
+    readonly string _folder = Path.Combine(Path.GetTempPath(), "quarterturn-bot-" + Guid.NewGuid().ToString("N"));
+    readonly ScriptedInput _input = new();
+    readonly Log _log = Log.Silent();
+    readonly HeadlessHost _host;
+
+    public WorldBotTests()
+    {
+        Directory.CreateDirectory(_folder);
+        var engine = new Engine(new EngineOptions { DataFolder = _folder, Input = _input, RethrowCallbackErrors = true, Log = _log });
+        WorldScene.Register(engine.Scenes);
+        // One physics step per frame, so the bot sees every step the runner takes.
+        _host = new HeadlessHost(engine, GameTime.FixedStep);
+    }
+
+    public static TheoryData<StoryWorld> ComposedWorlds()
+    {
+        var data = new TheoryData<StoryWorld>();
+        foreach (var w in ShippedWorld.Present().Where(WorldScene.Composed.Contains)) data.Add(w);
+        return data;
+    }
+
+    static WorldPlayer Runner => WorldPlayer.Current!;
+
+    [Theory]
+    [MemberData(nameof(ComposedWorlds))]
+    public void BotThatOnlyTapsPlaysTheWholeWorldToTheWinPanel(StoryWorld world)
+    {
+        var w = ShippedWorld.Of(world);
+        var plan = WorldPlan.Build(w.Solver);
+        Assert.True(plan.Complete, string.Join("; ", plan.Problems));
+
+        _host.Load(WorldList.Of(world).StoryScene);
+        var runner = Runner;
+        var bot = new TapBot(plan, w.Geometry, () => Runner.Transform.Position, _input, TapPoint);
+
+        _input.QueueClick(WorldScene.PlayButtonName);
+        _host.Frame();
+        Assert.True(Runner.canMove, "the play button did not dismiss the start panel");
+
+        var win = runner.winPanel!;
+        int frames = 0;
+        while (!win.ActiveSelf && frames++ < 20000)
+        {
+            bot.BeforeFrame();
+            _host.Frame();
+            Assert.False(Runner.IsDead, $"the runner died at {Runner.Transform.Position} in level {Runner.levels} before tap {bot.NextTap} of {plan.Taps.Count}");
+            Assert.Same(runner, Runner); // no reload happened
+        }
+
+        Assert.True(win.ActiveSelf, $"no win panel after {frames} frames; the runner is at {runner.Transform.Position}, level {runner.levels}");
+        Assert.True(runner.finishedLevels);
+        Assert.Equal(plan.Taps.Count, bot.TapsMade);
+        Assert.Equal(10, w.Row.Stars(Worlds.Instance));
+        Assert.Equal(1, w.Row.Completed(Worlds.Instance));
+        Assert.InRange(bot.WorstError, 0f, 0.1f);
+
+        // A finished runner coasts on or stands; either way nothing kills it on the beach or board it ends on.
+        _host.RunSeconds(6f);
+        Assert.False(runner.IsDead, $"after the win the runner died at {runner.Transform.Position}");
+        Assert.Same(runner, Runner);
+        Assert.DoesNotContain(_log.Lines, l => l.Level == LogLevel.Error);
+    }
+
+    [Theory]
+    [MemberData(nameof(ComposedWorlds))]
+    public void AfterADeathTheSceneReloadsAtTheReachedLevelAndTheBotPlaysOn(StoryWorld world)
+    {
+        var w = ShippedWorld.Of(world);
+        var plan = WorldPlan.Build(w.Solver);
+        var bot = new TapBot(plan, w.Geometry, () => Runner.Transform.Position, _input, TapPoint);
+        _host.Load(WorldList.Of(world).StoryScene);
+        _input.QueueClick(WorldScene.PlayButtonName);
+        _host.Frame();
+
+        // Played well through level 1, then no tap at all in level 2: the first dead end kills the runner.
+        Assert.True(RunUntil(() => Runner.levels == 2, bot), "level 1 was not completed");
+        Assert.True(RunUntil(() => Runner.IsDead, bot: null), "the runner never died");
+        var dead = Runner;
+        _host.RunSeconds(WorldPlayer.ReloadDelay + 0.1f);
+
+        var fresh = Runner;
+        Assert.NotSame(dead, fresh);
+        Assert.Equal(2, fresh.levels);
+        // Placed there; a world with gravity has let it settle onto the floor since.
+        var placed = w.Row.PlacementFor(2).Body;
+        Assert.True(Vector3.Distance(placed, fresh.Transform.Position) < 0.05f, $"placed at {placed}, found at {fresh.Transform.Position}");
+        Assert.Equal(1, w.Row.Stars(Worlds.Instance));
+        Assert.Equal(1, _host.Engine.Prefs.GetInt(w.Row.DeathCountKey));
+
+        bot.Restart(2);
+        _input.QueueClick(WorldScene.PlayButtonName);
+        _host.Frame();
+        Assert.True(RunUntil(() => fresh.winPanel!.ActiveSelf, bot), $"no win panel; the runner is at {fresh.Transform.Position}, level {fresh.levels}");
+        Assert.Equal(10, w.Row.Stars(Worlds.Instance));
+    }
+
+    bool RunUntil(Func<bool> done, TapBot? bot, int maxFrames = 20000)
+    {
+        for (int i = 0; i < maxFrames; i++)
+        {
+            bot?.BeforeFrame();
+            _host.Frame();
+            if (bot is not null) Assert.False(Runner.IsDead, $"the runner died at {Runner.Transform.Position} in level {Runner.levels}");
+            if (done()) return true;
+        }
+        return false;
+    }
+
+    public void Dispose()
+    {
+        try { Directory.Delete(_folder, recursive: true); }
+        catch (IOException) { }
+        catch (UnauthorizedAccessException) { }
+    }
+}
