@@ -3,6 +3,7 @@ using QuarterTurn.Platform.Audio;
 using QuarterTurn.Platform.Input;
 using QuarterTurn.Platform.Logging;
 using QuarterTurn.Platform.Maths;
+using QuarterTurn.Platform.OnlineServices;
 using QuarterTurn.Platform.Physics;
 using QuarterTurn.Platform.Rendering;
 using QuarterTurn.Platform.SceneModel;
@@ -46,6 +47,7 @@ public sealed class Engine
         Physics = new PhysicsWorld(this);
         Scenes = new SceneManager(this);
         Scenes.Init();
+        Answers = new ServiceAnswers(Log);
         RegisterPlatformServices();
     }
 
@@ -53,6 +55,7 @@ public sealed class Engine
     // The host adds its own (application services, form posting, audio output) at start-up.
     void RegisterPlatformServices()
     {
+        Services.Set(Answers);
         Services.Set(new Screen());
         Services.Set(new RenderRegistry());
         Services.Set(new Overlays());
@@ -74,6 +77,9 @@ public sealed class Engine
     internal Lifecycle Lifecycle { get; }
     /// <summary>Creates objects and template copies; destroys them, queued or at once.</summary>
     public ObjectFactory Objects { get; }
+
+    /// <summary>Answers of the online services, run on the game thread once per frame after the routines.</summary>
+    public ServiceAnswers Answers { get; }
 
     /// <summary>Draws each frame between the routines and the end-of-frame waits; null when headless.</summary>
     public IFrameRenderer? Renderer { get; set; }
@@ -122,6 +128,7 @@ public sealed class Engine
 
         // 4) Routines and delayed calls that are due.
         Routines.RunDue();
+        Answers.RunDue();
         Objects.ProcessDestroys();
 
         // 5) Drawing.

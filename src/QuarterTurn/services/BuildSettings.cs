@@ -1,4 +1,5 @@
 using System.Text.Json;
+using QuarterTurn.Core;
 using QuarterTurn.Platform.Hosting;
 using QuarterTurn.Platform.Logging;
 
@@ -18,6 +19,52 @@ public sealed class BuildSettings
     public const string StoreListingKey = "storeListingUrl";
     public const string DeveloperPageKey = "developerPageUrl";
     public const string PrivacyPolicyKey = "privacyPolicyUrl";
+
+    /// <summary>"false" keeps the local games service's player signed out; anything else signs in.</summary>
+    public const string GamesSignedInKey = "gamesServiceSignedIn";
+
+    // The games service's id settings that belong to no one world; the per-world ones are in the world rows.
+    public const string StarsLeaderboard = "leaderboard_stars";
+    public const string DeathsLeaderboard = "leaderboard_deaths";
+    public const string FirstPlayAchievement = "achievement_first_play";
+    public const string Deaths10Achievement = "achievement_deaths_10";
+    public const string Deaths50Achievement = "achievement_deaths_50";
+    public const string Deaths100Achievement = "achievement_deaths_100";
+    public const string Time10Achievement = "achievement_time_10_min";
+    public const string Time30Achievement = "achievement_time_30_min";
+    public const string Time5HoursAchievement = "achievement_time_5_hours";
+    public const string FridgeAchievement = "achievement_character_fridge";
+    public const string RacingCarAchievement = "achievement_character_racing_car";
+    public const string WoodenBoxAchievement = "achievement_character_wooden_box";
+    public const string InvisibleAchievement = "achievement_character_invisible";
+    public const string ToiletAchievement = "achievement_character_toilet";
+    public const string Cardboard5DeathsAchievement = "achievement_world__deaths_cardboard__5_deaths";
+    public const string Neon10DeathsAchievement = "achievement_world__deaths_neon_10_deaths";
+    public const string CityRoad30DeathsAchievement = "achievement_world__deaths_city_road_30_deaths";
+    public const string Portal50DeathsAchievement = "achievement_world__deaths_portal__50_deaths";
+    public const string Coins10Achievement = "achievement_coins_10";
+    public const string Coins50Achievement = "achievement_coins_50";
+    public const string ShareAchievement = "achievement_share";
+
+    /// <summary>The 35 achievement id settings.</summary>
+    public static readonly string[] AchievementIdKeys =
+    [
+        .. WorldList.All.Select(static w => w.SpeedrunAchievement),
+        .. WorldList.All.Select(static w => w.WorldAchievement),
+        FirstPlayAchievement, Deaths10Achievement, Deaths50Achievement, Deaths100Achievement,
+        Time10Achievement, Time30Achievement, Time5HoursAchievement,
+        FridgeAchievement, RacingCarAchievement, WoodenBoxAchievement, InvisibleAchievement, ToiletAchievement,
+        Cardboard5DeathsAchievement, Neon10DeathsAchievement, CityRoad30DeathsAchievement, Portal50DeathsAchievement,
+        Coins10Achievement, Coins50Achievement, ShareAchievement,
+    ];
+
+    /// <summary>The 18 leaderboard id settings.</summary>
+    public static readonly string[] LeaderboardIdKeys =
+    [
+        .. WorldList.All.Select(static w => w.StoryLeaderboard),
+        .. WorldList.All.Select(static w => w.SpeedrunLeaderboard),
+        StarsLeaderboard, DeathsLeaderboard,
+    ];
 
     private readonly Dictionary<string, string> _values;
 
@@ -64,6 +111,8 @@ public sealed class BuildSettings
     public string DeveloperPageUrl => Get(DeveloperPageKey);
 
     public string PrivacyPolicyUrl => Get(PrivacyPolicyKey);
+
+    public bool GamesSignedIn => !string.Equals(Get(GamesSignedInKey).Trim(), "false", StringComparison.OrdinalIgnoreCase);
 
     private static void ReadInto(Dictionary<string, string> values, string path, Log? log)
     {

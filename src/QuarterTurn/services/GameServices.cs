@@ -1,9 +1,46 @@
+using QuarterTurn.Core;
 using QuarterTurn.Platform.Hosting;
+using QuarterTurn.Platform.OnlineServices;
 
 namespace QuarterTurn.Services;
 
 /// <summary>The game's own services, attached once at start-up before any scene is built.</summary>
 public static class GameServices
 {
-    public static void Attach(Engine engine, AppOptions options) => BuildSettings.Attach(engine);
+    public static void Attach(Engine engine, AppOptions options)
+    {
+        BuildSettings.Attach(engine);
+        AttachGamesService(engine);
+    }
+
+    /// <summary>The desktop's games service: the local profile in the data folder, under the ids of the settings.</summary>
+    public static LocalGamesService? AttachGamesService(Engine engine)
+    {
+        if (string.IsNullOrEmpty(engine.DataFolder)) return null;
+        var settings = BuildSettings.For(engine);
+        var achievements = new Dictionary<string, string>(StringComparer.Ordinal);
+        var leaderboards = new Dictionary<string, LeaderboardSetup>(StringComparer.Ordinal);
+        var missing = new List<string>();
+        foreach (string key in BuildSettings.AchievementIdKeys)
+            if (Id(key) is { } id) achievements[key] = id;
+        // Speedrun boards rank times, so the shorter time is the better score.
+        var speedrunBoards = WorldList.All.Select(static w => w.SpeedrunLeaderboard).ToHashSet(StringComparer.Ordinal);
+        foreach (string key in BuildSettings.LeaderboardIdKeys)
+            if (Id(key) is { } id) leaderboards[key] = new LeaderboardSetup(id, LowerIsBetter: speedrunBoards.Contains(key));
+        if (missing.Count > 0)
+            engine.Log.Error($"Games service: no id is set for {string.Join(", ", missing)} (see {BuildSettings.FileName}); posts to them are not kept");
+
+        var games = new LocalGamesService(Path.Join(engine.DataFolder, LocalGamesService.DefaultFileName), achievements, leaderboards,
+            settings.GamesSignedIn, engine.Answers, engine.Log);
+        engine.Services.Set<IGamesService>(games);
+        return games;
+
+        string? Id(string key)
+        {
+            string id = settings.Get(key).Trim();
+            if (id.Length > 0) return id;
+            missing.Add(key);
+            return null;
+        }
+    }
 }
