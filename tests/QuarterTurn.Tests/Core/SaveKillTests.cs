@@ -2,6 +2,7 @@ using System.Diagnostics;
 using QuarterTurn.Core;
 using QuarterTurn.Platform.Logging;
 using QuarterTurn.Platform.Storage;
+using QuarterTurn.Tests.Window;
 
 namespace QuarterTurn.Tests.Core;
 
@@ -9,7 +10,9 @@ namespace QuarterTurn.Tests.Core;
 /// A game process saving all its files in a loop is killed at random moments, over and over:
 /// every file it leaves loads with the values of a round it saved (the last whole one or the one
 /// in progress), never defaults and never an older round, and its next start leaves no temporary.
+/// It starts game processes by the hundred, so it runs with the others of its kind, after the rest.
 /// </summary>
+[Collection(GameProcessCollection.Name)]
 public sealed class SaveKillTests
 {
     private const int Offset = 1000;
