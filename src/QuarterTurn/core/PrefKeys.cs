@@ -17,4 +17,19 @@ public static class PrefKeys
 
     /// <summary>Counter of the change-character offer.</summary>
     public const string ShowCharacterGameplay = "ShowCharacterGameplay";
+
+    /// <summary>Launches so far; the intro counts them.</summary>
+    public const string PlayingTimes = "PlayingTimes";
+
+    /// <summary>1 once the privacy and age gate was passed.</summary>
+    public const string AcceptPrivacy = "AcceptPrivacy";
+
+    /// <summary>The last tutorial done: 0 none, then 1, 2, 3.</summary>
+    public const string Tutorial = "Tutorial";
+
+    /// <summary>The rating prompt: 0 not due, 1 due, 2 shown for good.</summary>
+    public const string EnjoyPanel = "EnjoyPanel";
+
+    /// <summary>1 asks the menu to open the character screen on arrival.</summary>
+    public const string CharactersPanelActive = "CharactersPanelActive";
 }

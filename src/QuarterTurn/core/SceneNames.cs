@@ -8,6 +8,9 @@ public static class SceneNames
 {
     public const string Main = "Main";
 
+    /// <summary>The first scene of the game: it counts the launch and moves on to the menu.</summary>
+    public const string Intro = "Intro";
+
     /// <summary>What every speedrun scene's name ends with, and what "is this a speedrun" looks for.</summary>
     public const string SpeedrunSuffix = "Speedrun";
 

@@ -12,5 +12,8 @@ public static class SceneList
     public static void Register(SceneManager scenes)
     {
         WorldScene.Register(scenes);
+        scenes.Register(IntroScene.Name, IntroScene.Build);
+        scenes.Register(MainScene.Name, MainScene.Build);
+        TutorialScene.Register(scenes);
     }
 }

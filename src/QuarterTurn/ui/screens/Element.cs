@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Numerics;
+using QuarterTurn.Platform.Rendering;
 
 namespace QuarterTurn.UI.Screens;
 
@@ -34,6 +35,8 @@ public sealed class Element : IEnumerable<Element>
     /// <summary>Text alignment for labels: -1 left, 0 centre, 1 right.</summary>
     public int Align { get; set; }
     public float? Radius { get; set; }
+    /// <summary>A colour of its own in place of the palette's colour for its fill (a world's colour on a menu card).</summary>
+    public Color? Tint { get; set; }
     /// <summary>Handler names run in order on a click; "Target.Method" names a handler of another component.</summary>
     public IReadOnlyList<string> OnClick { get; set; } = [];
     /// <summary>Built hidden; its owner shows it.</summary>
@@ -101,6 +104,7 @@ public static class Ui
     public static Element AlignLeft(this Element e) { e.Align = -1; return e; }
     public static Element AlignRight(this Element e) { e.Align = 1; return e; }
     public static Element Round(this Element e, float radius) { e.Radius = radius; return e; }
+    public static Element Colored(this Element e, Color tint) { e.Tint = tint; return e; }
     public static Element NoHit(this Element e) { e.PassThrough = true; return e; }
 
     static Element With(Element parent, Element[] children)

@@ -46,7 +46,7 @@ public static class ScreenBuilder
         switch (e.Kind)
         {
             case ElementKind.Panel:
-                AddImage(obj, palette.Of(e.Fill), e.Radius ?? UiStyle.CardRadius, !e.PassThrough);
+                AddImage(obj, e.Tint ?? palette.Of(e.Fill), e.Radius ?? UiStyle.CardRadius, !e.PassThrough);
                 break;
             case ElementKind.Dim:
                 AddImage(obj, palette.Dim, 0f, true);
@@ -73,7 +73,7 @@ public static class ScreenBuilder
     static void BuildButton(Scene scene, GameObject obj, Element e, Palette palette, Handlers handlers, ScreenView view, Log log)
     {
         float radius = e.Radius ?? MathF.Min(UiStyle.ButtonRadius, e.Size.Y * 0.5f);
-        var image = AddImage(obj, palette.Of(e.Fill), radius, true);
+        var image = AddImage(obj, e.Tint ?? palette.Of(e.Fill), radius, true);
         var button = obj.AddComponent<UiButton>(b =>
         {
             b.TargetGraphic = image;

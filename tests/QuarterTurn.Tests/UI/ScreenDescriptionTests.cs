@@ -1,0 +1,37 @@
+using QuarterTurn.Core;
+using QuarterTurn.UI;
+using QuarterTurn.UI.Screens;
+
+namespace QuarterTurn.Tests.UI;
+
+public sealed class ScreenDescriptionTests
+{
+    public static TheoryData<string> Screens => ["Intro", "Main with every scene", "Main with none", "Tutorial1", "Tutorial2", "Tutorial3"];
+
+    static (Element Screen, Type[] Handlers) Of(string screen) => screen switch
+    {
+        "Intro" => (IntroScreen.Describe(), [typeof(Intro)]),
+        "Main with every scene" => (MainScreen.Describe(_ => true), [typeof(MainUI), typeof(Settings), typeof(NeutralScreen)]),
+        "Main with none" => (MainScreen.Describe(_ => false), [typeof(MainUI), typeof(Settings), typeof(NeutralScreen)]),
+        _ => (TutorialScreen.Describe(TutorialScreen.Lessons.Single(l => l.World.TutorialScene == screen)), [typeof(Tutorial)]),
+    };
+
+    [Theory]
+    [MemberData(nameof(Screens))]
+    public void Every_binding_of_every_screen_reaches_a_handler_and_every_name_is_its_own(string screen)
+    {
+        var (root, handlers) = Of(screen);
+
+        Assert.Empty(ScreenBuilder.Problems(root, handlers));
+    }
+
+    [Fact]
+    public void The_menu_binds_every_world_and_speedrun_handler_when_their_scenes_exist()
+    {
+        var bound = MainScreen.Describe(_ => true).Walk().SelectMany(e => e.OnClick).ToHashSet();
+
+        foreach (var world in WorldList.All)
+            foreach (var handler in new[] { "ClickPlay", "ClickSpeedrun", "ClickPreview" })
+                Assert.Contains(handler + world.Word, bound);
+    }
+}
