@@ -124,6 +124,8 @@ public sealed class MainMenuTests : IDisposable
     [Fact]
     public void A_world_or_speedrun_whose_scene_is_not_in_the_build_has_no_button_and_says_so()
     {
+        _road.Dispose();
+        _road = new RoadGame(withWorlds: false, "Cardboard");
         LoadMain();
         Worlds.Instance.neonUnlocked = true;
         Worlds.Instance.cardboard = 1;

@@ -11,9 +11,18 @@ internal sealed class RoadGame : IDisposable
 {
     public const string LaunchPingBase = "https://forms.test/ping/";
 
-    public RoadGame(params string[] standIns)
+    public RoadGame(params string[] standIns) : this(true, standIns) { }
+
+    /// <param name="withWorlds">False leaves out the world scenes, so only the stand-ins are worlds.</param>
+    public RoadGame(bool withWorlds, params string[] standIns)
     {
-        SceneList.Register(Game.Engine.Scenes);
+        if (withWorlds) SceneList.Register(Game.Engine.Scenes);
+        else
+        {
+            Game.Scene(IntroScene.Name, IntroScene.Build);
+            Game.Scene(MainScene.Name, MainScene.Build);
+            TutorialScene.Register(Game.Engine.Scenes);
+        }
         // Scenes other parts of the game will bring; here they only need to exist.
         foreach (var name in standIns) Game.Scene(name, _ => { });
         Game.Engine.Services.Set(BuildSettings.FromValues(new Dictionary<string, string>

@@ -36,6 +36,8 @@ public sealed class TutorialTests : IDisposable
     [Fact]
     public void A_tutorial_whose_world_is_not_in_the_build_says_so_and_stays_not_done()
     {
+        _road.Dispose();
+        _road = new RoadGame(withWorlds: false);
         _road.SetPref(PrefKeys.Tutorial, 1);
         _road.Load(SceneNames.Tutorial2);
 
