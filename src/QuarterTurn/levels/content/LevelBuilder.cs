@@ -169,8 +169,7 @@ public static class LevelBuilder
         }
 
         BuildDecorations(scene, root, theme);
-        foreach (var prop in content.Props)
-            log.Info($"Level content {content.World}.json: prop '{prop.Name}' ({prop.Kind}) has no builder yet; skipped");
+        WorldProps.Build(scene, root, content, log);
 
         return new BuiltLevels { Root = root, Diamonds = diamonds, Coins = coins, Doors = doors, Geometry = geo };
     }
