@@ -8,7 +8,8 @@ using Rl = Raylib_cs.Raylib;
 namespace QuarterTurn.Platform.Hosting;
 
 /// <summary>
-/// Runs the engine in a desktop window: portrait 540 × 960, resizable, 60 frames a second (or
+/// Runs the engine in a desktop window: portrait, as large as fits the screen up to 540 × 960,
+/// centred, resizable, 60 frames a second (or
 /// uncapped, to measure), with the real frame time, mouse and keyboard (unless a script stands
 /// in) and drawing.
 /// </summary>
@@ -35,7 +36,7 @@ public sealed class WindowHost
     public string? ScreenshotPath { get; init; }
     /// <summary>Runs as fast as the machine draws instead of at <see cref="TargetFps"/>, and logs the frames per second it made.</summary>
     public bool Uncapped { get; init; }
-    /// <summary>The window's size when it opens; null for <see cref="InitialWidth"/> × <see cref="InitialHeight"/>.</summary>
+    /// <summary>The window's size when it opens; null for the largest portrait size that fits the screen (<see cref="FitToMonitor"/>).</summary>
     public (int Width, int Height)? Size { get; init; }
 
     /// <summary>Opens the window and runs frames until it closes; returns the process exit code.</summary>
@@ -43,14 +44,15 @@ public sealed class WindowHost
     {
         var log = _engine.Log;
         Rl.SetTraceLogLevel(TraceLogLevel.Warning);
-        Rl.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
-        var (width, height) = Size ?? (InitialWidth, InitialHeight);
-        Rl.InitWindow(width, height, Title);
+        // Hidden until sized: the monitor can only be asked once the library is up.
+        Rl.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint | ConfigFlags.HiddenWindow);
+        Rl.InitWindow(InitialWidth, InitialHeight, Title);
         if (!Rl.IsWindowReady())
         {
             log.Error("Could not open the game window (is a display available? --headless runs without one)");
             return 1;
         }
+        PlaceOnMonitor();
 
         int exitCode = 0;
         RaylibRenderer? renderer = null;
@@ -71,7 +73,8 @@ public sealed class WindowHost
             input = RealInput ? new RaylibInput(X11PointerWatcher.TryStart()) : null;
             if (input is not null) _engine.Input.Source = input;
             var screen = Screen.Of(_engine);
-            log.Info($"Window open at {Rl.GetScreenWidth()}x{Rl.GetScreenHeight()}");
+            var at = Rl.GetWindowPosition();
+            log.Info($"Window open at {Rl.GetScreenWidth()}x{Rl.GetScreenHeight()}, placed at ({at.X:0}, {at.Y:0}) on a {Rl.GetMonitorWidth(Rl.GetCurrentMonitor())}x{Rl.GetMonitorHeight(Rl.GetCurrentMonitor())} screen");
 
             int frames = 0;
             long firstFrameDone = 0;
@@ -118,6 +121,34 @@ public sealed class WindowHost
             Rl.CloseWindow();
         }
         return exitCode;
+    }
+
+    /// <summary>Sizes the window (asked for, or fitted to its monitor), centres it there and shows it.</summary>
+    void PlaceOnMonitor()
+    {
+        int monitor = Rl.GetCurrentMonitor();
+        int monitorWidth = Rl.GetMonitorWidth(monitor), monitorHeight = Rl.GetMonitorHeight(monitor);
+        var (width, height) = Size ?? FitToMonitor(monitorWidth, monitorHeight);
+        Rl.SetWindowSize(width, height);
+        if (monitorWidth > 0 && monitorHeight > 0)
+        {
+            var origin = Rl.GetMonitorPosition(monitor);
+            Rl.SetWindowPosition((int)origin.X + (monitorWidth - width) / 2, (int)origin.Y + Math.Max(0, (monitorHeight - height) / 2));
+        }
+        Rl.ClearWindowState(ConfigFlags.HiddenWindow);
+    }
+
+    /// <summary>
+    /// The largest 9:16 window, at most <see cref="InitialWidth"/> × <see cref="InitialHeight"/>, that
+    /// takes no more than 90 % of a monitor's height (and width); the full size when the monitor is unknown.
+    /// </summary>
+    public static (int Width, int Height) FitToMonitor(int monitorWidth, int monitorHeight)
+    {
+        if (monitorWidth <= 0 || monitorHeight <= 0) return (InitialWidth, InitialHeight);
+        // Whole steps of 9 × 16 pixels keep the shape exact.
+        int steps = Math.Min(InitialHeight / 16, Math.Min(monitorHeight * 9 / 10 / 16, monitorWidth * 9 / 10 / 9));
+        steps = Math.Max(steps, 1);
+        return (steps * 9, steps * 16);
     }
 
     static readonly long FramePeriod = Stopwatch.Frequency / TargetFps;

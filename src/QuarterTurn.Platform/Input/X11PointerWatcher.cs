@@ -4,19 +4,22 @@ using System.Runtime.InteropServices;
 namespace QuarterTurn.Platform.Input;
 
 /// <summary>
-/// Watches the left button on a thread of its own, about every millisecond, through a second
-/// connection to the X display. The game thread can only poll the window library between frames,
-/// and where drawing fills the whole frame (software OpenGL) a press and release a few
-/// milliseconds apart fall between two of its polls and vanish; this thread is never busy drawing.
-/// Presses count only inside the window's rectangle, which the game thread keeps up to date.
+/// Watches the left button on a thread of its own, through a second connection to the X display
+/// that receives the pointer's raw button events. The game thread can only poll the window library
+/// between frames, and where drawing fills the whole frame (software OpenGL) a press and release a
+/// few milliseconds apart fall between two of its polls and vanish; raw events wait in this
+/// connection's queue until read, so none is lost however late this thread runs. Presses count only
+/// inside the window's rectangle, which the game thread keeps up to date.
 /// </summary>
-internal sealed partial class X11PointerWatcher : IDisposable
+internal sealed unsafe partial class X11PointerWatcher : IDisposable
 {
     const int Capacity = 32;
-    const uint Button1Mask = 1 << 8;
+    const int RawButtonPress = 15, RawButtonRelease = 16, AllMasterDevices = 1, GenericEvent = 35;
+    const int LeftButton = 1;
 
     readonly nint _display;
     readonly nuint _root;
+    readonly int _opcode;
     readonly Thread _thread;
     readonly object _gate = new();
     readonly Vector2[] _presses = new Vector2[Capacity];
@@ -27,26 +30,51 @@ internal sealed partial class X11PointerWatcher : IDisposable
     // The window's client rectangle on the screen: x, y, width, height.
     int _x, _y, _width, _height;
 
-    X11PointerWatcher(nint display)
+    X11PointerWatcher(nint display, nuint root, int opcode)
     {
         _display = display;
-        _root = XDefaultRootWindow(display);
+        _root = root;
+        _opcode = opcode;
         _thread = new Thread(Watch) { IsBackground = true, Name = "Pointer watch" };
         _thread.Start();
     }
 
-    /// <summary>A running watcher, or null where there is no X display to ask (the caller then polls the window library only).</summary>
+    /// <summary>
+    /// A running watcher, or null where the X display or its input extension cannot be asked (the
+    /// caller then reads the button from the window library's polls alone).
+    /// </summary>
     public static X11PointerWatcher? TryStart()
     {
         if (!OperatingSystem.IsLinux()) return null;
         string? name = Environment.GetEnvironmentVariable("DISPLAY");
         if (string.IsNullOrWhiteSpace(name)) return null;
+        nint display = 0;
         try
         {
-            nint display = XOpenDisplay(name);
-            return display == 0 ? null : new X11PointerWatcher(display);
+            display = XOpenDisplay(name);
+            if (display == 0) return null;
+            int major = 2, minor = 0;
+            if (XQueryExtension(display, "XInputExtension", out int opcode, out _, out _) == 0 ||
+                XIQueryVersion(display, ref major, ref minor) != 0)
+            {
+                XCloseDisplay(display);
+                return null;
+            }
+            nuint root = XDefaultRootWindow(display);
+            byte* bits = stackalloc byte[4];
+            bits[0] = bits[1] = bits[2] = bits[3] = 0;
+            bits[RawButtonPress >> 3] |= (byte)(1 << (RawButtonPress & 7));
+            bits[RawButtonRelease >> 3] |= (byte)(1 << (RawButtonRelease & 7));
+            var mask = new EventMask { DeviceId = AllMasterDevices, Length = 4, Bits = bits };
+            XISelectEvents(display, root, &mask, 1);
+            XFlush(display);
+            return new X11PointerWatcher(display, root, opcode);
         }
-        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException) { return null; }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        {
+            if (display != 0) XCloseDisplay(display);
+            return null;
+        }
     }
 
     /// <summary>Where the window's drawing area lies on the screen now.</summary>
@@ -55,7 +83,7 @@ internal sealed partial class X11PointerWatcher : IDisposable
         lock (_gate) (_x, _y, _width, _height) = (x, y, width, height);
     }
 
-    /// <summary>Whether the left button was down at the last look.</summary>
+    /// <summary>Whether the left button was down at the last event read.</summary>
     public bool IsDown => _down;
 
     /// <summary>Takes the oldest press not yet taken, in window pixels.</summary>
@@ -84,31 +112,37 @@ internal sealed partial class X11PointerWatcher : IDisposable
 
     void Watch()
     {
-        bool wasDown = false;
+        var e = new XEvent();
         while (!_stop)
         {
-            if (XQueryPointer(_display, _root, out _, out _, out int rootX, out int rootY, out _, out _, out uint mask) != 0)
+            while (!_stop && XPending(_display) > 0)
             {
-                bool down = (mask & Button1Mask) != 0;
-                if (down != wasDown) Edge(down, rootX, rootY);
-                wasDown = down;
-                _down = down;
+                XNextEvent(_display, &e);
+                var cookie = (GenericEventCookie*)&e;
+                if (cookie->Type != GenericEvent || cookie->Extension != _opcode || XGetEventData(_display, cookie) == 0) continue;
+                int kind = cookie->EventType;
+                int button = ((RawEvent*)cookie->Data)->Detail;
+                XFreeEventData(_display, cookie);
+                if (button == LeftButton && kind is RawButtonPress or RawButtonRelease) Edge(kind == RawButtonPress);
             }
             Thread.Sleep(1);
         }
     }
 
-    void Edge(bool down, int rootX, int rootY)
+    void Edge(bool down)
     {
+        _down = down;
+        // Where the pointer is as the event is read: the thread runs within a millisecond or so of it.
+        XQueryPointer(_display, _root, out _, out _, out int rootX, out int rootY, out _, out _, out _);
         lock (_gate)
         {
-            int x = rootX - _x, y = rootY - _y;
             if (!down)
             {
                 if (_pressCounted && _releases < Capacity) _releases++;
                 _pressCounted = false;
                 return;
             }
+            int x = rootX - _x, y = rootY - _y;
             _pressCounted = x >= 0 && y >= 0 && x < _width && y < _height && _count < Capacity;
             if (_pressCounted) _presses[(_first + _count++) % Capacity] = new Vector2(x, y);
         }
@@ -122,16 +156,71 @@ internal sealed partial class X11PointerWatcher : IDisposable
         XCloseDisplay(_display);
     }
 
-    [LibraryImport("libX11.so.6", StringMarshalling = StringMarshalling.Utf8)]
+    [StructLayout(LayoutKind.Sequential)]
+    struct EventMask
+    {
+        public int DeviceId;
+        public int Length;
+        public byte* Bits;
+    }
+
+    // Xlib's event union: 24 longs.
+    [StructLayout(LayoutKind.Sequential, Size = 24 * 8)]
+    struct XEvent { }
+
+    [StructLayout(LayoutKind.Sequential)]
+    struct GenericEventCookie
+    {
+        public int Type;
+        public nuint Serial;
+        public int SendEvent;
+        public nint Display;
+        public int Extension;
+        public int EventType;
+        public uint Cookie;
+        public void* Data;
+    }
+
+    [StructLayout(LayoutKind.Sequential)]
+    struct RawEvent
+    {
+        public int Type;
+        public nuint Serial;
+        public int SendEvent;
+        public nint Display;
+        public int Extension;
+        public int EventType;
+        public nuint Time;
+        public int DeviceId;
+        public int SourceId;
+        public int Detail;
+    }
+
+    const string X11 = "libX11.so.6", Xi = "libXi.so.6";
+
+    [LibraryImport(X11, StringMarshalling = StringMarshalling.Utf8)]
     private static partial nint XOpenDisplay(string name);
-
-    [LibraryImport("libX11.so.6")]
+    [LibraryImport(X11)]
     private static partial int XCloseDisplay(nint display);
-
-    [LibraryImport("libX11.so.6")]
+    [LibraryImport(X11)]
     private static partial nuint XDefaultRootWindow(nint display);
-
-    [LibraryImport("libX11.so.6")]
+    [LibraryImport(X11, StringMarshalling = StringMarshalling.Utf8)]
+    private static partial int XQueryExtension(nint display, string name, out int opcode, out int firstEvent, out int firstError);
+    [LibraryImport(X11)]
+    private static partial int XFlush(nint display);
+    [LibraryImport(X11)]
+    private static partial int XPending(nint display);
+    [LibraryImport(X11)]
+    private static partial int XNextEvent(nint display, XEvent* e);
+    [LibraryImport(X11)]
+    private static partial int XGetEventData(nint display, GenericEventCookie* cookie);
+    [LibraryImport(X11)]
+    private static partial void XFreeEventData(nint display, GenericEventCookie* cookie);
+    [LibraryImport(X11)]
     private static partial int XQueryPointer(nint display, nuint window, out nuint root, out nuint child,
         out int rootX, out int rootY, out int windowX, out int windowY, out uint mask);
+    [LibraryImport(Xi)]
+    private static partial int XIQueryVersion(nint display, ref int major, ref int minor);
+    [LibraryImport(Xi)]
+    private static partial int XISelectEvents(nint display, nuint window, EventMask* masks, int count);
 }

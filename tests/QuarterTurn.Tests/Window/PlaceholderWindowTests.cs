@@ -13,7 +13,7 @@ public class PlaceholderWindowTests
         using var temp = new TempFolder();
         string shot = temp.File("placeholder.png");
 
-        var run = GameProcess.RunWithDemoScenes("--scene", PlaceholderScene.Name, "--frames", "30", "--screenshot", shot, "--data-dir", temp.Path);
+        var run = GameProcess.RunWithDemoScenes("--scene", PlaceholderScene.Name, "--frames", "30", "--screenshot", shot, "--window-size", "540x960", "--data-dir", temp.Path);
 
         Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}\n{run.Error}");
         AssertNoErrorLines(run.Error);

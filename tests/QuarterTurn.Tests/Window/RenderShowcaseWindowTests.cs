@@ -19,7 +19,7 @@ public class RenderShowcaseWindowTests
         using var temp = new TempFolder();
         string shot = temp.File("showcase.png");
 
-        var run = GameProcess.RunWithDemoScenes("--scene", RenderShowcaseScene.Name, "--frames", "40", "--screenshot", shot, "--data-dir", temp.Path);
+        var run = GameProcess.RunWithDemoScenes("--scene", RenderShowcaseScene.Name, "--frames", "40", "--screenshot", shot, "--window-size", "540x960", "--data-dir", temp.Path);
 
         Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}\n{run.Error}");
         var errors = run.Error.Split('\n').Where(l => l.Contains(" ERROR ", StringComparison.Ordinal)).ToArray();

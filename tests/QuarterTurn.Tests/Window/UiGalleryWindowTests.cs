@@ -17,7 +17,7 @@ public class UiGalleryWindowTests
         using var temp = new TempFolder();
         string shot = temp.File("gallery.png");
 
-        var run = GameProcess.RunWithDemoScenes("--scene", UiGalleryScene.Name, "--frames", "30", "--screenshot", shot, "--data-dir", temp.Path);
+        var run = GameProcess.RunWithDemoScenes("--scene", UiGalleryScene.Name, "--frames", "30", "--screenshot", shot, "--window-size", "540x960", "--data-dir", temp.Path);
 
         Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}\n{run.Error}");
         // The one error is the gallery's own sample of an unclosed colour tag.
