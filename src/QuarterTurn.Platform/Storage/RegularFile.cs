@@ -70,7 +70,9 @@ public static partial class RegularFile
                 return StoredFileStart.Missing;
 
             using var handle = open(path);
-            var buffer = new byte[limit + 1];
+            // Sized by the file where it is smaller than the limit; a file that grows meanwhile is cut.
+            long size = RandomAccess.GetLength(handle);
+            var buffer = new byte[(int)Math.Min(limit + 1L, Math.Max(size + 1, 4096))];
             int length = 0;
             int read;
             while (length < buffer.Length && (read = RandomAccess.Read(handle, buffer.AsSpan(length), length)) > 0)
