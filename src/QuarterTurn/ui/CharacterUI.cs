@@ -14,6 +14,9 @@ public sealed class CharacterUI : Component
     /// <summary>The selected character, 0 to 25.</summary>
     public int charactersIndex;
 
+    /// <summary>The character on show, 0 to 25; the achievements and the video unlock read it.</summary>
+    public int index;
+
     // Owned flags of characters 2 to 25, in character order; 1 = owned.
     public static ref int truck => ref Owned.truck;
     public static ref int house => ref Owned.house;
