@@ -317,10 +317,22 @@ public sealed unsafe class RaylibAudioOutput : IAudioOutput, IDisposable
 
         static bool OpenRaylib()
         {
-            Rl.InitAudioDevice();
-            if (!Rl.IsAudioDeviceReady()) return false;
-            Rl.SetAudioStreamBufferSizeDefault(StreamBufferFrames);
-            return true;
+            // Looking for a card that is not there makes the sound libraries print dozens of lines;
+            // the caller's one log line says it all.
+            Rl.SetTraceLogLevel(TraceLogLevel.Error);
+            bool quietAlsa = AlsaErrors.Silence();
+            try
+            {
+                Rl.InitAudioDevice();
+                if (!Rl.IsAudioDeviceReady()) return false;
+                Rl.SetAudioStreamBufferSizeDefault(StreamBufferFrames);
+                return true;
+            }
+            finally
+            {
+                if (quietAlsa) AlsaErrors.Restore();
+                Rl.SetTraceLogLevel(TraceLogLevel.Warning);
+            }
         }
 
         /// <summary>Null when open, else why not.</summary>
@@ -362,5 +374,27 @@ public sealed unsafe class RaylibAudioOutput : IAudioOutput, IDisposable
                 catch (Exception) { /* closing at exit: nothing left to tell */ }
             }
         }
+    }
+
+    /// <summary>The ALSA library's error printer, switched off while the device is looked for.</summary>
+    static class AlsaErrors
+    {
+        const string Library = "libasound.so.2";
+
+        /// <summary>False where ALSA is not installed (then it prints nothing either).</summary>
+        public static bool Silence()
+        {
+            try { return snd_lib_error_set_handler(&Ignore) == 0; }
+            catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException) { return false; }
+        }
+
+        public static void Restore() => snd_lib_error_set_handler(null);
+
+        // ALSA declares the handler with a printf-style tail; the fixed arguments are all it needs to skip.
+        [UnmanagedCallersOnly(CallConvs = [typeof(System.Runtime.CompilerServices.CallConvCdecl)])]
+        static void Ignore(nint file, int line, nint function, int error, nint format) { }
+
+        [DllImport(Library)]
+        static extern int snd_lib_error_set_handler(delegate* unmanaged[Cdecl]<nint, int, nint, int, nint, void> handler);
     }
 }
