@@ -68,6 +68,29 @@ public sealed class SaveSystemTests : IDisposable
         }
     }
 
+    [Fact]
+    public void A_damaged_file_is_logged_once_per_run_and_again_when_its_fault_changes()
+    {
+        _game.Scene("Cardboard", s => TestGame.AddSaveOwners(s));
+        int Lines() => _game.Errors.Count(e => e.Contains(_game.WorldsFile));
+
+        File.WriteAllBytes(_game.WorldsFile, Golden[..^1]);
+        _game.Load("Cardboard");
+        _game.Load("Cardboard"); // a death reload loads it again, three times over
+        Assert.Equal(1, Lines());
+
+        File.WriteAllBytes(_game.WorldsFile, []);
+        _game.Load("Cardboard");
+        Assert.Equal(2, Lines());
+
+        // Once it has loaded, the same fault later is news again.
+        File.WriteAllBytes(_game.WorldsFile, Golden);
+        _game.Load("Cardboard");
+        File.WriteAllBytes(_game.WorldsFile, []);
+        _game.Load("Cardboard");
+        Assert.Equal(3, Lines());
+    }
+
     private static byte[] Damage(string damage)
     {
         var builder = NrbfMessageBuilder.ForFixture();
