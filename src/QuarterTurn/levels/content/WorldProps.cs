@@ -67,7 +67,7 @@ public static class WorldProps
         Part(scene, whale, "Head", PrimitiveMesh.Sphere, new Vector3(1.7f, -0.1f, 0f), new Vector3(1.8f, 1.1f, 1.6f), WhaleBack);
         Part(scene, whale, "Belly", PrimitiveMesh.Sphere, new Vector3(0.6f, -0.35f, 0f), new Vector3(3.2f, 0.8f, 1.5f), WhaleBelly);
         Part(scene, whale, "Tail", PrimitiveMesh.Sphere, new Vector3(-2.4f, -0.05f, 0f), new Vector3(2.2f, 0.6f, 0.7f), WhaleBack);
-        Part(scene, whale, "Flukes", PrimitiveMesh.Box, new Vector3(-3.5f, 0f, 0f), new Vector3(0.6f, 0.12f, 2.4f), WhaleFin);
+        Part(scene, whale, "Flukes", PrimitiveMesh.Box, new Vector3(-3.5f, 0.12f, 0f), new Vector3(0.6f, 0.12f, 2.4f), WhaleFin);
         Part(scene, whale, "FinLeft", PrimitiveMesh.Box, new Vector3(0.5f, -0.2f, 1.0f), new Vector3(0.8f, 0.1f, 0.9f), WhaleFin);
         Part(scene, whale, "FinRight", PrimitiveMesh.Box, new Vector3(0.5f, -0.2f, -1.0f), new Vector3(0.8f, 0.1f, 0.9f), WhaleFin);
         Part(scene, whale, "Spout", PrimitiveMesh.Sphere, new Vector3(1.2f, 0.75f, 0f), new Vector3(0.5f, 0.35f, 0.5f), Color.White);
