@@ -15,7 +15,8 @@ public sealed record AppOptions
           --data-dir DIR      keep preferences, saves and the log in DIR
           --headless          run without a window (fixed frame time, no drawing, no sound)
           --frames N          stop after N frames (headless default 600; the window runs until closed)
-          --screenshot FILE   save the window as a PNG after the last frame and quit (default 60 frames)
+          --screenshot FILE   save the window as a PNG after the last frame and quit (default 60 frames,
+                              each 1/60 s of game time, with the same random numbers every run)
           --input FILE        replay scripted input from FILE instead of mouse and keyboard
           --window-size WxH   open the window at W x H pixels (default 540x960)
           --uncapped          draw as many frames a second as the machine can, not 60, and log the rate

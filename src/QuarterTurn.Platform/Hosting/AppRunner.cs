@@ -16,6 +16,7 @@ public static class AppRunner
     public const int ExitOk = 0;
     public const int ExitFailed = 1;
     public const int ExitUsage = 2;
+    public const int ScreenshotSeed = 1;
 
     public static int Run(string[] args, Action<SceneManager> registerScenes, string defaultScene, Action<Engine, AppOptions>? configure = null) =>
         Run(args, registerScenes, defaultScene, Console.Out, Console.Error, configure);
@@ -65,7 +66,10 @@ public static class AppRunner
             ? new ScriptedInput(InputScript.Parse(scriptText, log))
             : options.Headless ? new ScriptedInput() : null;
 
-        var engine = new Engine(new EngineOptions { DataFolder = dataFolder, Log = log, Input = script });
+        // A screenshot shows frame N the same way on a fast machine and a busy one: the game steps a
+        // fixed time a frame and draws the same random numbers, so slow frames cannot move what it shows.
+        bool capture = options.Screenshot is not null;
+        var engine = new Engine(new EngineOptions { DataFolder = dataFolder, Log = log, Input = script, RandomSeed = capture ? ScreenshotSeed : null });
         engine.Services.Set<IAppServices>(new DesktopAppServices(engine));
         engine.Services.Set(new FormPoster(new HttpFormTransport()));
         configure?.Invoke(engine, options);
@@ -96,6 +100,7 @@ public static class AppRunner
         {
             FrameLimit = options.FrameLimit,
             ScreenshotPath = options.Screenshot,
+            FixedFrameTime = capture ? HeadlessHost.DefaultFrameTime : null,
             Uncapped = options.Uncapped,
             Size = options.WindowSize,
         };

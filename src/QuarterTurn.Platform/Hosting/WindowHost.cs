@@ -9,9 +9,8 @@ namespace QuarterTurn.Platform.Hosting;
 
 /// <summary>
 /// Runs the engine in a desktop window: portrait, as large as fits the screen up to 540 × 960,
-/// centred, resizable, 60 frames a second (or
-/// uncapped, to measure), with the real frame time, mouse and keyboard (unless a script stands
-/// in) and drawing.
+/// centred, resizable, 60 frames a second (or uncapped, to measure), with the real frame time
+/// (or a fixed one), mouse and keyboard (unless a script stands in) and drawing.
 /// </summary>
 public sealed class WindowHost
 {
@@ -36,6 +35,8 @@ public sealed class WindowHost
     public string? ScreenshotPath { get; init; }
     /// <summary>Runs as fast as the machine draws instead of at <see cref="TargetFps"/>, and logs the frames per second it made.</summary>
     public bool Uncapped { get; init; }
+    /// <summary>Game seconds each frame steps; null steps the real time the frame took.</summary>
+    public float? FixedFrameTime { get; init; }
     /// <summary>The window's size when it opens; null for the largest portrait size that fits the screen (<see cref="FitToMonitor"/>).</summary>
     public (int Width, int Height)? Size { get; init; }
 
@@ -83,7 +84,7 @@ public sealed class WindowHost
             {
                 screen.Resize(Rl.GetScreenWidth(), Rl.GetScreenHeight());
                 Rl.BeginDrawing();
-                _engine.Frame(Rl.GetFrameTime());
+                _engine.Frame(FixedFrameTime ?? Rl.GetFrameTime());
                 audio?.Update();
                 frames++;
                 bool last = FrameLimit is { } limit && frames >= limit;

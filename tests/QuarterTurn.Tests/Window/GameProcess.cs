@@ -7,8 +7,9 @@ internal static class GameProcess
 {
     public sealed record Result(int ExitCode, string Output, string Error);
 
-    // A stuck window must fail the test, not hang the run; a healthy one finishes in seconds.
-    static readonly TimeSpan Limit = TimeSpan.FromMinutes(2);
+    // A stuck window must fail the test, not hang the run. A healthy one finishes in seconds, but a
+    // machine busy with builds can make that a minute; how fast it runs is for the benchmarks.
+    static readonly TimeSpan Limit = TimeSpan.FromMinutes(5);
 
     public static Result Run(params string[] args) => RunWith(NoChanges, args);
 

@@ -90,6 +90,29 @@ public class RenderShowcaseWindowTests
         Assert.Equal(2 * (int)RenderShowcaseScene.CrateSize.X, planks);
     }
 
+    // Sparks and the orbiting ball move with game time: if a slow frame counted as more of it, or
+    // the sparks flew other ways each run, frame 40 drawn at 60 a second and flat out would differ.
+    [WindowFact]
+    public void ScreenshotShowsTheSameFrameWhateverThePace()
+    {
+        using var temp = new TempFolder();
+        var shots = new[] { temp.File("capped.png"), temp.File("uncapped.png") };
+        foreach (var (shot, pace) in shots.Zip(new[] { Array.Empty<string>(), ["--uncapped"] }))
+        {
+            var run = GameProcess.RunWithDemoScenes(["--scene", RenderShowcaseScene.Name, "--frames", "40", "--screenshot", shot, "--data-dir", temp.Path, .. pace]);
+            Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}\n{run.Error}");
+        }
+
+        var capped = PngImage.Load(shots[0]);
+        var uncapped = PngImage.Load(shots[1]);
+        Assert.Equal((capped.Width, capped.Height), (uncapped.Width, uncapped.Height));
+        int differing = 0;
+        for (int y = 0; y < capped.Height; y++)
+            for (int x = 0; x < capped.Width; x++)
+                if (capped[x, y] != uncapped[x, y]) differing++;
+        Assert.True(differing == 0, $"{differing} pixels differ between the capped and the uncapped run");
+    }
+
     static Matrix4x4 ShiftedProjection(Camera camera)
     {
         camera.ResetProjectionMatrix();
