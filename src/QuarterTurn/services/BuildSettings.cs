@@ -21,6 +21,9 @@ public sealed class BuildSettings
     public const string PrivacyPolicyKey = "privacyPolicyUrl";
 
     /// <summary>"false" keeps the local games service's player signed out; anything else signs in.</summary>
+    /// <summary>The attribution kit's app token: 12 lowercase letters and digits, or empty.</summary>
+    public const string AttributionTokenKey = "attributionAppToken";
+
     public const string GamesSignedInKey = "gamesServiceSignedIn";
 
     // The games service's id settings that belong to no one world; the per-world ones are in the world rows.

@@ -11,6 +11,18 @@ public static class GameServices
     {
         BuildSettings.Attach(engine);
         AttachGamesService(engine);
+        AttachAnalytics(engine);
+    }
+
+    /// <summary>The desktop's analytics kit and SDKs: event lines in a file of the data folder.</summary>
+    public static LocalAnalytics? AttachAnalytics(Engine engine)
+    {
+        if (string.IsNullOrEmpty(engine.DataFolder)) return null;
+        var analytics = new LocalAnalytics(Path.Join(engine.DataFolder, LocalAnalytics.DefaultFileName), engine.Log);
+        engine.Services.Set<IAnalyticsKit>(analytics);
+        engine.Services.Set<IAttributionKit>(analytics);
+        engine.Services.Set<IAnalyticsSdk>(analytics);
+        return analytics;
     }
 
     /// <summary>The desktop's games service: the local profile in the data folder, under the ids of the settings.</summary>
