@@ -9,6 +9,7 @@ using QuarterTurn.Platform.SceneModel;
 using QuarterTurn.Platform.UI;
 using static QuarterTurn.Scenes.UiLayout;
 using QuarterTurn.UI;
+using QuarterTurn.UI.Screens;
 
 namespace QuarterTurn.Scenes;
 
@@ -61,13 +62,14 @@ public static class WorldScene
         LevelBuilder.BuildLight(scene, content);
         BackgroundMusic.Add(scene);
 
-        var hud = BuildHud(scene, Title(names.Word), theme, jumps: row.TapJumpSpeed > 0f);
+        var hud = BuildHud(scene, names, theme, jumps: row.TapJumpSpeed > 0f);
 
         // Every effect source sits under one object that the sound-effects setting switches off.
         var effects = scene.CreateObject("SoundEffects");
         effects.AddComponent<SoundEffects>();
 
         var player = scene.CreateObject("Player");
+        hud.Component.player = player;
         player.Tag = Tags.Player;
         player.Transform.Position = start.Body;
         // The upright world floats: its run step sets the whole velocity every physics step.
@@ -210,66 +212,46 @@ public static class WorldScene
         });
     });
 
-    sealed record Hud(GameObject WinPanel, GameObject NextLevels, UiText PlayText, UiText CoinsText, UiText StarsText,
+    sealed record Hud(GamePlayUI Component, GameObject WinPanel, GameObject NextLevels, UiText PlayText, UiText CoinsText, UiText StarsText,
         UiText CoinPopupText, UiAnimator CoinPopup);
 
-    // Laid out on the 1080 × 1920 reference canvas; the gameplay panel keeps to the top edge so taps elsewhere reach the runner.
-    static Hud BuildHud(Scene scene, string worldTitle, ThemeSpec theme, bool jumps)
+    // The HUD's screen is described in StoryHudScreen; here it takes the level file's colours and is wired to the HUD.
+    static Hud BuildHud(Scene scene, WorldRow world, ThemeSpec theme, bool jumps)
     {
-        var card = theme.Panel;
-        var play = theme.Button;
+        var palette = WorldLooks.Of(world).Palette with { Surface = theme.Panel, Accent = theme.Button, AccentInk = Palette.ReadableOn(theme.Button) };
         var canvasObject = scene.CreateObject("HUD");
         canvasObject.AddComponent<UiCanvas>();
         var hud = canvasObject.AddComponent<GamePlayUI>();
+        string hint = jumps ? "Tap to turn left, tap on a pad to jump. Take the three diamonds to open the doors." : "Tap to turn left. Take the three diamonds to open the doors.";
+        var next = StoryHudScreen.NextOf(world, scene.Engine.Scenes.HasScene);
+        var view = ScreenBuilder.Build(scene, canvasObject, StoryHudScreen.Describe(world, hint, jumps, next), palette, new Handlers(hud));
 
-        // Screens cover the whole window; the bar spans its top, pieces keep to their side of it.
-        var gameplay = Layer(scene, canvasObject, "GamePlayPanel");
-        var bar = Anchor(Box(scene, gameplay, "TopBar", 30, 30, 1020, 130, card, 40), Across.Stretch, 1080);
-        var coinIcon = Box(scene, bar, "CoinIcon", 30, 25, 80, 80, Gold, 40);
-        coinIcon.GetComponent<UiImage>()!.RaycastTarget = false;
-        var coinsText = Label(scene, bar, "AvailableCoinsText", "0", 56, Ink, TextAnchor.MiddleLeft, 130, 15, 300, 100);
-        Anchor(Label(scene, bar, "WorldTitle", worldTitle, 50, Ink, TextAnchor.MiddleCenter, 360, 15, 300, 100).GameObject, Across.Centre, 1020);
-        var starsText = Label(scene, bar, "StarsText", "0 / 10", 56, Ink, TextAnchor.MiddleRight, 690, 15, 300, 100);
-        Anchor(starsText.GameObject, Across.Right, 1020);
-
-        var next = Anchor(Box(scene, gameplay, "NextLevels", 290, 190, 500, 90, Color.FromBytes((byte)134, (byte)196, (byte)102, (byte)230), 45), Across.Centre, 1080);
-        next.GetComponent<UiImage>()!.RaycastTarget = false;
-        Label(scene, next, "NextLevelsText", "Doors open!", 48, Ink, TextAnchor.MiddleCenter, 0, 0, 500, 90);
-        next.SetActive(false);
-
-        var popup = Anchor(Box(scene, gameplay, "CoinPopup", 390, 300, 300, 110, card, 55), Across.Centre, 1080);
-        popup.GetComponent<UiImage>()!.RaycastTarget = false;
-        var popupText = Label(scene, popup, "CoinText", "+0", 64, Gold, TextAnchor.MiddleCenter, 0, 0, 300, 110);
-        popup.SetActive(false);
+        var popup = view["CoinPopup"];
         var popupAnim = popup.AddComponent<UiAnimator>().Bind(CollectibleManager.ShowCoinFlag, UiTransition.Pop, 0.25f);
-        gameplay.SetActive(false);
+        view.Get<UiText>("CoinText").Color = Gold;
+        var reward = view.Get<UiImage>("rewardButton");
+        reward.FillMethod = FillMethod.Horizontal;
 
-        var reward = Layer(scene, canvasObject, "RewardLevelPanel");
-        var rewardCard = Box(scene, Frame(scene, reward, "RewardLevelContent"), "RewardCard", 140, 1400, 800, 260, card, 50);
-        Label(scene, rewardCard, "RewardText", "Stuck here? Skip this level", 48, Ink, TextAnchor.MiddleCenter, 0, 30, 800, 90);
-        Box(scene, rewardCard, "rewardButton", 250, 140, 300, 80, Gold, 40).AddComponent<UiButton>();
-        reward.SetActive(false);
-
-        var startPanel = Layer(scene, canvasObject, "StartPanel", Dim);
-        var startContent = Frame(scene, startPanel, "StartContent");
-        var title = Box(scene, startContent, "TitleCard", 140, 330, 800, 330, card, 60);
-        Label(scene, title, "Title", worldTitle.ToUpperInvariant(), 110, Ink, TextAnchor.MiddleCenter, 0, 40, 800, 140);
-        Label(scene, title, "Hint", jumps ? "Tap to turn left, tap on a pad to jump. Take the three diamonds to open the doors." : "Tap to turn left. Take the three diamonds to open the doors.", 40, Ink, TextAnchor.MiddleCenter, 40, 180, 720, 120)
-            .Wrap = true;
-        var playText = Label(scene, startContent, "PlayText", "Ready?", 55, Ink, TextAnchor.MiddleCenter, 240, 1170, 600, 100);
-        var button = Box(scene, startContent, PlayButtonName, 290, 1300, 500, 170, play, 85);
-        button.AddComponent<UiButton>().OnClick.AddListener(hud, nameof(GamePlayUI.StartPanel));
-        Label(scene, button, "PlayButtonText", "PLAY", 80, Ink, TextAnchor.MiddleCenter, 0, 0, 500, 170);
-
-        var win = Layer(scene, canvasObject, "WinPanel", Dim);
-        var winCard = Box(scene, Frame(scene, win, "WinContent"), "WinCard", 140, 600, 800, 420, card, 60);
-        Label(scene, winCard, "WinTitle", "WORLD COMPLETE", 90, Gold, TextAnchor.MiddleCenter, 0, 60, 800, 130);
-        Label(scene, winCard, "WinText", $"All ten {worldTitle} levels done!", 48, Ink, TextAnchor.MiddleCenter, 0, 220, 800, 100);
-        win.SetActive(false);
-
-        hud.startPanel = startPanel;
-        hud.gamePlayPanel = gameplay;
-        hud.rewardLevelPanel = reward;
-        return new Hud(win, next, playText, coinsText, starsText, popupText, popupAnim);
+        hud.startPanel = view["StartPanel"];
+        hud.gamePlayPanel = view["GamePlayPanel"];
+        hud.rewardLevelPanel = view["RewardLevelPanel"];
+        hud.pausePanel = view["PausePanel"];
+        hud.allSkipPanel = view["allSkipPanel"];
+        hud.coinsFailedPanel = view["coinsFailedPanel"];
+        hud.adNotReadyPanel = view["adNotReadyPanel"];
+        hud.notEnoughStarsPanel = view[StoryHudScreen.StarsGate];
+        Toast.Attach(view, StoryHudScreen.StarsGate);
+        hud.worldCompletedPanel = view["WinPanel"];
+        hud.rewardButton = reward;
+        hud.loadingPanel = LoadingPanel.Attach(view, StoryHudScreen.Loading);
+        if (jumps)
+        {
+            hud.autoJumpingGamePlayImage = view["AutoJumpingIndicator"];
+            hud.autoJumpImage = view.Get<UiImage>("AutoJumpImage");
+            hud.autoJumpText = view.Get<UiText>("AutoJumpText");
+        }
+        // The change-character offer comes with the character screen: until then the HUD has none to show.
+        return new Hud(hud, view["WinPanel"], view["NextLevels"], view.Get<UiText>("PlayText"), view.Get<UiText>("AvailableCoinsText"),
+            view.Get<UiText>("StarsText"), view.Get<UiText>("CoinText"), popupAnim);
     }
 }

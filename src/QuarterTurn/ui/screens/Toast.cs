@@ -22,15 +22,18 @@ public sealed class Toast : Component
         GameObject.SetActive(true);
     }
 
+    // Shown by anything (a panel field set active), it still goes away by itself.
+    protected override void OnEnable() => _hideAt = Time.UnscaledTime + Seconds;
+
     protected override void Update()
     {
         if (Time.UnscaledTime >= _hideAt) GameObject.SetActive(false);
     }
 
     /// <summary>The toast element of a screen: a caption on a raised pill near the bottom, hidden.</summary>
-    public static Element Describe(string name) =>
+    public static Element Describe(string name, string text = "") =>
         Ui.Panel(name, Anchor.Bottom, 0, 180, 900, 120, Fill.Raised,
-            Ui.Label(name + "Text", "", TextStyle.Body, Anchor.Stretch, 30, 0, 0, 0)).Round(60).NoHit().Hide();
+            Ui.Label(name + "Text", text, TextStyle.Body, Anchor.Stretch, 30, 0, 0, 0)).Round(60).NoHit().Hide();
 
     /// <summary>Adds the toast to its built element.</summary>
     public static Toast Attach(ScreenView view, string name) =>

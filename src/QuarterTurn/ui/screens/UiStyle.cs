@@ -32,6 +32,10 @@ public sealed record Palette(Color Background, Color Surface, Color Raised, Colo
     /// <summary>The text colour that reads on a fill.</summary>
     public Color InkOn(Fill fill) => fill is Fill.Accent or Fill.Success or Fill.Danger ? AccentInk : Ink;
 
+    /// <summary>Dark ink on a light colour, light ink on a dark one.</summary>
+    public static Color ReadableOn(Color fill) =>
+        0.299f * fill.R + 0.587f * fill.G + 0.114f * fill.B > 0.62f ? Rgb(0x1E1405) : Rgb(0xFFFBF2);
+
     static Color Rgb(uint rgb, byte alpha = 255) => Color.FromBytes((byte)(rgb >> 16), (byte)(rgb >> 8), (byte)rgb, alpha);
 
     /// <summary>A palette from its hex colours; the dim layer is the background's darkest shade, two-thirds opaque.</summary>

@@ -1,0 +1,108 @@
+using QuarterTurn.Core;
+using static QuarterTurn.UI.Screens.Ui;
+
+namespace QuarterTurn.UI.Screens;
+
+/// <summary>
+/// A story scene's HUD: the top bar with coins, world and stars, the pause button, the start
+/// panel, the pause panel with its skip choices, the reward-level offer, the small reports and the
+/// world-completed panel with the way on to the next world. The gameplay layer itself catches no
+/// pointer, so taps outside its buttons reach the runner.
+/// </summary>
+public static class StoryHudScreen
+{
+    public const string Loading = "LoadingPanel";
+    public const string StarsGate = "notEnoughStarsPanel";
+
+    /// <summary>The world the win panel leads on to, its gate handler, and whether that world is in the build.</summary>
+    public sealed record NextWorld(WorldRow World, string Gate, bool InBuild);
+
+    /// <summary>Each world's next-world gate on its win panel; the last two worlds have none.</summary>
+    public static NextWorld? NextOf(WorldRow world, Func<string, bool> hasScene)
+    {
+        (WorldRow Target, string Gate)? next = world.World switch
+        {
+            Levels.StoryWorld.Cardboard => (WorldList.Island, nameof(GamePlayUI.GoToIsland)),
+            Levels.StoryWorld.Island => (WorldList.Neon, nameof(GamePlayUI.GoToNeon)),
+            Levels.StoryWorld.Neon => (WorldList.CityRoad, nameof(GamePlayUI.GoToCityRoad)),
+            Levels.StoryWorld.CityRoad => (WorldList.NightMystery, nameof(GamePlayUI.GoToNightMystery)),
+            Levels.StoryWorld.NightMystery => (WorldList.Portal, nameof(GamePlayUI.GoToPortal)),
+            Levels.StoryWorld.Portal => (WorldList.ForestDay, nameof(GamePlayUI.GoToForestDay)),
+            _ => null,
+        };
+        return next is { } n ? new NextWorld(n.Target, n.Gate, hasScene(n.Target.StoryScene)) : null;
+    }
+
+    public static Element Describe(WorldRow world, string hint, bool jumps, NextWorld? next)
+    {
+        string title = WorldLooks.Of(world).Title;
+        return Layer("HudScreen",
+            Layer("GamePlayPanel",
+                Panel("TopBar", Anchor.StretchTop, 30, 30, 0, 130, Fill.Surface,
+                    Panel("CoinIcon", Anchor.Left, 30, 0, 80, 80, Fill.Accent).Round(40).NoHit(),
+                    Label("AvailableCoinsText", "0", TextStyle.Heading, Anchor.Left, 130, 0, 300, 100).AlignLeft(),
+                    Label("WorldTitle", title, TextStyle.Body, Anchor.Center, 0, 0, 300, 100),
+                    Label("StarsText", "0 / 10", TextStyle.Heading, Anchor.Right, 30, 0, 300, 100).AlignRight()).NoHit(),
+                Button("PauseButton", "II", Anchor.TopRight, 30, 190, 120, 120, Fill.Surface, "Pause"),
+                Panel("AutoJumpingIndicator", Anchor.TopLeft, 30, 190, 330, 80, Fill.Success,
+                    Label("AutoJumpingIndicatorText", "AUTO-JUMP", TextStyle.Caption, Anchor.Stretch, 0, 0, 0, 0)).Round(40).NoHit().Hide(),
+                Panel("NextLevels", Anchor.Top, 0, 190, 500, 90, Fill.Success,
+                    Label("NextLevelsText", "Doors open!", TextStyle.Body, Anchor.Stretch, 0, 0, 0, 0)).Round(45).NoHit().Hide(),
+                Panel("CoinPopup", Anchor.Top, 0, 300, 300, 110, Fill.Surface,
+                    Label("CoinText", "+0", TextStyle.Heading, Anchor.Stretch, 0, 0, 0, 0)).Round(55).NoHit().Hide()).Hide(),
+            Layer("RewardLevelPanel",
+                Panel("RewardCard", Anchor.Bottom, 0, 260, 860, 330, Fill.Surface,
+                    Label("RewardText", "Stuck here? Skip this level", TextStyle.Body, Anchor.Top, 0, 30, 800, 90),
+                    Button("rewardButton", "SKIP LEVEL", Anchor.Bottom, 0, 50, 560, 130, Fill.Accent, "SkipLevelClick"))).Hide(),
+            Dim("StartPanel",
+                Panel("TitleCard", Anchor.Center, 0, -465, 800, 330, Fill.Surface,
+                    Label("Title", title.ToUpperInvariant(), TextStyle.Title, Anchor.Top, 0, 40, 760, 140),
+                    Label("Hint", hint, TextStyle.Caption, Anchor.Top, 0, 190, 720, 110)),
+                Label("PlayText", "Ready?", TextStyle.Heading, Anchor.Center, 0, 290, 600, 100),
+                Button("PlayButton", "PLAY", Anchor.Center, 0, 425, 500, 170, Fill.Accent, "StartPanel"),
+                Label("StartBackHint", "Esc: pause", TextStyle.Caption, Anchor.Bottom, 0, 80, 600, 60).Quiet()),
+            PausePanel(jumps),
+            Modal("coinsFailedPanel", "You need 10 coins to skip a level.", "CoinsFailedBackClick"),
+            Modal("adNotReadyPanel", "No video is available right now.", "AdFailedBackClick"),
+            Toast.Describe(StarsGate, "Not enough stars yet: finish more levels first."),
+            WinPanel(title, next),
+            LoadingPanel.Describe(Loading));
+    }
+
+    static Element PausePanel(bool jumps)
+    {
+        var card = Panel("PauseCard", Anchor.Center, 0, 0, 900, jumps ? 1420 : 1260, Fill.Surface,
+            Label("PauseTitle", "PAUSED", TextStyle.Title, Anchor.Top, 0, 50, 800, 140),
+            Button("ResumeButton", "RESUME", Anchor.Top, 0, 220, 640, 150, Fill.Accent, "Resume"),
+            Button("RetryButton", "RETRY", Anchor.Top, 0, 400, 640, 120, Fill.Raised, "Retry"),
+            Button("MenuButton", "MENU", Anchor.Top, 0, 550, 640, 120, Fill.Raised, "MenuScene"),
+            Group("allSkipPanel", Anchor.Bottom, 0, jumps ? 200 : 40, 800, 480,
+                Label("SkipTitle", "Skip this level", TextStyle.Body, Anchor.Top, 0, 40, 760, 80).Quiet(),
+                Button("CoinsSkipButton", "10 COINS", Anchor.TopLeft, 20, 140, 370, 130, Fill.Secondary, "CoinsSkipClick"),
+                Button("VideoSkipButton", "WATCH VIDEO", Anchor.TopRight, 20, 140, 370, 130, Fill.Secondary, "VideoSkipClick"),
+                Label("SkipNote", "The level is skipped without a star.", TextStyle.Caption, Anchor.Top, 0, 300, 760, 60).Quiet()));
+        if (jumps)
+            card.Add(Button("AutoJumpButton", "", Anchor.Bottom, 0, 50, 760, 130, Fill.Raised, "AutoJumpClicked",
+                Label("AutoJumpText", GamePlayUI.AutoJumpOffText, TextStyle.Body, Anchor.Left, 40, 0, 560, 100).AlignLeft(),
+                Panel("AutoJumpImage", Anchor.Right, 40, 0, 80, 80, Fill.Success).Round(24).NoHit()));
+        return Dim("PausePanel", card).Hide();
+    }
+
+    static Element WinPanel(string title, NextWorld? next)
+    {
+        var card = Panel("WinCard", Anchor.Center, 0, -100, 860, 820, Fill.Surface,
+            Label("WinTitle", "WORLD COMPLETE", TextStyle.Heading, Anchor.Top, 0, 60, 800, 110),
+            Label("WinText", $"All ten {title} levels done!", TextStyle.Body, Anchor.Top, 0, 190, 800, 90).Quiet());
+        if (next is { InBuild: true })
+            card.Add(Button("NextWorldButton", "NEXT: " + WorldLooks.Of(next.World).Title.ToUpperInvariant(), Anchor.Top, 0, 330, 640, 150, Fill.Accent, next.Gate));
+        else if (next is not null)
+            card.Add(Label("NextWorldSoon", WorldLooks.Of(next.World).Title + " is not available yet", TextStyle.Body, Anchor.Top, 0, 350, 760, 100).Quiet());
+        card.Add(Button("WinMenuButton", "MENU", Anchor.Bottom, 0, 70, 640, 130, Fill.Raised, "WorldCompleted"));
+        return Dim("WinPanel", card).Hide();
+    }
+
+    static Element Modal(string name, string text, string close) =>
+        Dim(name, Panel(name + "Card", Anchor.Center, 0, 0, 760, 440, Fill.Surface,
+            Label(name + "Text", text, TextStyle.Body, Anchor.Top, 0, 60, 680, 160),
+            Button(name + "Ok", "OK", Anchor.Bottom, 0, 50, 300, 120, Fill.Accent, close))).Hide();
+}
