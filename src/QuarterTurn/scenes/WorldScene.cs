@@ -29,7 +29,8 @@ public static class WorldScene
     public static readonly StoryWorld[] Composed = [StoryWorld.Cardboard, StoryWorld.Island];
 
     static readonly Color Ink = Color.FromBytes((byte)255, (byte)248, (byte)236);
-    internal static readonly Color Dim = Color.FromBytes((byte)60, (byte)36, (byte)16, (byte)150);
+    /// <summary>The dim layer behind the HUD's modal panels.</summary>
+    internal static Color Dim => WorldLooks.Of(StoryWorld.Cardboard).Palette.Dim;
     static readonly Color Gold = Color.FromBytes((byte)247, (byte)197, (byte)59);
 
     public static void Register(SceneManager scenes)

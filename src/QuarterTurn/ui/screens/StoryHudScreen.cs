@@ -60,7 +60,7 @@ public static class StoryHudScreen
                     Label("Hint", hint, TextStyle.Caption, Anchor.Top, 0, 190, 720, 110)),
                 Label("PlayText", "Ready?", TextStyle.Heading, Anchor.Center, 0, 290, 600, 100),
                 Button("PlayButton", "PLAY", Anchor.Center, 0, 425, 500, 170, Fill.Accent, "StartPanel"),
-                Label("StartBackHint", "Esc: pause", TextStyle.Caption, Anchor.Bottom, 0, 80, 600, 60).Quiet()),
+                Label("StartBackHint", "Esc: pause", TextStyle.Caption, Anchor.Center, 0, 580, 600, 60).Quiet()),
             PausePanel(jumps),
             Modal("coinsFailedPanel", "You need 10 coins to skip a level.", "CoinsFailedBackClick"),
             Modal("adNotReadyPanel", "No video is available right now.", "AdFailedBackClick"),
