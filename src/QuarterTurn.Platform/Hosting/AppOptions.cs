@@ -18,9 +18,35 @@ public sealed record AppOptions
           --screenshot FILE   save the window as a PNG after the last frame and quit (default 60 frames,
                               each 1/60 s of game time, with the same random numbers every run)
           --input FILE        replay scripted input from FILE instead of mouse and keyboard
-          --window-size WxH   open the window at W x H pixels (default 540x960)
+          --window-size WxH   open the window at W x H pixels (default: the largest portrait
+                              size up to 540x960 that fits the screen)
           --uncapped          draw as many frames a second as the machine can, not 60, and log the rate
           --help              show this text
+        """;
+
+    /// <summary>
+    /// What --help prints: the options, then the scenes, the controls, where the game keeps its files
+    /// (<paramref name="dataFolder"/> being the folder it would use now) and the --input line format.
+    /// </summary>
+    public static string Help(IEnumerable<string> scenes, string startScene, string dataFolder) => $"""
+        {Usage}
+
+        Scenes (the game starts in {startScene}): {string.Join(", ", scenes)}
+
+        Controls: left click or Space turns; Escape goes back or pauses; closing the window quits.
+
+        Files: preferences ({Storage.Preferences.DefaultFileName}), saves and the log ({Logging.Log.DefaultFileName}) live in
+          the data folder: --data-dir DIR if given, else ${Storage.DataFolder.EnvironmentVariable}, else
+          $XDG_DATA_HOME/{Storage.DataFolder.AppFolderName} (~/.local/share/{Storage.DataFolder.AppFolderName} when XDG_DATA_HOME is unset).
+          Here and now that is {dataFolder}
+
+        --input FILE: one event a line, FRAME being the frame number it happens in:
+          FRAME press X Y          tap at window pixel X, Y
+          FRAME key NAME           press a key (Space, Escape, Enter, A to Z, Digit0 to Digit9, F1 to F12, ...)
+          FRAME click OBJECT       click the UI element named OBJECT
+          FRAME type TEXT          type TEXT into the focused text field
+          FRAME drag OBJECT DX DY  drag the UI element named OBJECT by DX, DY
+          Blank lines and lines starting with # are skipped.
         """;
 
     public string? Scene { get; init; }

@@ -36,7 +36,7 @@ public static class AppRunner
         }
         if (options.ShowHelp)
         {
-            output.WriteLine(AppOptions.Usage);
+            output.WriteLine(Help(registerScenes, defaultScene));
             return ExitOk;
         }
 
@@ -107,6 +107,23 @@ public static class AppRunner
         int code = window.Run();
         log.Info($"QuarterTurn stopped after {engine.Time.FrameCount} frames");
         return code;
+    }
+
+    static string Help(Action<SceneManager> registerScenes, string defaultScene)
+    {
+        // A bare engine, no files and no window, only to learn the scenes' names.
+        var scenes = new Engine().Scenes;
+        registerScenes(scenes);
+        string dataFolder;
+        try
+        {
+            dataFolder = Path.GetFullPath(DataFolder.Choose(null, Environment.GetEnvironmentVariable, OperatingSystem.IsLinux(), Environment.GetFolderPath));
+        }
+        catch (Exception e) when (e is ArgumentException or IOException or NotSupportedException)
+        {
+            dataFolder = $"(not usable here: {e.Message})";
+        }
+        return AppOptions.Help(scenes.RegisteredScenes.Order(StringComparer.Ordinal), defaultScene, dataFolder);
     }
 
     // A replay that silently plays nothing looks like a frozen game, so a script that cannot be read stops the start.

@@ -1,4 +1,6 @@
 using QuarterTurn.Platform.Hosting;
+using QuarterTurn.Platform.Logging;
+using QuarterTurn.Platform.Storage;
 using QuarterTurn.Scenes;
 using QuarterTurn.Services;
 using QuarterTurn.TestSupport.Scenes;
@@ -89,14 +91,27 @@ public class StartupOptionsTests
     }
 
     [Fact]
-    public void HelpPrintsTheUsageAndSucceeds()
+    public void HelpSaysWhatAPlayerNeedsAndSucceeds()
     {
         var (code, output, error) = Run(["--help"]);
 
         Assert.Equal(AppRunner.ExitOk, code);
-        Assert.Contains("--screenshot FILE", output);
-        Assert.Contains("--uncapped", output);
         Assert.Equal("", error);
+        string[] needed =
+        [
+            "--screenshot FILE", "--uncapped",
+            "left click or Space turns", "Escape goes back or pauses", "closing the window quits",
+            "--data-dir DIR", "$" + DataFolder.EnvironmentVariable, "$XDG_DATA_HOME/QuarterTurn", Log.DefaultFileName,
+            "FRAME press X Y", "FRAME key NAME", "FRAME click OBJECT", "FRAME type TEXT", "FRAME drag OBJECT DX DY",
+            $"the game starts in {SceneList.StartScene}",
+        ];
+        var missing = needed.Where(n => !output.Contains(n, StringComparison.Ordinal)).ToArray();
+        Assert.True(missing.Length == 0, "the help lacks: " + string.Join(" | ", missing));
+
+        var engine = new Engine();
+        SceneList.Register(engine.Scenes);
+        string scenesLine = output.Split('\n').Single(l => l.StartsWith("Scenes ", StringComparison.Ordinal));
+        Assert.Equal(engine.Scenes.RegisteredScenes.Order(StringComparer.Ordinal), scenesLine[(scenesLine.IndexOf(": ", StringComparison.Ordinal) + 2)..].Trim().Split(", "));
     }
 
     static (int Code, string Output, string Error) Run(string[] args)
