@@ -4,6 +4,7 @@ using QuarterTurn.Platform.Logging;
 namespace QuarterTurn.Tests.Window;
 
 /// <summary>A window start prints the game's own log lines and nothing from the libraries under it, sound card or none.</summary>
+[Collection(GameProcessCollection.Name)]
 public class QuietStartTests
 {
     [WindowFact]

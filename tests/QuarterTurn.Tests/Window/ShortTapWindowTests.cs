@@ -13,6 +13,8 @@ namespace QuarterTurn.Tests.Window;
 /// Taps shorter than a frame, sent to a real window the way X delivers a quick click: press and
 /// release as separate events a few milliseconds apart. Every one must turn the runner.
 /// </summary>
+// Alone on the display: another window opening now would take the keyboard and the pointer.
+[Collection(GameProcessCollection.Name)]
 public class ShortTapWindowTests
 {
     const int Taps = 20;

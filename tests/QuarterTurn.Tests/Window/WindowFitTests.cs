@@ -5,6 +5,7 @@ using QuarterTurn.Platform.Logging;
 namespace QuarterTurn.Tests.Window;
 
 /// <summary>The window opens portrait, as large as the screen allows up to its design size, in the middle of the screen.</summary>
+[Collection(GameProcessCollection.Name)]
 public class WindowFitTests
 {
     [Theory]
