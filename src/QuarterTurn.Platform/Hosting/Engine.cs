@@ -170,7 +170,6 @@ public sealed class Engine
     public GameObject Instantiate(Template template, Transform parent) => Objects.Instantiate(template, parent);
     public void Destroy(GameObject obj, float delay = 0f) => Objects.Destroy(obj, delay);
     public void Destroy(Component component, float delay = 0f) => Objects.Destroy(component, delay);
-    public void DestroyImmediate(GameObject obj) => Objects.DestroyImmediate(obj);
 
     internal void ReportCallbackError(Exception e, Component c, string what) => Lifecycle.ReportCallbackError(e, c, what);
     internal void Guard(Action action, Component owner, string what) => Lifecycle.Guard(action, owner, what);

@@ -15,9 +15,6 @@ public sealed class ServiceAnswers
 
     public ServiceAnswers(Log? log = null) => _log = log;
 
-    /// <summary>Answers waiting for the next frame.</summary>
-    public int Pending => _queue.Count;
-
     /// <summary>Queues an answer; safe from any thread.</summary>
     public void Post(Action answer)
     {

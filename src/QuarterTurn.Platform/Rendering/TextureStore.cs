@@ -57,14 +57,6 @@ public sealed class TextureStore
         else Register(name, Texture.FromPixels(name, width, height, pixels, _log));
     }
 
-    /// <summary>Reads an image file (a relative path from the program's folder, where the content folder lands) and registers it.</summary>
-    public Texture Load(string name, string path)
-    {
-        var texture = Texture.Load(path, _log, name);
-        Register(name, texture);
-        return texture;
-    }
-
     public bool Contains(string name) => _ids.ContainsKey(name);
 
     /// <summary>

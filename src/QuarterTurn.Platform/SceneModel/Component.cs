@@ -59,8 +59,6 @@ public abstract class Component
     protected internal virtual void OnDisable() { }
     protected internal virtual void OnDestroy() { }
 
-    internal virtual bool HasUpdate => true;
-
     // Routines and delayed calls.
     public Routine StartCoroutine(IEnumerator routine) => Engine.Routines.Start(this, routine, null);
     public Routine StartCoroutine(string methodName) => Engine.Routines.StartByName(this, methodName);
@@ -69,15 +67,11 @@ public abstract class Component
     public void StopAllCoroutines() => Engine.Routines.StopAll(this);
     public void Invoke(string methodName, float delay) => Engine.Routines.Invoke(this, methodName, delay, 0f);
     public void InvokeRepeating(string methodName, float delay, float rate) => Engine.Routines.Invoke(this, methodName, delay, rate);
-    public void CancelInvoke() => Engine.Routines.CancelInvoke(this, null);
     public void CancelInvoke(string methodName) => Engine.Routines.CancelInvoke(this, methodName);
     public bool IsInvoking(string methodName) => Engine.Routines.IsInvoking(this, methodName);
-    public bool IsInvoking() => Engine.Routines.IsInvoking(this, null);
 
     // Lookups and object life, forwarded to the object and the engine.
     public T? GetComponent<T>() where T : class => GameObject.GetComponent<T>();
-    public T? GetComponentInChildren<T>(bool includeInactive = false) where T : class => GameObject.GetComponentInChildren<T>(includeInactive);
-    public T AddComponent<T>() where T : Component, new() => GameObject.AddComponent<T>();
     public GameObject Instantiate(Template template, System.Numerics.Vector3 position, System.Numerics.Quaternion rotation) =>
         Engine.Instantiate(template, position, rotation);
     public GameObject Instantiate(Template template, Transform parent) => Engine.Instantiate(template, parent);

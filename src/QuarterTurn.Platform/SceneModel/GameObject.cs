@@ -35,8 +35,6 @@ public sealed class GameObject
     public bool ActiveSelf => _activeSelf;
     public bool ActiveInHierarchy => _activeInHierarchy;
 
-    public bool CompareTag(string tag) => Tag == tag;
-
     /// <summary>Shows or hides the object; enable and disable callbacks run for the components whose state changes.</summary>
     public void SetActive(bool value)
     {
@@ -115,12 +113,6 @@ public sealed class GameObject
         foreach (var c in _components)
             if (!c.IsDestroyed && c is T t) return t;
         return null;
-    }
-
-    public bool TryGetComponent<T>(out T component) where T : class
-    {
-        component = GetComponent<T>()!;
-        return component is not null;
     }
 
     public void GetComponents<T>(List<T> results) where T : class

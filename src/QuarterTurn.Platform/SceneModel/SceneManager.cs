@@ -20,7 +20,6 @@ public sealed class SceneManager
     public string ActiveSceneName => ActiveScene.Name;
     public IReadOnlyList<GameObject> KeptObjects => _kept;
     public IEnumerable<string> RegisteredScenes => _builders.Keys;
-    public bool IsLoadPending => _requested is not null;
     public int LoadCount { get; private set; }
 
     /// <summary>Raised after a scene was built and started, with its name.</summary>
