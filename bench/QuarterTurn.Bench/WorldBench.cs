@@ -14,7 +14,8 @@ using QuarterTurn.TestSupport.Routes;
 namespace QuarterTurn.Bench;
 
 /// <summary>
-/// The Cardboard scene as a player runs it, with every component and the real physics.
+/// Each composed world's scene as a player runs it, with every component and the real physics,
+/// one world after the other in the same run so their figures stand side by side.
 /// Headless: the scene's load time (build, first frame and first physics step), cold (the first in
 /// the process) and warm (reloads, as after a death), then the tap bot plays level 1 and on into
 /// level 2 (further with --levels N) again and again from a fresh load: time and managed bytes
@@ -26,13 +27,13 @@ namespace QuarterTurn.Bench;
 /// The cold load is mostly the runtime compiling code met for the first time; a published game is
 /// compiled ahead, and measuring as it starts takes a ReadyToRun publish of this benchmark:
 /// dotnet publish bench/QuarterTurn.Bench -c Release -r linux-x64 -p:PublishReadyToRun=true -o DIR.
-/// Options: [runs] [warm-up runs] [--levels N] [--reloads N] [--window] [--frames N].
-/// Targets: at most 100 µs and 0 bytes per steady frame, a load of at most 50 ms.
+/// Options: [runs] [warm-up runs] [--world NAME] [--levels N] [--reloads N] [--window] [--frames N].
+/// Targets: at most 100 µs and 0 bytes per steady frame, a warm load of at most 10 ms.
 /// </summary>
-public sealed class CardboardBench : IBenchmark
+public sealed class WorldBench : IBenchmark
 {
-    public string Name => "cardboard";
-    public string Description => "Cardboard scene: load time, bot-played frames (time, bytes), window fps";
+    public string Name => "worlds";
+    public string Description => "Each composed world's scene side by side: load time, bot-played frames (time, bytes), window fps";
 
     // Clear of the HUD's top bar, in window pixels of the 540 × 960 screen.
     static readonly Vector2 TapPoint = new(270f, 700f);
@@ -57,15 +58,20 @@ public sealed class CardboardBench : IBenchmark
         int runs = numbers.Count > 0 ? numbers[0] : 10;
         // Enough play for the runtime to finish compiling the frame's code at its best tier.
         int warmUpRuns = numbers.Count > 1 ? numbers[1] : 40;
+        int named = Array.IndexOf(args, "--world");
+        var worlds = named >= 0 && named + 1 < args.Length && Enum.TryParse<StoryWorld>(args[named + 1], out var one) ? [one] : WorldScene.Composed;
 
-        using var play = new BotPlay(TapPoint);
-        if (window)
+        foreach (var world in worlds)
         {
-            RunInWindow(play, levels, Option("--frames", 3000));
-            return;
+            Console.WriteLine($"== {WorldList.Of(world).Word}");
+            using var play = new BotPlay(world, TapPoint);
+            if (window) RunInWindow(play, levels, Option("--frames", 3000));
+            else
+            {
+                MeasureLoads(play, reloads);
+                MeasureFrames(play, runs, warmUpRuns, levels);
+            }
         }
-        MeasureLoads(play, reloads);
-        MeasureFrames(play, runs, warmUpRuns, levels);
     }
 
     // ---- load time -----------------------------------------------------------------------
@@ -79,7 +85,7 @@ public sealed class CardboardBench : IBenchmark
         long before = GC.GetAllocatedBytesForCurrentThread();
         long steps = StepCounter.Steps;
         long t0 = Stopwatch.GetTimestamp();
-        play.Host.Load(WorldList.Cardboard.StoryScene);
+        play.Host.Load(play.Scene);
         if (StepCounter.Steps == steps) play.Host.Frame();
         double ms = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
         bytes = GC.GetAllocatedBytesForCurrentThread() - before;
@@ -89,8 +95,8 @@ public sealed class CardboardBench : IBenchmark
     static void MeasureLoads(BotPlay play, int reloads)
     {
         double cold = TimeLoad(play, out long coldBytes);
-        if (PlayerCardboard.Instance is null || !ReferenceEquals(PlayerCardboard.Instance.Engine, play.Engine))
-            throw new InvalidOperationException("the Cardboard scene built no runner; the scene is broken");
+        if (WorldPlayer.Current is not { } built || !ReferenceEquals(built.Engine, play.Engine))
+            throw new InvalidOperationException($"the {play.Scene} scene built no runner; the scene is broken");
 
         var times = new double[reloads];
         long warmBytes = 0;
@@ -102,10 +108,10 @@ public sealed class CardboardBench : IBenchmark
         }
         Array.Sort(times);
         Console.WriteLine($"scene               {play.Engine.Components.Count} components, {play.Engine.Scenes.ActiveScene.RootObjects.Count} root objects");
-        Console.WriteLine($"cold load           {cold:0.0} ms, {coldBytes / 1024.0:0} KiB: the first in the process (level file read, code compiled); target <= 50");
+        Console.WriteLine($"cold load           {cold:0.0} ms, {coldBytes / 1024.0:0} KiB: the first of this world in the process (level file read, code compiled)");
         if (reloads > 0)
             Console.WriteLine($"warm load           mean {times.Average():0.00} ms, median {times[reloads / 2]:0.00}, max {times[^1]:0.00} over {reloads} reloads " +
-                $"(as after a death), {warmBytes / reloads / 1024.0:0} KiB each; target <= 50");
+                $"(as after a death), {warmBytes / reloads / 1024.0:0} KiB each; target <= 10");
         Console.WriteLine("                    (a load: the scene built, its first frame and its first physics step)");
     }
 
@@ -178,13 +184,13 @@ public sealed class CardboardBench : IBenchmark
         const int warmUp = 120;
         var probe = new WindowProbe(play, levels, warmUp, frames);
         // Under the scene's own name: components look their world up by it.
-        play.Engine.Scenes.Register(WorldList.Cardboard.StoryScene, scene =>
+        play.Engine.Scenes.Register(play.Scene, scene =>
         {
-            BotPlay.BuildCounted(scene);
+            play.BuildCounted(scene);
             scene.CreateObject("Bench probe").AddComponent<ProbeComponent>(c => c.Probe = probe);
         });
         play.ResetProgress();
-        play.Engine.Scenes.LoadScene(WorldList.Cardboard.StoryScene);
+        play.Engine.Scenes.LoadScene(play.Scene);
         var host = new WindowHost(play.Engine, realInput: false) { FrameLimit = warmUp + frames, Uncapped = true };
         int code = host.Run();
         if (code != 0) Console.WriteLine($"the window host stopped with exit code {code}");
@@ -203,7 +209,7 @@ public sealed class CardboardBench : IBenchmark
         public readonly Stopwatch Clock = new();
         public int Frames, Taps, Deaths, Level = 1;
         public readonly List<int> DeathLevels = new();
-        PlayerCardboard? _runner;
+        WorldPlayer? _runner;
         TapBot? _bot;
 
         // Called last in each frame's steps: a tap queued now is read next frame, as if queued before it.
@@ -213,7 +219,7 @@ public sealed class CardboardBench : IBenchmark
             // From this point in the warm-up's last frame to the same point in the last frame: whole frames.
             if (Frames == warmUp) Clock.Start();
             if (Frames == warmUp + frames) Clock.Stop();
-            var now = PlayerCardboard.Instance;
+            var now = WorldPlayer.Current!;
             if (!ReferenceEquals(now, _runner))
             {
                 if (_runner is not null && _runner.IsDead) { Deaths++; DeathLevels.Add(_runner.levels); }
@@ -253,13 +259,15 @@ public sealed class CardboardBench : IBenchmark
         readonly Vector2 _tapPoint;
         (WorldPlan Plan, LevelGeometry Geometry)? _route;
 
-        public BotPlay(Vector2 tapPoint)
+        public BotPlay(StoryWorld world, Vector2 tapPoint)
         {
+            World = world;
+            Scene = WorldList.Of(world).StoryScene;
             _tapPoint = tapPoint;
             Directory.CreateDirectory(_folder);
             Input = new ScriptedInput();
             Engine = new Engine(new EngineOptions { DataFolder = _folder, Input = Input, Log = Log.Silent(), RandomSeed = 1 });
-            Engine.Scenes.Register(WorldList.Cardboard.StoryScene, BuildCounted);
+            Engine.Scenes.Register(Scene, BuildCounted);
             Host = new HeadlessHost(Engine);
         }
 
@@ -267,22 +275,24 @@ public sealed class CardboardBench : IBenchmark
         (WorldPlan Plan, LevelGeometry Geometry) Route()
         {
             if (_route is { } known) return known;
-            var row = WorldPlayerTable.Cardboard;
+            var row = WorldPlayerTable.Of(World);
             var log = Log.Silent();
             var geometry = new LevelGeometry(LevelContentReader.Load(row.Word, log), log);
             var plan = WorldPlan.Build(new RouteSolver(geometry, RouteRules.For(row, geometry.Content)));
-            if (!plan.Complete) throw new InvalidOperationException("no plan for the Cardboard world: " + string.Join("; ", plan.Problems));
+            if (!plan.Complete) throw new InvalidOperationException($"no plan for the {Scene} world: " + string.Join("; ", plan.Problems));
             _route = (plan, geometry);
             return (plan, geometry);
         }
 
         /// <summary>The scene, with a step counter last.</summary>
-        public static void BuildCounted(Scene scene)
+        public void BuildCounted(Scene scene)
         {
-            WorldScene.Build(scene, StoryWorld.Cardboard);
+            WorldScene.Build(scene, World);
             scene.CreateObject("Bench step counter").AddComponent<StepCounter>();
         }
 
+        public StoryWorld World { get; }
+        public string Scene { get; }
         public Engine Engine { get; }
         public HeadlessHost Host { get; }
         public ScriptedInput Input { get; }
@@ -291,7 +301,7 @@ public sealed class CardboardBench : IBenchmark
         public TapBot NewBot(int level)
         {
             var (plan, geometry) = Route();
-            var bot = new TapBot(plan, geometry, static () => PlayerCardboard.Instance.Transform.Position, Input, _tapPoint);
+            var bot = new TapBot(plan, geometry, static () => WorldPlayer.Current!.Transform.Position, Input, _tapPoint);
             if (level > 1) bot.Restart(level);
             return bot;
         }
@@ -306,8 +316,8 @@ public sealed class CardboardBench : IBenchmark
         public void PlayFromLevel1(int levels, FrameRecord? record)
         {
             ResetProgress();
-            Host.Load(WorldList.Cardboard.StoryScene);
-            var runner = PlayerCardboard.Instance;
+            Host.Load(Scene);
+            var runner = WorldPlayer.Current!;
             if (runner.levels > 1) throw new InvalidOperationException($"the scene started at level {runner.levels}, not 1");
             var bot = NewBot(1);
             Input.QueueClick(WorldScene.PlayButtonName);
@@ -336,7 +346,7 @@ public sealed class CardboardBench : IBenchmark
                     var kind = happened ? FrameKind.Event : frame < startUpFrames ? FrameKind.StartUp : FrameKind.Steady;
                     record.Add((t1 - t0) * 1e6 / Stopwatch.Frequency, allocated, (int)(StepCounter.Steps - steps), kind);
                 }
-                if (runner.IsDead || !ReferenceEquals(runner, PlayerCardboard.Instance))
+                if (runner.IsDead || !ReferenceEquals(runner, WorldPlayer.Current))
                     throw new InvalidOperationException($"the runner died at {runner.Transform.Position} in level {runner.levels} before tap {bot.NextTap}");
             }
             TapsPerRun = bot.TapsMade;
