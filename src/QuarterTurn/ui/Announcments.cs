@@ -42,6 +42,21 @@ public sealed class Announcments : Component
     /// <summary>The check window is open.</summary>
     public bool checkAnnouncments;
 
+    // Six-world star totals of the five world banners; the check names keep older totals.
+    public const int IslandStars = 5, NeonStars = 11, CityRoadStars = 20, NightMysteryStars = 30, PortalStars = 41;
+    public const int ChairMinutes = 10, SkullDeaths = 100, WoodenBoxDeaths = 5;
+    public const float WindowSeconds = 1f, HideSeconds = 5f;
+
+    static readonly WaitForSeconds WindowWait = new(WindowSeconds);
+    static readonly WaitForSeconds HideWait = new(HideSeconds);
+
+    // Story and speedrun counters of every world but Retro.
+    static readonly string[] MinuteKeys = [.. Counted.Select(w => w.MinutesKey), .. Counted.Select(w => w.SpeedrunMinutesKey)];
+    static readonly string[] DeathKeys = [.. Counted.Select(w => w.DeathCountKey), .. Counted.Select(w => w.SpeedrunDeathCountKey)];
+    static IEnumerable<WorldRow> Counted => WorldList.All.Where(w => w != WorldList.Retro);
+
+    int _raised;
+
     protected override void Awake() => Instance = this;
 
     protected override void Start()
@@ -49,8 +64,7 @@ public sealed class Announcments : Component
         SaveSystem.Instance.LoadAnnounmcnets();
         if (Scenes.ActiveSceneName == SceneNames.Main) return;
         announcmentAnim?.SetBool(ShowFlag, false);
-        checkAnnouncments = true;
-        StartCoroutine(CheckAnnouncmentsDisable());
+        CheckBool();
     }
 
     protected override void Update()
@@ -62,38 +76,55 @@ public sealed class Announcments : Component
             starsCollected = w.starsCardboard + w.starsIsland + w.starsNeon + w.starsNightMystery + w.starsPortal + w.starsForestDay;
         }
         CheckAllStars();
+        CheckAnn();
         // One hide per window frame, as the banner's timing expects: it goes down 5 to 6 s after the window opened.
         StartCoroutine(HideAn());
     }
 
+    /// <summary>Opens the check window again for a second.</summary>
+    public void CheckBool()
+    {
+        checkAnnouncments = true;
+        StartCoroutine(CheckAnnouncmentsDisable());
+    }
+
     public IEnumerator CheckAnnouncmentsDisable()
     {
-        yield return new WaitForSeconds(1f);
+        yield return WindowWait;
         checkAnnouncments = false;
     }
 
     public IEnumerator HideAn()
     {
-        yield return new WaitForSeconds(5f);
+        yield return HideWait;
         announcmentAnim?.SetBool(ShowFlag, false);
     }
 
-    /// <summary>Runs the world check whose total equals <see cref="starsCollected"/> exactly.</summary>
+    // A banner raised by a level's own call, long after the window closed, goes down by itself
+    // too; a later banner restarts the time.
+    IEnumerator HideRaised(int raised)
+    {
+        yield return HideWait;
+        if (raised == _raised) announcmentAnim?.SetBool(ShowFlag, false);
+    }
+
+    /// <summary>
+    /// Runs every world check the total has reached. A total counts from its threshold up, and the
+    /// announcement flag keeps each banner to once, so a total that jumps past a threshold (a
+    /// skipped level) still announces the world, and grants its character.
+    /// </summary>
     public void CheckAllStars()
     {
-        switch (starsCollected)
-        {
-            case 5: Check7Stars(); break;
-            case 11: Check15Stars(); break;
-            case 20: Check25Stars(); break;
-            case 30: Check37Stars(); break;
-            case 41: Check45Stars(); break;
-        }
+        Check7Stars();
+        Check15Stars();
+        Check25Stars();
+        Check37Stars();
+        Check45Stars();
     }
 
     public void Check7Stars()
     {
-        if (starsCollected != 5 || Worlds.Instance.islandUnlocked || anIsland) return;
+        if (starsCollected < IslandStars || Worlds.Instance.islandUnlocked || anIsland) return;
         ShowWorld("Island Unlocked", "", "Unlock Island", showCharacter: false);
         anIsland = true;
         Raise();
@@ -101,7 +132,7 @@ public sealed class Announcments : Component
 
     public void Check15Stars()
     {
-        if (starsCollected != 11 || Worlds.Instance.neonUnlocked || anNeon) return;
+        if (starsCollected < NeonStars || Worlds.Instance.neonUnlocked || anNeon) return;
         ShowWorld("Neon Unlocked", "", "Unlock Neon", showCharacter: false);
         anNeon = true;
         Raise();
@@ -109,10 +140,9 @@ public sealed class Announcments : Component
 
     public void Check25Stars()
     {
-        if (starsCollected != 20) return;
+        if (starsCollected < CityRoadStars) return;
         // The classic car is earned at the total even when the world is open or was announced already.
-        CharacterUI.classicCar = 1;
-        SaveSystem.Instance.SaveCharacters();
+        if (CharacterUI.classicCar != 1) Grant(ref CharacterUI.classicCar);
         if (Worlds.Instance.cityRoadUnlocked || anCityRoad) return;
         ShowWorld("City Road Unlocked", "Classic Car Unlocked", "Unlock City Road", showCharacter: true);
         anCityRoad = true;
@@ -121,9 +151,8 @@ public sealed class Announcments : Component
 
     public void Check37Stars()
     {
-        if (starsCollected != 30) return;
-        CharacterUI.bed = 1;
-        SaveSystem.Instance.SaveCharacters();
+        if (starsCollected < NightMysteryStars) return;
+        if (CharacterUI.bed != 1) Grant(ref CharacterUI.bed);
         if (Worlds.Instance.nightMysteryUnlocked || anNightMystery) return;
         ShowWorld("Night Mystery Unlocked", "Bed Unlocked", "Unlock Night Mystery", showCharacter: true);
         anNightMystery = true;
@@ -132,7 +161,7 @@ public sealed class Announcments : Component
 
     public void Check45Stars()
     {
-        if (starsCollected != 41 || Worlds.Instance.portalUnlocked || anPortal) return;
+        if (starsCollected < PortalStars || Worlds.Instance.portalUnlocked || anPortal) return;
         ShowWorld("Portal Unlocked", "", "Unlock Portal", showCharacter: false);
         anPortal = true;
         Raise();
@@ -142,7 +171,7 @@ public sealed class Announcments : Component
     public void CheckPortalRobot6Stars()
     {
         if (Worlds.Instance.starsPortal != 6 || anRobot) return;
-        Grant(() => CharacterUI.robot = 1);
+        Grant(ref CharacterUI.robot);
         ShowCharacter("Robot Unlocked", "Get 6 stars in Portal");
         anRobot = true;
         Raise();
@@ -152,7 +181,7 @@ public sealed class Announcments : Component
     public void Check6StarsCityRoadAndDeaths()
     {
         if (Worlds.Instance.starsCityRoad != 6 || Prefs.GetInt(WorldList.CityRoad.DeathCountKey) > 5) return;
-        Grant(() => CharacterUI.racingCar = 1);
+        Grant(ref CharacterUI.racingCar);
         if (anRacingCar) return;
         ShowCharacter("Racing Car Unlocked", "Reach level 7 in City Road with 5 deaths or less");
         anRacingCar = true;
@@ -163,15 +192,48 @@ public sealed class Announcments : Component
     public void CheckBonusLevelNeon()
     {
         if (anGiftBox) return;
-        Grant(() => CharacterUI.giftBox = 1);
+        Grant(ref CharacterUI.giftBox);
         ShowCharacter("Gift Box Unlocked", "Enter Bonus Level in Neon");
         anGiftBox = true;
         Raise();
     }
 
-    private static void Grant(Action own)
+    /// <summary>The three counter tasks, each from its count up and once: time spent, deaths, Island deaths.</summary>
+    public void CheckAnn()
     {
-        own();
+        if (!anChair && Sum(MinuteKeys) >= ChairMinutes)
+        {
+            Grant(ref CharacterUI.chair);
+            ShowCharacter("Chair Unlocked", "Spent 10 minutes in worlds");
+            anChair = true;
+            Raise();
+        }
+        if (!anSkull && Sum(DeathKeys) >= SkullDeaths)
+        {
+            Grant(ref CharacterUI.skull);
+            ShowCharacter("Skull Unlocked", "100 deaths total");
+            anSkull = true;
+            Raise();
+        }
+        if (!anWoodenBox && Scenes.ActiveSceneName == WorldList.Island.StoryScene && Prefs.GetInt(WorldList.Island.DeathCountKey) >= WoodenBoxDeaths)
+        {
+            Grant(ref CharacterUI.woodenBox);
+            ShowCharacter("Wooden Box Unlocked", "5 Deaths in Island");
+            anWoodenBox = true;
+            Raise();
+        }
+    }
+
+    int Sum(string[] keys)
+    {
+        int sum = 0;
+        foreach (string key in keys) sum += Prefs.GetInt(key);
+        return sum;
+    }
+
+    private static void Grant(ref int owned)
+    {
+        owned = 1;
         SaveSystem.Instance.SaveCharacters();
     }
 
@@ -197,5 +259,6 @@ public sealed class Announcments : Component
     {
         SaveSystem.Instance.SaveAnnouncments();
         announcmentAnim?.SetBool(ShowFlag, true);
+        StartCoroutine(HideRaised(++_raised));
     }
 }

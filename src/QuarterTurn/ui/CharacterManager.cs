@@ -4,6 +4,7 @@ using QuarterTurn.Platform.Physics;
 using QuarterTurn.Platform.SceneModel;
 using QuarterTurn.Platform.Timing;
 using QuarterTurn.Core;
+using QuarterTurn.Levels;
 
 namespace QuarterTurn.UI;
 
@@ -32,33 +33,28 @@ public sealed class CharacterManager : Component
 
     bool _timerStarted;
     bool _reportedMissing;
+    bool _died;
+    Runner? _runner;
 
     protected override void Awake() => Instance = this;
 
     protected override void Start()
     {
-        characters = ChildrenOf(characterParent);
-        followLines = ChildrenOf(followLineParent);
-    }
-
-    static GameObject[] ChildrenOf(GameObject? parent)
-    {
-        if (parent is null) return [];
-        var list = new GameObject[parent.Children.Count];
-        for (int i = 0; i < list.Length; i++) list[i] = parent.Children[i];
-        return list;
+        characters = CharacterUI.ChildrenOf(characterParent);
+        followLines = CharacterUI.ChildrenOf(followLineParent);
+        _runner = GetComponent<Runner>();
     }
 
     protected override void Update()
     {
         if (checkedCharacters) return;
-        int selected = CharacterUI.Instance.charactersIndex;
-        // Characters whose models are not built yet are worn as the first one, so the Portal teleports always find a model.
-        if (selected < 0 || selected >= characters.Length)
+        int selected = CharacterUI.Instance.SelectedCharacter;
+        // A scene short of models wears the first one, so the Portal teleports always find a model.
+        if (selected >= characters.Length)
         {
             if (!_reportedMissing)
             {
-                Log.Info($"Character {selected} has no model in this scene; character 0 is shown");
+                Log.Error($"Character {selected} has no model in this scene; character 0 is shown");
                 _reportedMissing = true;
             }
             selected = 0;
@@ -89,13 +85,18 @@ public sealed class CharacterManager : Component
     protected override void OnTriggerEnter(Collider other)
     {
         var tag = other.GameObject.Tag;
+        if (tag is not (Tags.Wall or Tags.Water or Tags.Death)) return;
+        // One death, one set of pieces: a second wall of the same step, or the walls the runner
+        // passes once the world is done, change nothing, as they change nothing for the runner.
+        if (_died || (_runner?.finishedLevels ?? false)) return;
+        _died = true;
         if (tag == Tags.Wall)
         {
             if (At(deathCubes, index) is { } cubes) Instantiate(cubes, Transform.Position, Transform.Rotation);
             if (At(deathParticles, index) is { } burst) Instantiate(burst, Transform.Position, Quaternion.Identity); // the burst keeps its own rotation
             Hide();
         }
-        else if (tag is Tags.Water or Tags.Death) Hide();
+        else Hide();
     }
 
     void Hide()

@@ -1,3 +1,4 @@
+using QuarterTurn.Core;
 using QuarterTurn.Platform.Hosting;
 using QuarterTurn.Platform.SceneModel;
 
@@ -11,11 +12,19 @@ public sealed class CharacterUI : Component
 {
     public static CharacterUI Instance { get => InstanceRegistry.Of<CharacterUI>()!; private set => value.Engine.Instances.Set(value); }
 
-    /// <summary>The selected character, 0 to 25.</summary>
+    /// <summary>The selected character, 0 to 25; read it through <see cref="SelectedCharacter"/>.</summary>
     public int charactersIndex;
 
-    /// <summary>The character on show, 0 to 25; the achievements and the video unlock read it.</summary>
+    /// <summary>The character on show, 0 to 25; the achievements and the video unlock read it. Outside "Main" it is the selection as loaded.</summary>
     public int index;
+
+    /// <summary>Parent of the models this screen shows, in character order; scenes without the screen leave it unset.</summary>
+    public GameObject? characterParent;
+
+    /// <summary>The children of <see cref="characterParent"/>, filled before the first frame.</summary>
+    public GameObject[] characters = [];
+
+    bool _badSelectionLogged;
 
     // Owned flags of characters 2 to 25, in character order; 1 = owned.
     public static ref int truck => ref Owned.truck;
@@ -77,4 +86,52 @@ public sealed class CharacterUI : Component
     }
 
     protected override void Awake() => Instance = this;
+
+    protected override void Start()
+    {
+        if (SaveSystem.Instance.LiveFor(this) is { } save) save.LoadCharacters();
+        else Log.Error("Character screen: this scene has no save system; the selection is not loaded");
+        // A damaged file must not dress the runner in a character that does not exist; the field
+        // keeps what the file holds, and every reader takes character 0 for it.
+        characters = ChildrenOf(characterParent);
+        foreach (var model in characters) model.SetActive(false);
+        index = SelectedCharacter;
+        if (index < characters.Length) characters[index].SetActive(true);
+    }
+
+    /// <summary>
+    /// The selected character, or character 0 when the selection lies outside the 26 (a damaged
+    /// file, a remote value): said once per scene, so every reader can rely on a real character.
+    /// </summary>
+    public int SelectedCharacter
+    {
+        get
+        {
+            if (CharacterTable.IsCharacter(charactersIndex)) return charactersIndex;
+            if (!_badSelectionLogged)
+            {
+                _badSelectionLogged = true;
+                Log.Info($"Selected character {charactersIndex} does not exist; character 0 is worn");
+            }
+            return 0;
+        }
+    }
+
+    /// <summary>Characters 0 and 1 always; the others while their flag is exactly 1.</summary>
+    public static bool IsOwned(int character) =>
+        CharacterTable.At(character) is { } row && (row.Flag is null || row.Flag(Owned) == 1);
+
+    /// <summary>Sets a character's owned flag; the caller saves the characters file.</summary>
+    public static void Own(int character)
+    {
+        if (CharacterTable.At(character)?.Flag is { } flag) flag(Owned) = 1;
+    }
+
+    internal static GameObject[] ChildrenOf(GameObject? parent)
+    {
+        if (parent is null) return [];
+        var list = new GameObject[parent.Children.Count];
+        for (int i = 0; i < list.Length; i++) list[i] = parent.Children[i];
+        return list;
+    }
 }

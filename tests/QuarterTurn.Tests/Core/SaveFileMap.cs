@@ -109,6 +109,12 @@ internal static class SaveFileMap
             foreach (int i in MembersOf(file)) SetLive(file, i, value(i));
     }
 
+    /// <summary>
+    /// Stops the announcement checks of the scene: sentinel star totals are far above their
+    /// thresholds, and the characters they grant would overwrite the sentinel flags.
+    /// </summary>
+    public static void HoldAnnouncements() => Announcments.Instance.Enabled = false;
+
     public static void AssertLive(SaveFile file, Func<int, object> expected, string because)
     {
         foreach (int i in MembersOf(file))

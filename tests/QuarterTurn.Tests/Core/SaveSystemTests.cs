@@ -49,7 +49,7 @@ public sealed class SaveSystemTests : IDisposable
 
         _game.Scene(scene, s =>
         {
-            s.CreateObject("preset").AddComponent(new StartHook(() => SetAllLive(loaded, Sentinel)));
+            s.CreateObject("preset").AddComponent(new StartHook(() => { SetAllLive(loaded, Sentinel); HoldAnnouncements(); }));
             TestGame.AddSaveOwners(s, worlds: !speedrun, coins: !speedrun, hud: true, speedrun: speedrun);
         });
         _game.Load(scene);
@@ -232,7 +232,7 @@ public sealed class SaveSystemTests : IDisposable
     {
         _game.Scene("Cardboard", s =>
         {
-            s.CreateObject("preset").AddComponent(new StartHook(() => SetAllLive(AllFiles, Sentinel)));
+            s.CreateObject("preset").AddComponent(new StartHook(() => { SetAllLive(AllFiles, Sentinel); HoldAnnouncements(); }));
             TestGame.AddSaveOwners(s, hud: true, speedrun: true);
             TestGame.AddHeldRunner(s, StoryWorld.Cardboard);
         });
