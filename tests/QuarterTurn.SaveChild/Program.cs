@@ -10,8 +10,8 @@ using QuarterTurn.UI;
 // input, then saves rounds K+1, K+2 ... of all six files and the preferences until it is killed,
 // printing "saved K" after each whole round. Round K writes 1000 + K into every Int32 member,
 // 1000 + K + 0.5 into every Single member and true into every Boolean member, and K under three
-// preference keys. The offset keeps star sums clear of the announcement totals, whose checks at a
-// scene start would grant a character and save the characters file with a value of their own.
+// preference keys. The announcement checks are held: at these star sums a scene start would grant
+// characters and save the characters file with values of their own.
 if (args.Length != 1)
 {
     Console.Error.WriteLine("usage: QuarterTurn.SaveChild DATA_FOLDER");
@@ -26,7 +26,7 @@ engine.Scenes.Register("SaveLoop", scene =>
     var root = scene.CreateObject("Systems");
     root.AddComponent<SaveSystem>();
     root.AddComponent<CharacterUI>();
-    root.AddComponent<Announcments>();
+    root.AddComponent<Announcments>().Enabled = false;
     root.AddComponent<Worlds>();
     root.AddComponent<CollectibleManager>();
     root.AddComponent<GamePlayUI>();
