@@ -42,17 +42,6 @@ internal sealed class TextLayout
     float _size = float.NaN, _width = float.NaN;
     bool _wrap;
 
-    public float FontSize => _size;
-    public float MaxLineWidth
-    {
-        get
-        {
-            float w = 0f;
-            for (int i = 0; i < LineCount; i++) w = MathF.Max(w, Lines[i].Width);
-            return w;
-        }
-    }
-
     /// <summary>Height of the block: one font size for the first line, a line step for each further one.</summary>
     public float Height(float lineSpacing) => LineCount == 0 ? 0f : _size + (LineCount - 1) * _size * lineSpacing;
 

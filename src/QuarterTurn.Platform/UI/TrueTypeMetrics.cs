@@ -32,9 +32,6 @@ public sealed class TrueTypeMetrics
     /// <summary>Font units per font-size unit: a size S scales font units by S / (ascender − descender).</summary>
     public float UnitsPerSize => Ascender - Descender;
 
-    /// <summary>Every code point that the cmap maps to a real glyph.</summary>
-    public IEnumerable<int> CodePoints => _glyphOf.Keys;
-
     public bool HasGlyph(int codePoint) => _glyphOf.ContainsKey(codePoint);
 
     /// <summary>Advance of a code point in font units; null when the font has no glyph for it.</summary>

@@ -194,7 +194,7 @@ public sealed class UiDropdown : UiControl, IUiPopup
         int clip = draw.AddClip(scale.ToScreen(inner));
         float rowH = RowHeight;
         float size = ItemFontSize > 0f ? ItemFontSize : CaptionText?.FontSize ?? rowH * 0.5f;
-        var font = CaptionText?.ResolvedFont ?? UiFont.Default;
+        var font = UiFont.Default;
         int hoverRow = _scrolling ? -1 : RowAt(ui, ui.PointerCanvas);
 
         int first = (int)MathF.Floor(_scroll);

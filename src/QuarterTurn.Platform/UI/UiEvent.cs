@@ -8,8 +8,6 @@ public sealed class UiEvent
 {
     readonly List<Action> _handlers = new(1);
 
-    public int Count => _handlers.Count;
-
     public void AddListener(Action handler) => _handlers.Add(handler);
 
     /// <summary>Binds a public parameterless method of a component, resolved once here.</summary>
@@ -19,8 +17,6 @@ public sealed class UiEvent
             ?? throw new MissingMethodException($"{target.GetType().Name} has no public method '{methodName}()' to bind");
         _handlers.Add((Action)Delegate.CreateDelegate(typeof(Action), target, method));
     }
-
-    public void RemoveAllListeners() => _handlers.Clear();
 
     public void Invoke()
     {
@@ -33,9 +29,7 @@ public sealed class UiEvent<T>
 {
     readonly List<Action<T>> _handlers = new(1);
 
-    public int Count => _handlers.Count;
     public void AddListener(Action<T> handler) => _handlers.Add(handler);
-    public void RemoveAllListeners() => _handlers.Clear();
 
     public void Invoke(T value)
     {

@@ -28,16 +28,14 @@ public sealed class UiFont
 
     readonly float[] _advanceUnits; // by code point; NaN where the glyph set has nothing
     readonly float _unitsPerSize;
-    readonly float _ascentFraction;
 
-    UiFont(string name, byte[]? fileData, TrueTypeMetrics? metrics, float[] advanceUnits, float unitsPerSize, float ascentFraction, int[] codePoints, string? problem)
+    UiFont(string name, byte[]? fileData, TrueTypeMetrics? metrics, float[] advanceUnits, float unitsPerSize, int[] codePoints, string? problem)
     {
         Name = name;
         FileData = fileData;
         Metrics = metrics;
         _advanceUnits = advanceUnits;
         _unitsPerSize = unitsPerSize;
-        _ascentFraction = ascentFraction;
         CodePoints = codePoints;
         Problem = problem;
     }
@@ -61,9 +59,6 @@ public sealed class UiFont
     /// <summary>Advance of a code point at a font size, in the size's units.</summary>
     public float Advance(int codePoint, float size) => _advanceUnits[Resolve(codePoint)] * size / _unitsPerSize;
 
-    /// <summary>Distance from the top of a line box to the baseline.</summary>
-    public float Ascent(float size) => size * _ascentFraction;
-
     /// <summary>Reads a TrueType file; throws <see cref="InvalidDataException"/> when it cannot be used.</summary>
     public static UiFont FromTrueType(string name, byte[] fileData)
     {
@@ -76,7 +71,7 @@ public sealed class UiFont
         var advance = new float[points[^1] + 1];
         Array.Fill(advance, float.NaN);
         foreach (int c in points) advance[c] = metrics.AdvanceUnits(c) ?? metrics.UnitsPerSize / 4f;
-        return new UiFont(name, fileData, metrics, advance, metrics.UnitsPerSize, metrics.Ascender / metrics.UnitsPerSize, points.ToArray(), null);
+        return new UiFont(name, fileData, metrics, advance, metrics.UnitsPerSize, points.ToArray(), null);
     }
 
     /// <summary>
@@ -89,7 +84,7 @@ public sealed class UiFont
         var advance = new float[0x7F];
         Array.Fill(advance, float.NaN);
         foreach (int c in points) advance[c] = 0.55f;
-        return new UiFont("stand-in", null, null, advance, 1f, 0.8f, points, problem);
+        return new UiFont("stand-in", null, null, advance, 1f, points, problem);
     }
 
     static UiFont LoadDefault()

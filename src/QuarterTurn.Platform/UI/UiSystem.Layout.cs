@@ -31,7 +31,6 @@ public sealed partial class UiSystem
     long _layoutFrame = -1;
 
     internal int NodeCount => _nodeCount;
-    internal ref UiNode NodeAt(int i) => ref _nodes[i];
 
     /// <summary>How many full layouts have been done; lets tests see the cache at work.</summary>
     internal int LayoutCount { get; private set; }

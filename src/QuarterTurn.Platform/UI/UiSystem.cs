@@ -48,8 +48,6 @@ public sealed partial class UiSystem : I2dOverlay
     /// <summary>How the canvas fitted the window at the last layout.</summary>
     public CanvasScale Scale => _scale;
 
-    public IReadOnlyList<UiCanvas> Canvases => _canvases;
-
     internal void AddCanvas(UiCanvas canvas)
     {
         AttachOnce();

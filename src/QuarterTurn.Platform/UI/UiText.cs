@@ -12,7 +12,6 @@ public sealed class UiText : UiGraphic
     bool _wrap = true;
     bool _richText = true;
     float _lineSpacing = 1f;
-    UiFont? _font;
 
     public UiText() => RaycastTarget = false;
 
@@ -51,15 +50,6 @@ public sealed class UiText : UiGraphic
         set => _lineSpacing = float.IsFinite(value) ? value : 1f;
     }
 
-    /// <summary>The font; null means <see cref="UiFont.Default"/>.</summary>
-    public UiFont? Font
-    {
-        get => _font;
-        set => _font = value;
-    }
-
-    internal UiFont ResolvedFont => _font ?? UiFont.Default;
-
     // Built on first use, then reused for every change of the text.
     internal TextLayout? Layout;
     internal bool ProblemLogged;
@@ -90,7 +80,7 @@ public sealed class UiText : UiGraphic
 
         var baseColor = DrawColor(ui, node.Alpha);
         if (baseColor.A > 0f)
-            TextPlacement.EmitLines(ui, layout, ResolvedFont, _fontSize, TextPlacement.Top(layout, this, rect), _fontSize * _lineSpacing,
+            TextPlacement.EmitLines(ui, layout, UiFont.Default, _fontSize, TextPlacement.Top(layout, this, rect), _fontSize * _lineSpacing,
                 rect, Alignment, _wrap, field, baseColor, clip);
         field?.DrawCaret(ui, this, layout, rect, clip, node.Alpha);
     }
@@ -99,7 +89,7 @@ public sealed class UiText : UiGraphic
     internal TextLayout EnsureLayout(float width)
     {
         Layout ??= new TextLayout();
-        Layout.Update(_text, _richText, ResolvedFont, _fontSize, _wrap, width);
+        Layout.Update(_text, _richText, UiFont.Default, _fontSize, _wrap, width);
         return Layout;
     }
 }
