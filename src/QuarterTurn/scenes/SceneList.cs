@@ -6,8 +6,8 @@ namespace QuarterTurn.Scenes;
 /// <summary>Every scene in the build, by name, and the one the game starts in.</summary>
 public static class SceneList
 {
-    // The first world is the first real scene; the menu will take its place once it exists.
-    public static string StartScene => WorldList.Cardboard.StoryScene;
+    /// <summary>The intro: it counts the launch and opens the menu.</summary>
+    public static string StartScene => SceneNames.Intro;
 
     public static void Register(SceneManager scenes)
     {

@@ -57,7 +57,16 @@ public sealed class Intro : Component
         _ => "Started playing for the " + launches.ToString(CultureInfo.InvariantCulture) + "th time.",
     };
 
-    public void SendProgress() => StartCoroutine(SendGFormData.Send(Engine, kGFormBaseURL, kGFormEntryID, subject, null));
+    public void SendProgress()
+    {
+        // A build without a launch-ping form is normal (the shipped settings have none): nothing to post, nothing wrong.
+        if (string.IsNullOrWhiteSpace(kGFormBaseURL))
+        {
+            Log.Info($"Launch ping: no form address is set (see {BuildSettings.FileName}); not sent");
+            return;
+        }
+        StartCoroutine(SendGFormData.Send(Engine, kGFormBaseURL, kGFormEntryID, subject, null));
+    }
 
     public IEnumerator wait()
     {

@@ -48,14 +48,15 @@ public sealed class IntroTests : IDisposable
     }
 
     [Fact]
-    public void The_launch_ping_without_a_form_address_is_logged_and_the_menu_still_comes()
+    public void Without_a_launch_ping_address_nothing_is_posted_and_the_menu_still_comes()
     {
         _road.Game.Engine.Services.Set(QuarterTurn.Services.BuildSettings.FromValues(new Dictionary<string, string>()));
         _road.Load(IntroScene.Name);
         _road.Seconds(5.1f);
 
         Assert.Empty(_road.Game.Forms.Posts);
-        Assert.True(_road.Game.LoggedError("no form address is set"));
+        Assert.Empty(_road.Game.Errors);
+        Assert.Contains(_road.Game.Log.Lines, l => l.Message.StartsWith("Launch ping: no form address is set", StringComparison.Ordinal));
         Assert.Equal(SceneNames.Main, _road.Scene);
     }
 }

@@ -29,7 +29,7 @@ public class WindowShapeTests
         using var temp = new TempFolder();
         string shot = temp.File("start.png");
 
-        var run = GameProcess.Run("--window-size", $"{width}x{height}", "--frames", "30", "--screenshot", shot, "--data-dir", temp.Path);
+        var run = GameProcess.Run("--scene", WorldList.Cardboard.StoryScene, "--window-size", $"{width}x{height}", "--frames", "30", "--screenshot", shot, "--data-dir", temp.Path);
 
         Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}\n{run.Error}");
         var image = PngImage.Load(shot);
