@@ -83,9 +83,9 @@ public class WindowShapeTests
         Assert.Equal(canvas.X / 2, play.Center.X, 0.01f);
         Assert.Equal(canvas.X / 2, card.Center.X, 0.01f);
         // As designed on the 1920-unit-tall canvas, whose middle stays the screen's middle: the card's top
-        // 330 units below the designed top, the button 640 units under the card.
+        // 330 units below the designed top, the button 745 units under the card (the prompt sits between).
         Assert.Equal((canvas.Y + 1920) / 2 - 330, card.YMax, 0.01f);
-        Assert.Equal(640, card.Y - play.YMax, 0.01f);
+        Assert.Equal(745, card.Y - play.YMax, 0.01f);
 
         ((ScriptedInput)engine.Input.Source).QueueClick(WorldScene.PlayButtonName);
         host.Frame();

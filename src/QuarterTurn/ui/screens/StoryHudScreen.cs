@@ -58,9 +58,12 @@ public static class StoryHudScreen
                 Panel("TitleCard", Anchor.Center, 0, -465, 800, 330, Fill.Surface,
                     Label("Title", title.ToUpperInvariant(), TextStyle.Title, Anchor.Top, 0, 40, 760, 140),
                     Label("Hint", hint, TextStyle.Caption, Anchor.Top, 0, 190, 720, 110)),
-                Label("PlayText", "Ready?", TextStyle.Heading, Anchor.Center, 0, 290, 600, 100),
-                Button("PlayButton", "PLAY", Anchor.Center, 0, 425, 500, 170, Fill.Accent, "StartPanel"),
-                Label("StartBackHint", "Esc: pause", TextStyle.Caption, Anchor.Center, 0, 580, 600, 60).Quiet()),
+                // The prompt pulses white and grey: a dark card keeps both readable over light paths, and it
+                // stays below the band where any level's pick-ups are when the panel shows.
+                Panel("PlayTextCard", Anchor.Center, 0, 380, 360, 100, Fill.Background,
+                    Label("PlayText", "Ready?", TextStyle.Heading, Anchor.Stretch, 0, 0, 0, 0)).Round(50).NoHit(),
+                Button("PlayButton", "PLAY", Anchor.Center, 0, 525, 500, 160, Fill.Accent, "StartPanel"),
+                Label("StartBackHint", "Esc: pause", TextStyle.Caption, Anchor.Center, 0, 645, 600, 60).Quiet()),
             PausePanel(jumps),
             Modal("coinsFailedPanel", "You need 10 coins to skip a level.", "CoinsFailedBackClick"),
             Modal("adNotReadyPanel", "No video is available right now.", "AdFailedBackClick"),
