@@ -48,9 +48,6 @@ public sealed class UiPageStrip : Component, IUiDragHandler
         GoTo(page, width);
     }
 
-    /// <summary>Glides to a page (clamped to the strip).</summary>
-    public void ShowPage(int page) => GoTo(page, PageWidth);
-
     void GoTo(int page, float width)
     {
         page = Math.Clamp(page, 0, Math.Max(0, PageCount - 1));

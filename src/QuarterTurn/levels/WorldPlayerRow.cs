@@ -57,9 +57,6 @@ public sealed partial class WorldPlayerRow
     /// <summary>The runner's own trigger is a box (upright world) rather than a sphere.</summary>
     public bool BoxCollider { get; init; }
 
-    /// <summary>The level whose doors also open the bonus area.</summary>
-    public int BonusLevel => Facts.BonusLevel;
-
     /// <summary>The start step also runs the start level's camera step once, after placing the camera.</summary>
     public bool CameraStepAtStart { get; init; }
 

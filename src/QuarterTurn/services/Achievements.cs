@@ -79,9 +79,6 @@ public sealed class Achievements : OneShotPosts
         new("Coins50Ach", static a => a.coins >= 50, GooglePlayServices.PostCoins50),
     ];
 
-    /// <summary>Every achievement flag key, start rows first.</summary>
-    public static IEnumerable<string> FlagKeys => StartRows.Concat(FrameRows).Select(static r => r.Flag);
-
     int ShownCharacter => CharacterUI.Instance?.index ?? -1;
 
     bool FinishedSpeedrun(StoryWorld world) => _speedrunWorld == (int)world && _speedrunRunner is { finishedLevels: true };

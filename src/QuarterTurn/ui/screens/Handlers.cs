@@ -13,8 +13,6 @@ public sealed class Handlers
 
     public Handlers(params Component[] targets) => _targets = [.. targets];
 
-    public IReadOnlyList<Component> Targets => _targets;
-
     /// <summary>The method a binding names, or null with the reason when there is none.</summary>
     public static MethodInfo? Resolve(IReadOnlyList<Type> types, string binding, out string? problem) =>
         Resolve(types, binding, out _, out problem);
