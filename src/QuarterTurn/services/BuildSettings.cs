@@ -24,6 +24,9 @@ public sealed class BuildSettings
     /// <summary>The attribution kit's app token: 12 lowercase letters and digits, or empty.</summary>
     public const string AttributionTokenKey = "attributionAppToken";
 
+    /// <summary>An http or https address that answers the remote values as a JSON object; empty reads the file in the data folder.</summary>
+    public const string RemoteConfigUrlKey = "remoteConfigUrl";
+
     public const string GamesSignedInKey = "gamesServiceSignedIn";
 
     // The games service's id settings that belong to no one world; the per-world ones are in the world rows.
@@ -114,6 +117,8 @@ public sealed class BuildSettings
     public string DeveloperPageUrl => Get(DeveloperPageKey);
 
     public string PrivacyPolicyUrl => Get(PrivacyPolicyKey);
+
+    public string RemoteConfigUrl => Get(RemoteConfigUrlKey);
 
     public bool GamesSignedIn => !string.Equals(Get(GamesSignedInKey).Trim(), "false", StringComparison.OrdinalIgnoreCase);
 

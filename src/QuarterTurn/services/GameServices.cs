@@ -12,6 +12,18 @@ public static class GameServices
         BuildSettings.Attach(engine);
         AttachGamesService(engine);
         AttachAnalytics(engine);
+        AttachRemoteConfig(engine);
+    }
+
+    /// <summary>The desktop's remote configuration: the address of the settings, or else a file in the data folder.</summary>
+    public static LocalRemoteConfig? AttachRemoteConfig(Engine engine)
+    {
+        if (string.IsNullOrEmpty(engine.DataFolder)) return null;
+        var remote = new LocalRemoteConfig(Path.Join(engine.DataFolder, LocalRemoteConfig.DefaultFileName),
+            Path.Join(engine.DataFolder, LocalRemoteConfig.CacheFileName), BuildSettings.For(engine).RemoteConfigUrl,
+            LocalRemoteConfig.DefaultTimeout, engine.Answers, engine.Log);
+        engine.Services.Set<IRemoteConfig>(remote);
+        return remote;
     }
 
     /// <summary>The desktop's analytics kit and SDKs: event lines in a file of the data folder.</summary>
