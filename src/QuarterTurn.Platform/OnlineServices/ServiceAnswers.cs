@@ -15,6 +15,9 @@ public sealed class ServiceAnswers
 
     public ServiceAnswers(Log? log = null) => _log = log;
 
+    /// <summary>Answers waiting for the next frame: lets a test hold its frames until a background answer is in.</summary>
+    public int Pending => _queue.Count;
+
     /// <summary>Queues an answer; safe from any thread.</summary>
     public void Post(Action answer)
     {
