@@ -44,7 +44,7 @@ public sealed class Engine
         Lifecycle = new Lifecycle(Log, _options.RethrowCallbackErrors);
         Routines = new RoutineScheduler(this);
         Objects = new ObjectFactory(this, Lifecycle);
-        Physics = new PhysicsWorld(this);
+        Physics = new PhysicsWorld();
         Scenes = new SceneManager(this);
         Scenes.Init();
         Answers = new ServiceAnswers(Log);

@@ -42,8 +42,6 @@ public sealed class ScriptedInput : IInputSource
     public void QueueType(string text) => Queue(InputEvent.TypeAt(0, text));
     public void QueueDrag(string objectName, Vector2 offset) => Queue(InputEvent.DragAt(0, objectName, offset));
 
-    public int Pending => _events.Count - _next;
-
     public void BeginFrame(long frame)
     {
         _frame = frame;

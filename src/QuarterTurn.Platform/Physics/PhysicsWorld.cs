@@ -17,7 +17,6 @@ public sealed class PhysicsWorld
     /// <summary>Smallest box extent or sphere radius handed to Jitter.</summary>
     internal const float MinExtent = 1e-4f;
 
-    readonly Engine _engine;
     readonly World _world;
     readonly List<Collider> _colliders = new(256);
     readonly List<Rigidbody> _bodies = new(16);
@@ -28,9 +27,8 @@ public sealed class PhysicsWorld
     /// <summary>The downward pull every new world starts with, in units per second squared.</summary>
     public const float DefaultGravity = 9.81f;
 
-    internal PhysicsWorld(Engine engine)
+    internal PhysicsWorld()
     {
-        _engine = engine;
         _world = new World
         {
             Gravity = new Vector3(0f, -DefaultGravity, 0f),
