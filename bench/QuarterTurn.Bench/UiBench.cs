@@ -154,7 +154,5 @@ public sealed class UiBench : IBenchmark
         public bool KeyHeld(Key key) => false;
         public string TypedText => "";
         public string? PastedText => null;
-        public string? ScriptedClickTarget => null;
-        public (string Target, Vector2 Offset)? ScriptedDrag => null;
     }
 }

@@ -24,7 +24,15 @@ public interface IInputSource
     string TypedText { get; }
     /// <summary>Text pasted from the clipboard this frame, or null.</summary>
     string? PastedText { get; }
-    /// <summary>The UI element, by object name, that a script clicks this frame; null from real devices.</summary>
+}
+
+/// <summary>
+/// What only a script can do: act on a UI element by its name. The UI toolkit asks a source for it
+/// when the source has it; mouse and keyboard never do.
+/// </summary>
+public interface IScriptedUiInput
+{
+    /// <summary>The UI element, by object name, that the script clicks this frame, or null.</summary>
     string? ScriptedClickTarget { get; }
     /// <summary>A scripted drag this frame: the element's name and the offset in canvas units.</summary>
     (string Target, Vector2 Offset)? ScriptedDrag { get; }

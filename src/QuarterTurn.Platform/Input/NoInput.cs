@@ -14,6 +14,4 @@ public sealed class NoInput : IInputSource
     public bool KeyHeld(Key key) => false;
     public string TypedText => "";
     public string? PastedText => null;
-    public string? ScriptedClickTarget => null;
-    public (string Target, Vector2 Offset)? ScriptedDrag => null;
 }

@@ -112,8 +112,6 @@ internal sealed class RaylibInput : IInputSource, IDisposable
     public bool KeyHeld(Key key) => ToRaylib(key) is var code && code != KeyboardKey.Null && Rl.IsKeyDown(code);
     public string TypedText => _typedText;
     public string? PastedText => _pasted;
-    public string? ScriptedClickTarget => null;
-    public (string Target, Vector2 Offset)? ScriptedDrag => null;
 
     /// <summary>The library's code for a key; <see cref="KeyboardKey.Null"/> for <see cref="Key.None"/> and unknown values.</summary>
     internal static KeyboardKey ToRaylib(Key key) => (uint)key < (uint)KeyCodes.Length ? KeyCodes[(int)key] : KeyboardKey.Null;

@@ -6,7 +6,7 @@ namespace QuarterTurn.Platform.Input;
 /// Input from a list of timed events, for headless runs and replays. Events are reported in the
 /// frame whose number they carry; <see cref="Queue"/> adds one for the next frame.
 /// </summary>
-public sealed class ScriptedInput : IInputSource
+public sealed class ScriptedInput : IInputSource, IScriptedUiInput
 {
     readonly List<InputEvent> _events = new();
     readonly List<Key> _keysThisFrame = new(4);

@@ -223,7 +223,7 @@ public sealed partial class UiSystem
 
     void HandleScripted()
     {
-        var source = _engine.Input.Source;
+        if (_engine.Input.Source is not IScriptedUiInput source) return;
         if (source.ScriptedClickTarget is { } click) ScriptedClick(click);
         if (source.ScriptedDrag is { } drag) ScriptedDrag(drag.Target, drag.Offset);
     }

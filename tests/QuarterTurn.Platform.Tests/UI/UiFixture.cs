@@ -8,7 +8,7 @@ using QuarterTurn.Platform.UI;
 namespace QuarterTurn.Platform.Tests.UI;
 
 /// <summary>A pointer and keyboard the test moves by hand: what it sets holds until it changes it.</summary>
-internal sealed class ManualInput : IInputSource
+internal sealed class ManualInput : IInputSource, IScriptedUiInput
 {
     readonly HashSet<Key> _down = new(), _held = new();
     bool _wasHeld;
