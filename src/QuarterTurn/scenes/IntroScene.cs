@@ -1,6 +1,4 @@
-using System.Numerics;
 using QuarterTurn.Core;
-using QuarterTurn.Platform.Rendering;
 using QuarterTurn.Platform.SceneModel;
 using QuarterTurn.Platform.UI;
 using QuarterTurn.UI;
@@ -18,14 +16,7 @@ public static class IntroScene
         var palette = UiStyle.Menu;
         var canvas = ScreenScene.Begin(scene, palette);
 
-        var box = scene.CreateObject("TurningBox");
-        box.Transform.Position = new Vector3(0f, 0.6f, 0f);
-        box.Transform.LocalScale = new Vector3(1.2f);
-        box.AddComponent<MeshRenderer>(r => { r.Mesh = PrimitiveMesh.Box; r.Color = WorldLooks.Of(WorldList.Cardboard).Palette.Accent; });
-        box.AddComponent<QuarterTurnBox>();
-        var floor = scene.CreateObject("Floor");
-        floor.Transform.LocalScale = new Vector3(3.4f, 0.1f, 3.4f);
-        floor.AddComponent<MeshRenderer>(r => { r.Mesh = PrimitiveMesh.Box; r.Color = palette.Raised; });
+        ScreenScene.AddTurningBox(scene, palette);
 
         var intro = canvas.AddComponent<Intro>();
         var view = ScreenBuilder.Build(scene, canvas, IntroScreen.Describe(), palette, new Handlers(intro));

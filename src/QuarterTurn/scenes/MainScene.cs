@@ -29,6 +29,7 @@ public static class MainScene
         var coins = systems.AddComponent<CollectibleManager>();
 
         var canvas = ScreenScene.Begin(scene, palette);
+        ScreenScene.AddTurningBox(scene, palette, lift: 1.1f, size: 0.8f);
         var menu = canvas.AddComponent<MainUI>();
         var settings = canvas.AddComponent<Settings>();
         var gate = canvas.AddComponent<NeutralScreen>();

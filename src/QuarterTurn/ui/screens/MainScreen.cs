@@ -34,8 +34,8 @@ public static class MainScreen
     /// <summary>The screen for a build whose scenes are <paramref name="hasScene"/>: worlds without a scene are shown as not available.</summary>
     public static Element Describe(Func<string, bool> hasScene)
     {
+        // The main panel is see-through: the turning box of the scene shows between its title and its buttons.
         var root = Layer("MainScreen",
-            Panel("Background", Anchor.Stretch, 0, 0, 0, 0, Fill.Background).Round(0).NoHit(),
             MainPanel(),
             WorldsPanel(hasScene));
         foreach (var world in WorldList.All) root.Add(Preview(world, hasScene(world.StoryScene)));
@@ -55,13 +55,13 @@ public static class MainScreen
             Panel("CoinsPill", Anchor.TopRight, 40, 60, 300, 100, Fill.Surface,
                 Panel("CoinIcon", Anchor.Left, 24, 0, 56, 56, Fill.Accent).Round(28).NoHit(),
                 Label(Coins, "0", TextStyle.Body, Anchor.Right, 34, 0, 180, 80).AlignRight()).Round(50).NoHit(),
-            Label("GameTitle", "QUARTER TURN", TextStyle.Title, Anchor.Top, 0, 300, 1000, 150),
-            Label("GameTagline", "One tap. One quarter turn.", TextStyle.Body, Anchor.Top, 0, 460, 1000, 80).Quiet(),
-            Button("PlayButton", "PLAY", Anchor.Center, 0, 20, 640, 190, Fill.Accent, "ClickButton ClickPlay",
+            Label("GameTitle", "QUARTER TURN", TextStyle.Title, Anchor.Top, 0, 260, 1000, 150),
+            Label("GameTagline", "One tap. One quarter turn.", TextStyle.Body, Anchor.Top, 0, 420, 1000, 80).Quiet(),
+            Button("PlayButton", "PLAY", Anchor.Center, 0, 250, 640, 180, Fill.Accent, "ClickButton ClickPlay",
                 NewMarkers()),
-            Button("SettingsButton", "SETTINGS", Anchor.Center, 0, 250, 640, 130, Fill.Raised, "ClickButton ClickSettings"),
-            Button("AchievementsButton", "ACHIEVEMENTS", Anchor.Center, 0, 410, 640, 130, Fill.Raised, "ClickButton ClickAchievements"),
-            Button("InfoButton", "INFO", Anchor.Center, 0, 570, 640, 130, Fill.Raised, "ClickButton ClickINFO"),
+            Button("SettingsButton", "SETTINGS", Anchor.Center, 0, 445, 640, 120, Fill.Raised, "ClickButton ClickSettings"),
+            Button("AchievementsButton", "ACHIEVEMENTS", Anchor.Center, 0, 585, 640, 120, Fill.Raised, "ClickButton ClickAchievements"),
+            Button("InfoButton", "INFO", Anchor.Center, 0, 725, 640, 120, Fill.Raised, "ClickButton ClickINFO"),
             Label("QuitHint", "Esc: back  ·  Esc on this screen: quit", TextStyle.Caption, Anchor.Bottom, 0, 80, 1000, 60).Quiet());
 
     // One "NEW" badge per world that opens with stars, all in one place on the play button: any of them says there is a world to try.
@@ -72,6 +72,7 @@ public static class MainScreen
     static Element WorldsPanel(Func<string, bool> hasScene)
     {
         var panel = Layer("worldsPanel",
+            Panel("WorldsBackground", Anchor.Stretch, 0, 0, 0, 0, Fill.Background).Round(0),
             Label("WorldsTitle", "CHOOSE A WORLD", TextStyle.Heading, Anchor.Top, 0, 90, 800, 110),
             Button("WorldsBackButton", "BACK", Anchor.TopLeft, 40, 100, 200, 90, Fill.Raised, "ClickButton ClickMain"));
         for (int i = 0; i < WorldList.All.Length; i++) panel.Add(Card(WorldList.All[i], i, hasScene));
@@ -91,7 +92,8 @@ public static class MainScreen
         bool speedrun = hasScene(world.SpeedrunScene);
 
         var open = Layer(UnlockContentOf(world),
-            Label(StarsOf(world), "0 / 10", TextStyle.Body, Anchor.TopLeft, 36, 150, 300, 60).AlignLeft(),
+            Label(world.Word + "StarIcon", "\u2605", TextStyle.Body, Anchor.TopLeft, 30, 150, 60, 60),
+            Label(StarsOf(world), "0 / 10", TextStyle.Body, Anchor.TopLeft, 96, 150, 300, 60).AlignLeft(),
             playable
                 ? Button(PlayOf(world), "PLAY", Anchor.BottomLeft, 30, 30, 250, 100, Fill.Accent, "ClickButton ClickPlay" + world.Word)
                 : Label(SoonOf(world), "Not available yet", TextStyle.Caption, Anchor.BottomLeft, 36, 50, 300, 60).AlignLeft().Quiet(),
@@ -104,8 +106,8 @@ public static class MainScreen
 
         var card = Panel(CardOf(world), Anchor.Top, x, y, CardW, CardH, Fill.Surface,
             Panel(world.Word + "Band", Anchor.StretchTop, 0, 0, 0, 130, Fill.Surface).Colored(look.Palette.Surface).Round(UiStyle.CardRadius).NoHit(),
-            Label(world.Word + "Title", look.Title, TextStyle.Heading, Anchor.TopLeft, 36, 22, 340, 90).AlignLeft(),
-            Button(PreviewButtonOf(world), "?", Anchor.TopRight, 24, 26, 80, 80, Fill.Raised, "ClickButton ClickPreview" + world.Word),
+            Label(world.Word + "Title", look.Title, TextStyle.Body, Anchor.TopLeft, 36, 22, 340, 90).AlignLeft(),
+            Button(PreviewButtonOf(world), "?", Anchor.TopRight, 24, 26, 80, 80, Fill.Secondary, "ClickButton ClickPreview" + world.Word),
             open);
         if (world.Unlocked is not null)
         {

@@ -99,6 +99,10 @@ public static class ScreenBuilder
         AddImage(obj, palette.Of(e.Fill), MathF.Min(UiStyle.ButtonRadius, e.Size.Y * 0.5f) * 0.6f, true);
         var caption = Inner(scene, obj, e.Name + "Caption", 16f, view);
         var text = AddText(caption, "", TextStyle.Body, palette.Ink, 0);
+        // The list's blank first entry shows nothing, so the arrow says there is a list to open.
+        var arrow = Inner(scene, obj, e.Name + "Arrow", 0f, view);
+        arrow.GetComponent<RectTransform>()!.AnchorAt(new Vector2(1f, 0.5f), new Vector2(-14f, 0f), new Vector2(50f, e.Size.Y));
+        AddText(arrow, "\u25BC", TextStyle.Caption, palette.MutedInk, 0);
         obj.AddComponent<UiDropdown>(d =>
         {
             d.CaptionText = text;

@@ -23,4 +23,19 @@ public static class ScreenScene
         canvas.AddComponent<UiCanvas>();
         return canvas;
     }
+
+    /// <summary>The box that turns a quarter turn at a time, on its tile, in the middle of the screen.</summary>
+    /// <param name="lift">How far above the screen's middle it stands, in scene units.</param>
+    public static void AddTurningBox(Scene scene, Palette palette, float lift = 0f, float size = 1.2f)
+    {
+        var box = scene.CreateObject("TurningBox");
+        box.Transform.Position = new Vector3(0f, lift + size * 0.5f, 0f);
+        box.Transform.LocalScale = new Vector3(size);
+        box.AddComponent<MeshRenderer>(r => { r.Mesh = PrimitiveMesh.Box; r.Color = WorldLooks.Of(Core.WorldList.Cardboard).Palette.Accent; });
+        box.AddComponent<QuarterTurnBox>();
+        var floor = scene.CreateObject("Floor");
+        floor.Transform.Position = new Vector3(0f, lift, 0f);
+        floor.Transform.LocalScale = new Vector3(size * 2.8f, 0.1f, size * 2.8f);
+        floor.AddComponent<MeshRenderer>(r => { r.Mesh = PrimitiveMesh.Box; r.Color = palette.Raised; });
+    }
 }

@@ -14,6 +14,9 @@ public static class StoryHudScreen
     public const string Loading = "LoadingPanel";
     public const string StarsGate = "notEnoughStarsPanel";
 
+    /// <summary>Coins are gold in every world.</summary>
+    public static readonly Platform.Rendering.Color Coin = Platform.Rendering.Color.FromBytes((byte)247, (byte)197, (byte)59);
+
     /// <summary>The world the win panel leads on to, its gate handler, and whether that world is in the build.</summary>
     public sealed record NextWorld(WorldRow World, string Gate, bool InBuild);
 
@@ -39,7 +42,7 @@ public static class StoryHudScreen
         return Layer("HudScreen",
             Layer("GamePlayPanel",
                 Panel("TopBar", Anchor.StretchTop, 30, 30, 0, 130, Fill.Surface,
-                    Panel("CoinIcon", Anchor.Left, 30, 0, 80, 80, Fill.Accent).Round(40).NoHit(),
+                    Panel("CoinIcon", Anchor.Left, 30, 0, 80, 80, Fill.Accent).Colored(Coin).Round(40).NoHit(),
                     Label("AvailableCoinsText", "0", TextStyle.Heading, Anchor.Left, 130, 0, 300, 100).AlignLeft(),
                     Label("WorldTitle", title, TextStyle.Body, Anchor.Center, 0, 0, 300, 100),
                     Label("StarsText", "0 / 10", TextStyle.Heading, Anchor.Right, 30, 0, 300, 100).AlignRight()).NoHit(),
@@ -72,23 +75,24 @@ public static class StoryHudScreen
             LoadingPanel.Describe(Loading));
     }
 
+    // The choices card, then the skip card under it: on levels 1 and 10 the skip card is hidden and nothing gapes.
     static Element PausePanel(bool jumps)
     {
-        var card = Panel("PauseCard", Anchor.Center, 0, 0, 900, jumps ? 1420 : 1260, Fill.Surface,
+        var card = Panel("PauseCard", Anchor.Center, 0, jumps ? -330 : -260, 900, jumps ? 860 : 700, Fill.Surface,
             Label("PauseTitle", "PAUSED", TextStyle.Title, Anchor.Top, 0, 50, 800, 140),
             Button("ResumeButton", "RESUME", Anchor.Top, 0, 220, 640, 150, Fill.Accent, "Resume"),
-            Button("RetryButton", "RETRY", Anchor.Top, 0, 400, 640, 120, Fill.Raised, "Retry"),
-            Button("MenuButton", "MENU", Anchor.Top, 0, 550, 640, 120, Fill.Raised, "MenuScene"),
-            Group("allSkipPanel", Anchor.Bottom, 0, jumps ? 200 : 40, 800, 480,
-                Label("SkipTitle", "Skip this level", TextStyle.Body, Anchor.Top, 0, 40, 760, 80).Quiet(),
-                Button("CoinsSkipButton", "10 COINS", Anchor.TopLeft, 20, 140, 370, 130, Fill.Secondary, "CoinsSkipClick"),
-                Button("VideoSkipButton", "WATCH VIDEO", Anchor.TopRight, 20, 140, 370, 130, Fill.Secondary, "VideoSkipClick"),
-                Label("SkipNote", "The level is skipped without a star.", TextStyle.Caption, Anchor.Top, 0, 300, 760, 60).Quiet()));
+            Button("RetryButton", "RETRY", Anchor.Top, 0, 400, 640, 110, Fill.Raised, "Retry"),
+            Button("MenuButton", "MENU", Anchor.Top, 0, 540, 640, 110, Fill.Raised, "MenuScene"));
         if (jumps)
-            card.Add(Button("AutoJumpButton", "", Anchor.Bottom, 0, 50, 760, 130, Fill.Raised, "AutoJumpClicked",
+            card.Add(Button("AutoJumpButton", "", Anchor.Bottom, 0, 50, 760, 120, Fill.Raised, "AutoJumpClicked",
                 Label("AutoJumpText", GamePlayUI.AutoJumpOffText, TextStyle.Body, Anchor.Left, 40, 0, 560, 100).AlignLeft(),
-                Panel("AutoJumpImage", Anchor.Right, 40, 0, 80, 80, Fill.Success).Round(24).NoHit()));
-        return Dim("PausePanel", card).Hide();
+                Panel("AutoJumpImage", Anchor.Right, 30, 0, 80, 80, Fill.Success).Round(24).NoHit()));
+        var skip = Panel("allSkipPanel", Anchor.Center, 0, jumps ? 330 : 300, 900, 400, Fill.Surface,
+            Label("SkipTitle", "Skip this level", TextStyle.Body, Anchor.Top, 0, 30, 760, 80),
+            Button("CoinsSkipButton", "10 COINS", Anchor.TopLeft, 50, 130, 380, 130, Fill.Secondary, "CoinsSkipClick"),
+            Button("VideoSkipButton", "WATCH VIDEO", Anchor.TopRight, 50, 130, 380, 130, Fill.Secondary, "VideoSkipClick"),
+            Label("SkipNote", "The level is skipped without a star.", TextStyle.Caption, Anchor.Bottom, 0, 30, 760, 60).Quiet());
+        return Dim("PausePanel", card, skip).Hide();
     }
 
     static Element WinPanel(string title, NextWorld? next)
