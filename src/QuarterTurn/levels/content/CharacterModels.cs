@@ -111,6 +111,9 @@ public static class CharacterModels
         return root;
     }
 
+    /// <summary>The main colour of a character's model, its follow line and its pieces.</summary>
+    internal static Color BodyColour(int character) => Looks[character].Body;
+
     // ---- the models ---------------------------------------------------------------------------
 
     static void Classic(Kit k, Look l)
@@ -393,7 +396,7 @@ public static class CharacterModels
         k.Box(0f, -0.12f, -0.292f, 0.12f, 0.13f, 0.02f, l.Trim);
     }
 
-    static void Dice1(Kit k, Look l) => Die(k, l, 0.78f, [5, 2, 3, 4, 1, 6]);
+    static void Dice1(Kit k, Look l) => Die(k, l, 0.84f, [5, 2, 3, 4, 1, 6]);
 
     // Tumbling, so that two faces show at once.
     static void Dice2(Kit k, Look l) => Die(k.Group(0f, 0f, 0f, 0f, -25f, 14f), l, 0.7f, [6, 1, 2, 5, 4, 3]);
@@ -429,8 +432,10 @@ public static class CharacterModels
         _ => [(-1, -1), (-1, 0), (-1, 1), (1, -1), (1, 0), (1, 1)],
     };
 
-    static void Skull(Kit k, Look l)
+    // Drawn small and scaled up to the runner's size.
+    static void Skull(Kit root, Look l)
     {
+        var k = root.Group(0f, -0.04f, 0f, 0f, 0f, 0f, scale: 1.2f);
         k.Ball(0f, 0.1f, 0f, 0.66f, 0.62f, 0.62f, l.Body); // cranium, cheeks, jaw
         k.Box(0f, -0.17f, -0.02f, 0.44f, 0.2f, 0.46f, l.Body);
         k.Box(0f, -0.3f, -0.03f, 0.34f, 0.1f, 0.4f, l.Body);
@@ -532,12 +537,13 @@ public static class CharacterModels
         public void Turned(PrimitiveMesh mesh, float x, float y, float z, float w, float h, float d, float ax, float ay, float az, Color colour) =>
             Part(mesh, new Vector3(x, y, z), new Vector3(w, h, d), MathUtil.FromEuler(ax, ay, az), colour);
 
-        /// <summary>A turned group whose parts are placed in its own axes.</summary>
-        public Kit Group(float x, float y, float z, float ax, float ay, float az)
+        /// <summary>A turned, scaled group whose parts are placed in its own axes.</summary>
+        public Kit Group(float x, float y, float z, float ax, float ay, float az, float scale = 1f)
         {
             var group = scene.CreateObject("Group", root);
             group.Transform.LocalPosition = new Vector3(x, y, z);
             group.Transform.LocalRotation = MathUtil.FromEuler(ax, ay, az);
+            group.Transform.LocalScale = new Vector3(scale);
             return new Kit(scene, group);
         }
 
