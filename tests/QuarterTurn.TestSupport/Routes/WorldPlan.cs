@@ -58,6 +58,20 @@ public sealed class WorldPlan
         }
     }
 
+    /// <summary>
+    /// The plan for a player with the auto-jump option on: every pad throws the runner as it is
+    /// touched, so only the turns are tapped.
+    /// </summary>
+    public WorldPlan WithoutJumpTaps()
+    {
+        var plan = new WorldPlan();
+        plan._routes.AddRange(_routes);
+        plan._problems.AddRange(_problems);
+        foreach (var tap in _taps)
+            if (tap.Action != RouteAction.Jump) plan._taps.Add(tap);
+        return plan;
+    }
+
     /// <summary>Index of the first tap made while the given level is played.</summary>
     public int FirstTapOf(int level)
     {

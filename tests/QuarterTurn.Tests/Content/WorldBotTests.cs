@@ -1,6 +1,7 @@
 using System.Numerics;
 using QuarterTurn.Core;
 using QuarterTurn.Levels;
+using QuarterTurn.Levels.Content;
 using QuarterTurn.Platform.Hosting;
 using QuarterTurn.Platform.Input;
 using QuarterTurn.Platform.Logging;
@@ -81,6 +82,31 @@ public sealed class WorldBotTests : IDisposable
         Assert.False(runner.IsDead, $"after the win the runner died at {runner.Transform.Position}");
         Assert.Same(runner, Runner);
         Assert.DoesNotContain(_log.Lines, l => l.Level == LogLevel.Error);
+    }
+
+    public static TheoryData<StoryWorld> WorldsWithPads()
+    {
+        var data = new TheoryData<StoryWorld>();
+        foreach (var w in ShippedWorld.Present().Where(WorldScene.Composed.Contains))
+            if (ShippedWorld.Of(w).Geometry.Volumes.Any(v => v.Kind == VolumeKind.Jump)) data.Add(w);
+        return data;
+    }
+
+    [Theory]
+    [MemberData(nameof(WorldsWithPads))]
+    public void WithAutoJumpOnEveryPadThrowsTheRunnerClearAndOnlyTurnsAreTapped(StoryWorld world)
+    {
+        // A pad touched at its edge throws the runner at once, earlier than a tap at its centre would: it must still clear what the pad is for.
+        var w = ShippedWorld.Of(world);
+        var plan = WorldPlan.Build(w.Solver).WithoutJumpTaps();
+        _host.Load(WorldList.Of(world).StoryScene);
+        var runner = (JumpingWorldPlayer)Runner;
+        runner.autoJumping = true;
+        var bot = new TapBot(plan, w.Geometry, () => Runner.Transform.Position, _input, TapPoint);
+        _input.QueueClick(WorldScene.PlayButtonName);
+        _host.Frame();
+        Assert.True(RunUntil(() => runner.winPanel!.ActiveSelf, bot), $"no win panel; the runner is at {runner.Transform.Position}, level {runner.levels}");
+        Assert.Same(runner, Runner);
     }
 
     [Theory]
