@@ -27,6 +27,11 @@ public sealed class BuildSettings
     /// <summary>An http or https address that answers the remote values as a JSON object; empty reads the file in the data folder.</summary>
     public const string RemoteConfigUrlKey = "remoteConfigUrl";
 
+    // The ads network's game ids, and which step the local rewarded video fails ("", "initialize", "load", "show").
+    public const string AdsGameIdKey = "adsAndroidGameId";
+    public const string AdsIosGameIdKey = "adsIosGameId";
+    public const string VideoFailureKey = "rewardedVideoFailure";
+
     public const string GamesSignedInKey = "gamesServiceSignedIn";
 
     // The games service's id settings that belong to no one world; the per-world ones are in the world rows.

@@ -13,6 +13,22 @@ public static class GameServices
         AttachGamesService(engine);
         AttachAnalytics(engine);
         AttachRemoteConfig(engine);
+        AttachRewardedVideo(engine);
+    }
+
+    /// <summary>The desktop's rewarded video, failing the step the settings name.</summary>
+    public static LocalRewardedVideo AttachRewardedVideo(Engine engine)
+    {
+        string setting = BuildSettings.For(engine).Get(BuildSettings.VideoFailureKey).Trim();
+        var failure = VideoFailure.None;
+        if (setting.Length > 0 && (!Enum.TryParse(setting, ignoreCase: true, out failure) || !Enum.IsDefined(failure)))
+        {
+            engine.Log.Error($"Rewarded video: \"{BuildSettings.VideoFailureKey}\" = \"{setting}\" is none of initialize, load, show; nothing is made to fail");
+            failure = VideoFailure.None;
+        }
+        var video = new LocalRewardedVideo(engine.Answers, engine.Log, failure);
+        engine.Services.Set<IRewardedVideo>(video);
+        return video;
     }
 
     /// <summary>The desktop's remote configuration: the address of the settings, or else a file in the data folder.</summary>
