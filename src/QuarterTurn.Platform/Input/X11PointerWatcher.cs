@@ -119,8 +119,8 @@ internal sealed unsafe partial class X11PointerWatcher : IDisposable
             {
                 XNextEvent(_display, &e);
                 var cookie = (GenericEventCookie*)&e;
-                if (cookie->Type != GenericEvent || cookie->Extension != _opcode || XGetEventData(_display, cookie) == 0) continue;
-                int kind = cookie->EventType;
+                if (cookie->Header.Type != GenericEvent || cookie->Header.Extension != _opcode || XGetEventData(_display, cookie) == 0) continue;
+                int kind = cookie->Header.EventType;
                 int button = ((RawEvent*)cookie->Data)->Detail;
                 XFreeEventData(_display, cookie);
                 if (button == LeftButton && kind is RawButtonPress or RawButtonRelease) Edge(kind == RawButtonPress);
@@ -168,8 +168,9 @@ internal sealed unsafe partial class X11PointerWatcher : IDisposable
     [StructLayout(LayoutKind.Sequential, Size = 24 * 8)]
     struct XEvent { }
 
+    // What every generic event starts with.
     [StructLayout(LayoutKind.Sequential)]
-    struct GenericEventCookie
+    struct EventHeader
     {
         public int Type;
         public nuint Serial;
@@ -177,6 +178,12 @@ internal sealed unsafe partial class X11PointerWatcher : IDisposable
         public nint Display;
         public int Extension;
         public int EventType;
+    }
+
+    [StructLayout(LayoutKind.Sequential)]
+    struct GenericEventCookie
+    {
+        public EventHeader Header;
         public uint Cookie;
         public void* Data;
     }
@@ -184,12 +191,7 @@ internal sealed unsafe partial class X11PointerWatcher : IDisposable
     [StructLayout(LayoutKind.Sequential)]
     struct RawEvent
     {
-        public int Type;
-        public nuint Serial;
-        public int SendEvent;
-        public nint Display;
-        public int Extension;
-        public int EventType;
+        public EventHeader Header;
         public nuint Time;
         public int DeviceId;
         public int SourceId;
