@@ -10,6 +10,7 @@ using QuarterTurn.Platform.Physics;
 using QuarterTurn.Platform.SceneModel;
 using QuarterTurn.Scenes;
 using QuarterTurn.TestSupport.Routes;
+using QuarterTurn.UI;
 
 namespace QuarterTurn.Bench;
 
@@ -27,7 +28,8 @@ namespace QuarterTurn.Bench;
 /// The cold load is mostly the runtime compiling code met for the first time; a published game is
 /// compiled ahead, and measuring as it starts takes a ReadyToRun publish of this benchmark:
 /// dotnet publish bench/QuarterTurn.Bench -c Release -r linux-x64 -p:PublishReadyToRun=true -o DIR.
-/// Options: [runs] [warm-up runs] [--world NAME] [--levels N] [--reloads N] [--window] [--frames N].
+/// Options: [runs] [warm-up runs] [--world NAME] [--levels N] [--reloads N] [--character N] [--window] [--frames N].
+/// --character N: the runner wears character N (the scene's own selection otherwise).
 /// Targets: at most 100 µs and 0 bytes per steady frame, a warm load of at most 10 ms.
 /// </summary>
 public sealed class WorldBench : IBenchmark
@@ -61,10 +63,11 @@ public sealed class WorldBench : IBenchmark
         int named = Array.IndexOf(args, "--world");
         var worlds = named >= 0 && named + 1 < args.Length && Enum.TryParse<StoryWorld>(args[named + 1], out var one) ? [one] : WorldScene.Composed;
 
+        int character = Option("--character", -1);
         foreach (var world in worlds)
         {
-            Console.WriteLine($"== {WorldList.Of(world).Word}");
-            using var play = new BotPlay(world, TapPoint);
+            Console.WriteLine($"== {WorldList.Of(world).Word}" + (character >= 0 ? $", wearing character {character}" : ""));
+            using var play = new BotPlay(world, TapPoint) { Character = character };
             if (window) RunInWindow(play, levels, Option("--frames", 3000));
             else
             {
@@ -288,11 +291,14 @@ public sealed class WorldBench : IBenchmark
         public void BuildCounted(Scene scene)
         {
             WorldScene.Build(scene, World);
+            // With no characters file (progress is reset before each run) the scene's selection stays.
+            if (Character >= 0) scene.Find("Systems")!.GetComponent<CharacterUI>()!.charactersIndex = Character;
             scene.CreateObject("Bench step counter").AddComponent<StepCounter>();
         }
 
         public StoryWorld World { get; }
         public string Scene { get; }
+        public int Character { get; init; } = -1;
         public Engine Engine { get; }
         public HeadlessHost Host { get; }
         public ScriptedInput Input { get; }
