@@ -26,7 +26,7 @@ public static class GameServices
             engine.Log.Error($"Rewarded video: \"{BuildSettings.VideoFailureKey}\" = \"{setting}\" is none of initialize, load, show; nothing is made to fail");
             failure = VideoFailure.None;
         }
-        var video = new LocalRewardedVideo(engine.Answers, engine.Log, failure);
+        var video = new LocalRewardedVideo(engine.Answers, engine.Log, failure) { Presenter = new VideoDialog.Presenter(engine) };
         engine.Services.Set<IRewardedVideo>(video);
         return video;
     }

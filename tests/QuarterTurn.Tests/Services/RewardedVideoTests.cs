@@ -1,4 +1,5 @@
 using QuarterTurn.Core;
+using QuarterTurn.Platform.Input;
 using QuarterTurn.Platform.OnlineServices;
 using QuarterTurn.Platform.SceneModel;
 using QuarterTurn.Services;
@@ -184,5 +185,59 @@ public sealed class RewardedVideoTests : IDisposable
         Assert.Equal(stored, _game.Engine.Prefs.GetInt(RemoteConfigManager.RemoveAdsKey));
         Assert.Equal(loads, Loads);
         Assert.True(_game.Log.Contains(Platform.Logging.LogLevel.Info, "Ads initialization complete."));
+    }
+
+    ScriptedInput Script => (ScriptedInput)_game.Engine.Input.Source;
+
+    [Theory]
+    [InlineData("wait", 1)]
+    [InlineData("close", 0)]
+    [InlineData("back", 0)]
+    public void The_dialog_stands_the_game_still_and_gives_the_reward_only_when_watched_to_the_end(string how, int fridge)
+    {
+        Attach();
+        _video.Presenter = new VideoDialog.Presenter(_game.Engine);
+        Start();
+        CharacterUI.Instance.index = 4;
+        _game.Engine.Time.TimeScale = 0.5f;
+        _ads.ShowAd();
+        _game.Frames(1);
+
+        var dialog = _game.Engine.Scenes.ActiveScene.Find(VideoDialog.DialogName);
+        Assert.True(dialog is { ActiveInHierarchy: true });
+        Assert.Equal(0f, _game.Engine.Time.TimeScale);
+        _game.Seconds(VideoDialog.Seconds - 1f);
+        Assert.Equal(0, CharacterUI.fridge);
+        if (how == "close") Script.QueueClick("VideoClose");
+        if (how == "back") Script.QueueKey(Key.Escape);
+        _game.Seconds(1.5f);
+
+        Assert.Equal(fridge, CharacterUI.fridge);
+        Assert.Null(_game.Engine.Scenes.ActiveScene.Find(VideoDialog.DialogName));
+        Assert.Equal(0.5f, _game.Engine.Time.TimeScale);
+    }
+
+    [Fact]
+    public void A_scene_that_goes_away_under_the_dialog_frees_the_network_and_gives_nothing()
+    {
+        Attach();
+        _video.Presenter = new VideoDialog.Presenter(_game.Engine);
+        Start();
+        CharacterUI.Instance.index = 4;
+        _ads.ShowAd();
+        _game.Frames(1);
+        Start();
+        _ads.ShowAd();
+        _game.Frames(1);
+
+        Assert.Equal(0, CharacterUI.fridge);
+        Assert.NotNull(_game.Engine.Scenes.ActiveScene.Find(VideoDialog.DialogName));
+        Assert.False(_game.Log.Contains(Platform.Logging.LogLevel.Info, "a video is on screen already"));
+    }
+
+    [Fact]
+    public void The_dialogs_button_is_bound_to_its_handler()
+    {
+        Assert.Empty(QuarterTurn.UI.Screens.ScreenBuilder.Problems(VideoDialog.Describe(), typeof(VideoDialog)));
     }
 }
