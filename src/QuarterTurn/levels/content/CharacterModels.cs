@@ -436,13 +436,15 @@ public static class CharacterModels
     static void Skull(Kit root, Look l)
     {
         var k = root.Group(0f, -0.04f, 0f, 0f, 0f, 0f, scale: 1.2f);
-        k.Ball(0f, 0.1f, 0f, 0.66f, 0.62f, 0.62f, l.Body); // cranium, cheeks, jaw
-        k.Box(0f, -0.17f, -0.02f, 0.44f, 0.2f, 0.46f, l.Body);
-        k.Box(0f, -0.3f, -0.03f, 0.34f, 0.1f, 0.4f, l.Body);
-        foreach (float s in Sides) k.Ball(s * 0.14f, 0.02f, -0.27f, 0.18f, 0.2f, 0.09f, l.Trim); // eye sockets
-        k.Turned(PrimitiveMesh.Box, 0f, -0.11f, -0.248f, 0.07f, 0.07f, 0.02f, 0f, 0f, 45f, l.Trim); // nose
-        k.Box(0f, -0.24f, -0.24f, 0.26f, 0.012f, 0.01f, l.Trim); // teeth
-        foreach (float x in new[] { -0.09f, -0.03f, 0.03f, 0.09f }) k.Box(x, -0.245f, -0.242f, 0.01f, 0.09f, 0.01f, l.Trim);
+        k.Ball(0f, 0.1f, 0f, 0.66f, 0.62f, 0.62f, l.Body); // cranium, cheekbones, face, jaw and chin
+        foreach (float s in Sides) k.Ball(s * 0.13f, -0.1f, -0.1f, 0.22f, 0.16f, 0.24f, l.Body);
+        k.Box(0f, -0.14f, -0.02f, 0.34f, 0.18f, 0.42f, l.Body);
+        k.Box(0f, -0.27f, -0.03f, 0.28f, 0.1f, 0.36f, l.Body);
+        k.Ball(0f, -0.3f, -0.08f, 0.28f, 0.12f, 0.26f, l.Body);
+        foreach (float s in Sides) k.Ball(s * 0.13f, 0f, -0.27f, 0.17f, 0.19f, 0.09f, l.Trim); // eye sockets
+        k.Turned(PrimitiveMesh.Box, 0f, -0.1f, -0.236f, 0.07f, 0.07f, 0.02f, 0f, 0f, 45f, l.Trim); // nose
+        k.Box(0f, -0.215f, -0.236f, 0.24f, 0.015f, 0.01f, l.Trim); // teeth
+        foreach (float x in new[] { -0.08f, -0.04f, 0f, 0.04f, 0.08f }) k.Box(x, -0.24f, -0.236f, 0.012f, 0.05f, 0.01f, l.Trim);
     }
 
     static void SuitCase(Kit k, Look l)
