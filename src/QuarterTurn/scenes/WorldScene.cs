@@ -55,7 +55,7 @@ public static class WorldScene
         var systems = scene.CreateObject("Systems");
         systems.AddComponent<SaveSystem>();
         systems.AddComponent<CharacterUI>();
-        systems.AddComponent<Announcments>();
+        var announcments = systems.AddComponent<Announcments>();
         systems.AddComponent<Worlds>();
 
         var levels = LevelBuilder.Build(scene, geometry, log);
@@ -64,6 +64,7 @@ public static class WorldScene
         BackgroundMusic.Add(scene);
 
         var hud = BuildHud(scene, names, theme, jumps: row.TapJumpSpeed > 0f);
+        AnnouncementBanner.Build(scene, hud.Component.GameObject, WorldLooks.Of(names).Palette, announcments);
 
         // Every effect source sits under one object that the sound-effects setting switches off.
         var effects = scene.CreateObject("SoundEffects");
