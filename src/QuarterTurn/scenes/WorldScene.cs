@@ -3,11 +3,13 @@ using QuarterTurn.Core;
 using QuarterTurn.Levels;
 using QuarterTurn.Levels.Content;
 using QuarterTurn.Platform.Audio;
+using QuarterTurn.Platform.OnlineServices;
 using QuarterTurn.Platform.Physics;
 using QuarterTurn.Platform.Rendering;
 using QuarterTurn.Platform.SceneModel;
 using QuarterTurn.Platform.UI;
 using static QuarterTurn.Scenes.UiLayout;
+using QuarterTurn.Services;
 using QuarterTurn.UI;
 using QuarterTurn.UI.Screens;
 
@@ -252,6 +254,9 @@ public static class WorldScene
             hud.autoJumpImage = view.Get<UiImage>("AutoJumpImage");
             hud.autoJumpText = view.Get<UiText>("AutoJumpText");
         }
+        // The skip by video plays the build's rewarded video; a report of a failed one is the HUD's own panel.
+        if (scene.Engine.Services.Get<IRewardedVideo>() is not null)
+            canvasObject.AddComponent<AdsRewarded>(a => a.failedPanel = hud.adNotReadyPanel);
         // The change-character offer comes with the character screen: until then the HUD has none to show.
         return new Hud(hud, view["WinPanel"], view["NextLevels"], view.Get<UiText>("PlayText"), view.Get<UiText>("AvailableCoinsText"),
             view.Get<UiText>("StarsText"), view.Get<UiText>("CoinText"), popupAnim);

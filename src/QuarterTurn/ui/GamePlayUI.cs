@@ -4,6 +4,7 @@ using QuarterTurn.Levels;
 using QuarterTurn.Platform.Rendering;
 using QuarterTurn.Platform.SceneModel;
 using QuarterTurn.Platform.UI;
+using QuarterTurn.Services;
 
 namespace QuarterTurn.UI;
 
@@ -213,10 +214,15 @@ public sealed class GamePlayUI : Component
         Reload();
     }
 
-    /// <summary>The video button: no rewarded video runs in this build yet, which the player is told.</summary>
+    /// <summary>The video buttons: the scene's rewarded video plays, or the player is told there is none.</summary>
     public void VideoSkipClick()
     {
-        Log.Info("Rewarded video: none in this build; the skip by video is not available");
+        if (AdsRewarded.Instance is { } ads)
+        {
+            ads.ShowAd();
+            return;
+        }
+        Log.Info("Rewarded video: none in this scene; the skip by video is not available");
         adNotReadyPanel?.SetActive(true);
     }
 

@@ -1,5 +1,6 @@
 using QuarterTurn.Core;
 using QuarterTurn.Levels;
+using QuarterTurn.Platform.OnlineServices;
 using QuarterTurn.Platform.UI;
 using QuarterTurn.Tests.Core;
 using QuarterTurn.UI;
@@ -89,6 +90,36 @@ public sealed class StoryHudTests : IDisposable
 
         Assert.Equal(5, Runner.levels);
         Assert.Equal(20, TestGame.ReadRecord(_road.Game.CoinsFile)._totalCoins);
+    }
+
+    sealed class WatchedToTheEnd(VideoCompletion how) : IVideoPresenter
+    {
+        public void Present(string placement, Action<VideoCompletion> finished) => finished(how);
+    }
+
+    // How the stand-in's video ends (none: this build has no screen to play it on), and the level after.
+    [Theory]
+    [InlineData(VideoCompletion.Completed, 5)]
+    [InlineData(VideoCompletion.Skipped, 4)]
+    [InlineData(null, 4)]
+    public void The_video_skip_grants_the_level_only_for_a_video_watched_to_the_end(VideoCompletion? ending, int levelAfter)
+    {
+        var engine = _road.Game.Engine;
+        engine.Services.Set<IRewardedVideo>(new LocalRewardedVideo(engine.Answers, _road.Game.Log)
+        {
+            Presenter = ending is { } how ? new WatchedToTheEnd(how) : null,
+        });
+        LoadCardboard(level: 4);
+        _road.Seconds(3.5f); // the video is asked for 3 s after the start; the runner waits on the start panel
+        _road.Click("PlayButton");
+        _road.Click("PauseButton");
+
+        _road.Click("VideoSkipButton");
+        _road.Game.Frames(2);
+        Assert.Equal(ending is null, _road.Shown("adNotReadyPanel"));
+        _road.UntilScene("none", 2.5f);
+
+        Assert.Equal(levelAfter, Runner.levels);
     }
 
     [Fact]
