@@ -47,7 +47,16 @@ public sealed class WindowHost
         Rl.SetTraceLogLevel(TraceLogLevel.Warning);
         // Hidden until sized: the monitor can only be asked once the library is up.
         Rl.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint | ConfigFlags.HiddenWindow);
-        Rl.InitWindow(InitialWidth, InitialHeight, Title);
+        // The window library ends the process when it cannot reach the display.
+        using (var display = DisplayProbe.Hold())
+        {
+            if (display.Problem is { } problem)
+            {
+                log.Error($"Could not open the game window: {problem}");
+                return 1;
+            }
+            Rl.InitWindow(InitialWidth, InitialHeight, Title);
+        }
         if (!Rl.IsWindowReady())
         {
             log.Error("Could not open the game window (is a display available? --headless runs without one)");

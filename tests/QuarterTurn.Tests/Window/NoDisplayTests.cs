@@ -50,6 +50,35 @@ public class NoDisplayTests
         Assert.Equal(string.IsNullOrWhiteSpace(display) ? [] : new[] { display }, opened);
     }
 
+    // A server resetting after its last client left drops whoever connects meanwhile, for a moment.
+    [Theory]
+    [InlineData(0, true, true, 1)]
+    [InlineData(3, true, true, 4)]
+    [InlineData(DisplayProbe.OpenAttempts - 1, true, true, DisplayProbe.OpenAttempts)]
+    [InlineData(int.MaxValue, true, false, DisplayProbe.OpenAttempts)]
+    [InlineData(int.MaxValue, false, false, 1)] // no server at all: said at once
+    public void ARefusedConnectionIsAskedAgainWhileTheServerListens(int refusals, bool listening, bool opens, int attempts)
+    {
+        int calls = 0;
+        var waited = TimeSpan.Zero;
+
+        nint handle = DisplayProbe.Open(() => ++calls > refusals ? 42 : 0, () => listening, t => waited += t);
+
+        Assert.Equal(opens ? 42 : 0, handle);
+        Assert.Equal(attempts, calls);
+        Assert.Equal(DisplayProbe.RetryWait * (attempts - 1), waited);
+    }
+
+    [Theory]
+    [InlineData(":0", "/tmp/.X11-unix/X0")]
+    [InlineData(":99.0", "/tmp/.X11-unix/X99")]
+    [InlineData("unix:12.1", "/tmp/.X11-unix/X12")]
+    [InlineData("otherhost:0", null)]
+    [InlineData(":", null)]
+    [InlineData(":x", null)]
+    public void ALocalDisplayNamesItsServersSocket(string display, string? socket) =>
+        Assert.Equal(socket, DisplayProbe.LocalSocket(display));
+
     [Fact]
     public void AMissingX11LibraryIsAProblemNotACrash()
     {
