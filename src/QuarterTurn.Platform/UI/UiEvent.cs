@@ -1,22 +1,11 @@
-using System.Reflection;
-using QuarterTurn.Platform.SceneModel;
-
 namespace QuarterTurn.Platform.UI;
 
-/// <summary>A list of handlers, such as a button's click; handlers can be bound to a method by name.</summary>
+/// <summary>A list of handlers, such as a button's click.</summary>
 public sealed class UiEvent
 {
     readonly List<Action> _handlers = new(1);
 
     public void AddListener(Action handler) => _handlers.Add(handler);
-
-    /// <summary>Binds a public parameterless method of a component, resolved once here.</summary>
-    public void AddListener(Component target, string methodName)
-    {
-        var method = target.GetType().GetMethod(methodName, BindingFlags.Instance | BindingFlags.Public, Type.EmptyTypes)
-            ?? throw new MissingMethodException($"{target.GetType().Name} has no public method '{methodName}()' to bind");
-        _handlers.Add((Action)Delegate.CreateDelegate(typeof(Action), target, method));
-    }
 
     public void Invoke()
     {
