@@ -89,14 +89,17 @@ public sealed class MainUI : Component
         if (Prefs.GetInt(PrefKeys.SoundEffects) == 0) buttonClickSound?.Play();
     }
 
-    // No games service runs on the desktop yet: its screens are honestly not there.
-    public void ClickShowAchievements() => GamesServiceMissing("Achievements");
-    public void ClickShowLeaderboard() => GamesServiceMissing("Leaderboards");
-
-    void GamesServiceMissing(string what)
+    // The games service is asked for its screens; the desktop's local one has none to show yet, which the player is told.
+    public void ClickShowAchievements()
     {
-        Log.Info($"{what}: no games service in this build; nothing to show");
-        notice?.Show(what + " are not available yet");
+        GooglePlayServices.ShowAchievementsUI();
+        notice?.Show("Achievements are not available yet");
+    }
+
+    public void ClickShowLeaderboard()
+    {
+        GooglePlayServices.ShowLeaderboardUI();
+        notice?.Show("Leaderboards are not available yet");
     }
 
     public void ClickPreviewCardboard() => TogglePreview(0);

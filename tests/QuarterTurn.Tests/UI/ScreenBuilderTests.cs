@@ -55,8 +55,9 @@ public sealed class ScreenBuilderTests : IDisposable
     {
         var broken = Layer("Root",
             Panel("Card", Anchor.Center, 0, 0, 500, 500, Fill.Surface, Label("Card", "x", TextStyle.Body, Anchor.Center, 0, 0, 10, 10)),
-            Button("Idle", "IDLE", Anchor.Top, 0, 0, 200, 100, Fill.Secondary, ""));
-        Assert.Equal(["'Card' is named twice", "button 'Idle' does nothing"], ScreenBuilder.Problems(broken, typeof(Menu)));
+            Button("Idle", "IDLE", Anchor.Top, 0, 0, 200, 100, Fill.Secondary, ""),
+            Label("IdleText", "its button's own label is called so", TextStyle.Body, Anchor.Center, 0, 0, 10, 10));
+        Assert.Equal(["'Card' is named twice", "button 'Idle' does nothing", "'IdleText' is named twice"], ScreenBuilder.Problems(broken, typeof(Menu)));
 
         var sound = Layer("Root", Button("Go", "GO", Anchor.Center, 0, 0, 300, 120, Fill.Accent, "Sound.Click Open"));
         Assert.Empty(ScreenBuilder.Problems(sound, typeof(Menu), typeof(Sound)));

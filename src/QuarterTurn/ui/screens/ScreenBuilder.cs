@@ -29,12 +29,23 @@ public static class ScreenBuilder
         foreach (var e in root.Walk())
         {
             if (!seen.Add(e.Name)) problems.Add($"'{e.Name}' is named twice");
+            foreach (var part in PartsOf(e))
+                if (!seen.Add(part)) problems.Add($"'{part}' is named twice");
             if (e.Kind == ElementKind.Button && e.OnClick.Count == 0) problems.Add($"button '{e.Name}' does nothing");
             foreach (var binding in e.OnClick)
                 if (Handlers.Resolve(handlerTypes, binding, out var problem) is null) problems.Add($"'{e.Name}' is bound to '{binding}': {problem}");
         }
         return problems;
     }
+
+    // The names of the parts the builder adds inside an element, which scripted clicks and the screen's owner reach too.
+    static IEnumerable<string> PartsOf(Element e) => e.Kind switch
+    {
+        ElementKind.Button when !string.IsNullOrEmpty(e.Text) => [e.Name + "Text"],
+        ElementKind.Dropdown => [e.Name + "Caption", e.Name + "Arrow"],
+        ElementKind.InputField => [e.Name + "Text", e.Name + "Placeholder"],
+        _ => [],
+    };
 
     static GameObject BuildElement(Scene scene, GameObject? parent, Element e, Palette palette, Handlers handlers, ScreenView view, Fill under, Log log)
     {
