@@ -7,9 +7,10 @@ using QuarterTurn.Platform.UI;
 namespace QuarterTurn.UI;
 
 /// <summary>
-/// The unlock banner. Each announcement shows once per player: its flag is saved the moment it
-/// is shown. The star total it compares is taken during the first second of a scene, so a total
-/// reached by a level exit is announced at the next scene start.
+/// The unlock announcements, which also grant the task characters. Each banner shows once per
+/// player: its flag is saved the moment it is shown. The star total it compares is taken during
+/// the first second of a scene, so a total reached by a level exit is announced at the next
+/// scene start; a total counts from its threshold up, so one that jumps past it still counts.
 /// </summary>
 public sealed class Announcments : Component
 {

@@ -353,7 +353,7 @@ public static class CharacterModels
         k.Ball(-0.02f, -0.12f, 0f, 0.2f, 0.17f, 0.16f, bird);
         k.Ball(0.08f, -0.02f, 0f, 0.12f, 0.12f, 0.12f, bird);
         k.Box(0.15f, -0.03f, 0f, 0.05f, 0.03f, 0.03f, Rgb(0xF08C28));
-        k.Box(0.1f, -0.0f, -0.06f, 0.025f, 0.025f, 0.01f, Dark);
+        k.Box(0.1f, 0f, -0.06f, 0.025f, 0.025f, 0.01f, Dark);
     }
 
     static void Chair(Kit k, Look l)
