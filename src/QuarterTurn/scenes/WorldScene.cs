@@ -28,7 +28,7 @@ public static class WorldScene
     public const string PlayButtonName = "PlayButton";
 
     /// <summary>The worlds whose scenes are composed here, in world order.</summary>
-    public static readonly StoryWorld[] Composed = [StoryWorld.Cardboard, StoryWorld.Island];
+    public static readonly StoryWorld[] Composed = [StoryWorld.Cardboard, StoryWorld.Island, StoryWorld.Neon];
 
     static readonly Color Ink = Color.FromBytes((byte)255, (byte)248, (byte)236);
     /// <summary>The dim layer behind the HUD's modal panels.</summary>
@@ -60,9 +60,10 @@ public static class WorldScene
         var announcments = systems.AddComponent<Announcments>();
         systems.AddComponent<Worlds>();
 
+        // The light first: a level file's props may pulse it.
+        LevelBuilder.BuildLight(scene, content);
         var levels = LevelBuilder.Build(scene, geometry, log);
         var camera = LevelBuilder.BuildCamera(scene, content, start.Camera);
-        LevelBuilder.BuildLight(scene, content);
         BackgroundMusic.Add(scene);
 
         var hud = BuildHud(scene, names, theme, jumps: row.TapJumpSpeed > 0f);

@@ -4,6 +4,7 @@ using QuarterTurn.Levels.Content;
 using QuarterTurn.Platform.Hosting;
 using QuarterTurn.Platform.Logging;
 using QuarterTurn.Platform.Physics;
+using QuarterTurn.Platform.Rendering;
 using QuarterTurn.Platform.SceneModel;
 using static QuarterTurn.Tests.Content.LevelFixture;
 
@@ -106,6 +107,35 @@ public class LevelBuilderTests
         {
             Assert.InRange(corner.X, sea.Transform.Position.X - box.Size.X * 0.5f, sea.Transform.Position.X + box.Size.X * 0.5f);
             Assert.InRange(corner.Y, sea.Transform.Position.Z - box.Size.Z * 0.5f, sea.Transform.Position.Z + box.Size.Z * 0.5f);
+        }
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void PulsingLightPropDrivesTheScenesLightOrSaysThereIsNone(bool sceneHasALight)
+    {
+        var content = World("flat, \"props\": [ { \"kind\": \"Lights\", \"name\": \"Pulse\", \"lightstep\": 0.5 } ]", new Grid(1, 0f, 0f, ">..E"));
+        var log = Log.Silent();
+        var engine = new Engine(new EngineOptions { RethrowCallbackErrors = true, Log = log });
+        Light? light = null;
+        engine.Scenes.Register("Levels", scene =>
+        {
+            if (sceneHasALight) light = scene.CreateObject("Sun").AddComponent<Light>();
+            LevelBuilder.Build(scene, content, log);
+        });
+        new HeadlessHost(engine).Load("Levels");
+        var pulses = engine.Scenes.ActiveScene.RootObjects.SelectMany(r => Tree(r).Prepend(r)).Select(o => o.GetComponent<Lights>()).OfType<Lights>().ToList();
+        if (sceneHasALight)
+        {
+            var pulse = Assert.Single(pulses);
+            Assert.Same(light, pulse.lt);
+            Assert.Equal(0.5f, pulse.lightstep);
+        }
+        else
+        {
+            Assert.Empty(pulses);
+            Assert.Single(log.Lines, l => l.Level == LogLevel.Error && l.Message.Contains("Pulse"));
         }
     }
 

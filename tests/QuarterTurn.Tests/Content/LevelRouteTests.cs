@@ -128,22 +128,30 @@ public class LevelRouteTests
     {
         var w = ShippedWorld.Of(world);
         var route = w.Route(level);
-        float run = 0f, atThird = -1f, atDoor = -1f;
+        float run = 0f, atFirst = -1f, atThird = -1f, atDoor = -1f;
         int diamonds = 0;
         foreach (var m in route.Moves)
         {
             run += Vector2.Distance(w.Geometry.Nodes[m.From].P, w.Geometry.Nodes[m.To].P);
             diamonds += m.Entered.Count(i => w.Geometry.Volumes[i].Kind == VolumeKind.Diamond && w.Geometry.Volumes[i].Level == level);
+            if (diamonds >= 1 && atFirst < 0f) atFirst = run;
             if (diamonds == 3 && atThird < 0f) atThird = run;
             if (atDoor < 0f && w.VolumesOf(level, VolumeKind.Door).Any(d => Vector2.Distance(d.PlaneCenter, w.Geometry.Nodes[m.To].P) < 0.01f))
                 atDoor = run - w.Content.Cell; // the runner meets the door a cell before its centre
         }
         Assert.True(atThird >= 0f && atDoor > atThird, "the route reaches a door before its third diamond");
 
+        // Until 1.5 s after the first diamond the closing steps begun while no diamond was held
+        // still run; where they are faster than the opening, the door only gains ground after them.
+        float speed = w.Content.Runner.Speed;
         var door = w.VolumesOf(level, VolumeKind.Door).First();
+        var geometry = LevelControllerTable.All[(int)world].Geometry;
+        float opensFrom = atThird / speed;
+        if (geometry.ClosingOther >= geometry.OpeningSpeed) opensFrom = MathF.Max(opensFrom, atFirst / speed + LevelController.CloseDelay);
         float opening = Travel(w, door) / w.Content.Doors.OpenSpeed;
-        float running = (atDoor - atThird) / w.Content.Runner.Speed;
-        Assert.True(running > opening + 0.1f, $"the runner meets the door {running:0.00} s after the third diamond, the door needs {opening:0.00} s");
+        float meets = atDoor / speed;
+        Assert.True(meets > opensFrom + opening + 0.1f,
+            $"the runner meets the door {meets:0.00} s into the level, the door is clear only after {opensFrom + opening:0.00} s");
     }
 
     [Theory]

@@ -55,15 +55,16 @@ public sealed class WornCharacterTests : IDisposable
         Assert.Equal([character], ShownAt(display.characters));
         Assert.Equal([character], ShownAt(display.followLines));
 
-        // Put into a wall, or into the water of a world without walls: pieces only from a wall.
+        // Put into a wall, or into the water or deadly sea of a world without walls: pieces only from what is tagged a wall.
         var volumes = LevelContentCache.Get(WorldList.Of(world).Word, log).Volumes;
-        var deadly = volumes.FirstOrDefault(v => v.Kind == VolumeKind.Wall) ?? volumes.First(v => v.Kind == VolumeKind.Water);
+        var deadly = volumes.FirstOrDefault(v => v.Kind == VolumeKind.Wall) ?? volumes.FirstOrDefault(v => v.Kind == VolumeKind.Water)
+            ?? volumes.First(v => v.Kind == VolumeKind.Sea);
         var runner = WorldPlayer.Current!;
         runner.GetComponent<Rigidbody>()!.Position = deadly.Box.Center;
         host.RunFrames(3);
         Assert.True(runner.IsDead, $"the runner did not die in {deadly.Name}");
         var roots = engine.Scenes.ActiveScene.RootObjects;
-        int pieces = deadly.Kind == VolumeKind.Wall ? 1 : 0;
+        int pieces = deadly.Tag == Tags.Wall ? 1 : 0;
         Assert.Equal(pieces, roots.Count(o => o.Name == name + " Pieces"));
         Assert.Equal(pieces, roots.Count(o => o.Name == name + " Burst"));
         Assert.False(display.characters[character].ActiveSelf);

@@ -28,6 +28,9 @@ public static class WorldProps
                 case nameof(IslandFishMove):
                     Whale(scene, parent ??= scene.CreateObject("Props", root), prop, content.World, log);
                     break;
+                case nameof(Lights):
+                    Pulse(scene, parent ??= scene.CreateObject("Props", root), prop, content.World, log);
+                    break;
                 default:
                     log.Info($"Level content {content.World}.json: prop '{prop.Name}' ({prop.Kind}) has no builder yet; skipped");
                     break;
@@ -71,6 +74,26 @@ public static class WorldProps
         Part(scene, whale, "FinLeft", PrimitiveMesh.Box, new Vector3(0.5f, -0.2f, 1.0f), new Vector3(0.8f, 0.1f, 0.9f), WhaleFin);
         Part(scene, whale, "FinRight", PrimitiveMesh.Box, new Vector3(0.5f, -0.2f, -1.0f), new Vector3(0.8f, 0.1f, 0.9f), WhaleFin);
         Part(scene, whale, "Spout", PrimitiveMesh.Sphere, new Vector3(1.2f, 0.75f, 0f), new Vector3(0.5f, 0.35f, 0.5f), Color.White);
+    }
+
+    // The scene's own light pulses: the scene builds it before its levels.
+    static void Pulse(Scene scene, GameObject parent, PropSpec prop, string world, Log log)
+    {
+        Light? light = null;
+        foreach (var obj in scene.RootObjects)
+            if (obj.GetComponent<Light>() is { } l) { light = l; break; }
+        if (light is null)
+        {
+            log.Error($"Level content {world}.json: prop '{prop.Name}' pulses the scene's light, but the scene has none yet; skipped");
+            return;
+        }
+        var pulse = scene.CreateObject(prop.Name, parent).AddComponent<Lights>();
+        pulse.lt = light;
+        if (prop.Data.TryGetProperty("lightstep", out var s))
+        {
+            if (s.ValueKind == JsonValueKind.Number && s.TryGetSingle(out var v) && float.IsFinite(v)) pulse.lightstep = v;
+            else log.Error($"Level content {world}.json: prop '{prop.Name}': lightstep is not a number; {pulse.lightstep.ToString(CultureInfo.InvariantCulture)} is used");
+        }
     }
 
     static void Part(Scene scene, GameObject parent, string name, PrimitiveMesh mesh, Vector3 local, Vector3 scale, Color colour)
