@@ -17,6 +17,7 @@ public static class IntroScene
         var canvas = ScreenScene.Begin(scene, palette);
 
         ScreenScene.AddTurningBox(scene, palette);
+        Services.ServiceComponents.AddStartUps(scene);
 
         var intro = canvas.AddComponent<Intro>();
         var view = ScreenBuilder.Build(scene, canvas, IntroScreen.Describe(), palette, new Handlers(intro));

@@ -27,6 +27,7 @@ public static class MainScene
         var worlds = systems.AddComponent<Worlds>();
         var markers = systems.AddComponent<CheckWorlds>();
         var coins = systems.AddComponent<CollectibleManager>();
+        Services.ServiceComponents.AddTo(systems, menu: true);
 
         var canvas = ScreenScene.Begin(scene, palette);
         ScreenScene.AddTurningBox(scene, palette, lift: 1.1f, size: 0.8f);

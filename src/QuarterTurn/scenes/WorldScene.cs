@@ -111,6 +111,9 @@ public static class WorldScene
         }
 
         var coins = player.AddComponent<CollectibleManager>();
+        Services.ServiceComponents.AddLevelEvents(player);
+        // After the coin component, whose start loads the coin totals the achievements add up.
+        Services.ServiceComponents.AddTo(systems, menu: false);
         coins.diamonds = levels.Diamonds;
         coins.coins = levels.Coins;
         coins.coinsCollect = Burst("CoinCollect", [theme.Coin, Color.White], 10, 0.1f, 2f, 4f, 0.4f, 0f, toCamera);
