@@ -14,7 +14,7 @@ public sealed class AdjustVexo : Component
         var kit = Engine.Services.Get<IAttributionKit>();
         if (kit is null)
         {
-            Log.Error("AdjustVexo: no attribution kit is attached to this build; nothing started");
+            Log.Info("AdjustVexo: no attribution kit is attached to this build; nothing started");
             return;
         }
         string token = Engine.Services.Get<BuildSettings>()?.Get(BuildSettings.AttributionTokenKey).Trim() ?? "";

@@ -26,7 +26,7 @@ public sealed class AdsManager : Component
         _gameId = Engine.Services.Get<IAppServices>()?.PlatformName == "iOS" ? _iOsGameId : _androidGameId;
         if (Engine.Services.Get<IRewardedVideo>() is not { } video)
         {
-            Log.Error("AdsManager: no rewarded video is attached to this build; nothing initialised");
+            Log.Info("AdsManager: no rewarded video is attached to this build; nothing initialised");
             return;
         }
         video.Initialize(_gameId, _testMode, _enablePerPlacementMode, (ok, error, message) =>

@@ -61,7 +61,7 @@ public sealed class AdsRewarded : Component, IRewardedVideoListener
         if (VideosOff) return;
         if (Video is not { } video)
         {
-            Log.Error("AdsRewarded: no rewarded video is attached to this build; nothing loaded");
+            Log.Info("AdsRewarded: no rewarded video is attached to this build; nothing loaded");
             return;
         }
         Log.Info("Loading Ad: " + _adUnitId);

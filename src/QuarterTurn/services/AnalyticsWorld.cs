@@ -58,7 +58,7 @@ public sealed class AnalyticsWorld
     public static IAnalyticsKit? Kit(Engine engine, string who)
     {
         var kit = engine.Services.Get<IAnalyticsKit>();
-        if (kit is null) engine.Log.Error($"{who}: no analytics kit is attached to this build; its events are dropped");
+        if (kit is null) engine.Log.Info($"{who}: no analytics kit is attached to this build; its events are dropped");
         return kit;
     }
 }

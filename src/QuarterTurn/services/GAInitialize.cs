@@ -9,6 +9,6 @@ public sealed class GAInitialize : Component
     protected override void Start()
     {
         if (Engine.Services.Get<IAnalyticsSdk>() is { } sdk) sdk.Initialize();
-        else Log.Error("GAInitialize: no analytics SDK is attached to this build; nothing initialised");
+        else Log.Info("GAInitialize: no analytics SDK is attached to this build; nothing initialised");
     }
 }

@@ -64,7 +64,7 @@ public class GooglePlayServices : Component
             games = Engine.Services.Get<IGamesService>();
             if (games is null)
             {
-                Log.Error("Games service: none is attached to this build; the player stays signed out");
+                Log.Info("Games service: none is attached to this build; the player stays signed out");
                 return;
             }
             games.Activate(debugLog: true);

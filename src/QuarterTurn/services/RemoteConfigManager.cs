@@ -24,7 +24,7 @@ public sealed class RemoteConfigManager : Component
         _client = Engine.Services.Get<IRemoteConfig>();
         if (_client is null)
         {
-            Log.Error("RemoteConfigManager: no remote configuration client is attached to this build; nothing fetched");
+            Log.Info("RemoteConfigManager: no remote configuration client is attached to this build; nothing fetched");
             return;
         }
         _client.Fetch(ApplyRemoteSettings);
