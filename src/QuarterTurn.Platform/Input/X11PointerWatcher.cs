@@ -8,18 +8,29 @@ namespace QuarterTurn.Platform.Input;
 /// that receives the pointer's raw button events. The game thread can only poll the window library
 /// between frames, and where drawing fills the whole frame (software OpenGL) a press and release a
 /// few milliseconds apart fall between two of its polls and vanish; raw events wait in this
-/// connection's queue until read, so none is lost however late this thread runs. Presses count only
-/// inside the window's rectangle, which the game thread keeps up to date.
+/// connection's queue until read, so none is lost however late this thread runs. Raw events come
+/// from the whole screen, so a press counts only inside the window's rectangle (which the game thread
+/// keeps up to date) and only where the window is the one under the pointer, not another one over it.
 /// </summary>
 internal sealed unsafe partial class X11PointerWatcher : IDisposable
 {
     const int Capacity = 32;
     const int RawButtonPress = 15, RawButtonRelease = 16, AllMasterDevices = 1, GenericEvent = 35;
     const int LeftButton = 1;
+    const int IsViewable = 2, PropertyFound = 0, AnyPropertyType = 0, Deepest = 4;
+
+    // Xlib reports a request's failure to one handler for the whole process, and its own ends the
+    // process. The windows asked about here belong to other programs and can vanish between two
+    // requests, so failures on the watcher's connection are only seen in the replies; the rest still
+    // go to whoever handled them before.
+    static delegate* unmanaged<nint, nint, int> s_previousHandler;
+    static bool s_handlerInstalled;
+    static nint s_watchedDisplay;
 
     readonly nint _display;
     readonly nuint _root;
     readonly int _opcode;
+    readonly nuint _pidAtom;
     readonly Thread _thread;
     readonly object _gate = new();
     readonly Vector2[] _presses = new Vector2[Capacity];
@@ -29,12 +40,16 @@ internal sealed unsafe partial class X11PointerWatcher : IDisposable
     volatile bool _stop;
     // The window's client rectangle on the screen: x, y, width, height.
     int _x, _y, _width, _height;
+    // The game's own X window and the child of the root that holds it (itself, or a window
+    // manager's frame); found on this thread at a press, 0 until then.
+    nuint _game, _topLevel;
 
-    X11PointerWatcher(nint display, nuint root, int opcode)
+    X11PointerWatcher(nint display, nuint root, int opcode, nuint pidAtom)
     {
         _display = display;
         _root = root;
         _opcode = opcode;
+        _pidAtom = pidAtom;
         _thread = new Thread(Watch) { IsBackground = true, Name = "Pointer watch" };
         _thread.Start();
     }
@@ -67,8 +82,15 @@ internal sealed unsafe partial class X11PointerWatcher : IDisposable
             bits[RawButtonRelease >> 3] |= (byte)(1 << (RawButtonRelease & 7));
             var mask = new EventMask { DeviceId = AllMasterDevices, Length = 4, Bits = bits };
             XISelectEvents(display, root, &mask, 1);
+            nuint pidAtom = XInternAtom(display, "_NET_WM_PID", 0);
             XFlush(display);
-            return new X11PointerWatcher(display, root, opcode);
+            if (!s_handlerInstalled)
+            {
+                s_previousHandler = XSetErrorHandler(&OnError);
+                s_handlerInstalled = true;
+            }
+            s_watchedDisplay = display;
+            return new X11PointerWatcher(display, root, opcode, pidAtom);
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
         {
@@ -133,7 +155,8 @@ internal sealed unsafe partial class X11PointerWatcher : IDisposable
     {
         _down = down;
         // Where the pointer is as the event is read: the thread runs within a millisecond or so of it.
-        XQueryPointer(_display, _root, out _, out _, out int rootX, out int rootY, out _, out _, out _);
+        XQueryPointer(_display, _root, out _, out nuint under, out int rootX, out int rootY, out _, out _, out _);
+        bool onGame = !down || IsGameWindow(under);
         lock (_gate)
         {
             if (!down)
@@ -143,9 +166,87 @@ internal sealed unsafe partial class X11PointerWatcher : IDisposable
                 return;
             }
             int x = rootX - _x, y = rootY - _y;
-            _pressCounted = x >= 0 && y >= 0 && x < _width && y < _height && _count < Capacity;
+            _pressCounted = onGame && x >= 0 && y >= 0 && x < _width && y < _height && _count < Capacity;
             if (_pressCounted) _presses[(_first + _count++) % Capacity] = new Vector2(x, y);
         }
+    }
+
+    /// <summary>
+    /// Whether a child of the root under the pointer is the one holding the game's window. Where the
+    /// game's window cannot be found, the rectangle alone decides, as it did before this check.
+    /// </summary>
+    bool IsGameWindow(nuint under)
+    {
+        if (_game == 0 && (_game = FindGameWindow()) == 0) return true;
+        if (under != 0 && under == _topLevel) return true;
+        // A window manager may have put the window into a frame of its own since it was last asked.
+        _topLevel = TopLevel(_game);
+        return under != 0 && under == _topLevel;
+    }
+
+    /// <summary>The child of the root that holds the window, or 0 if the window is gone.</summary>
+    nuint TopLevel(nuint window)
+    {
+        for (int depth = 0; depth < 16; depth++)
+        {
+            if (XQueryTree(_display, window, out _, out nuint parent, out nuint* children, out _) == 0) return 0;
+            if (children != null) XFree(children);
+            if (parent == _root) return window;
+            if (parent == 0) return 0;
+            window = parent;
+        }
+        return 0;
+    }
+
+    /// <summary>
+    /// The one shown window that this process marked as its own, looked for in the top windows and
+    /// a few levels into them (a window manager puts a frame or two around it); 0 when there is no
+    /// such window or more than one.
+    /// </summary>
+    nuint FindGameWindow()
+    {
+        nuint found = 0;
+        int matches = 0;
+        Search(_root, 0, ref found, ref matches);
+        return matches == 1 ? found : 0;
+    }
+
+    void Search(nuint parent, int depth, ref nuint found, ref int matches)
+    {
+        if (XQueryTree(_display, parent, out _, out _, out nuint* children, out uint count) == 0 || children == null) return;
+        try
+        {
+            for (uint i = 0; i < count; i++)
+            {
+                nuint window = children[i];
+                if (IsOurs(window))
+                {
+                    found = window;
+                    matches++;
+                }
+                else if (depth + 1 < Deepest) Search(window, depth + 1, ref found, ref matches);
+            }
+        }
+        finally { XFree(children); }
+    }
+
+    bool IsOurs(nuint window)
+    {
+        if (_pidAtom == 0) return false;
+        if (XGetWindowProperty(_display, window, _pidAtom, 0, 1, 0, AnyPropertyType,
+                out _, out int format, out nuint items, out _, out byte* data) != PropertyFound) return false;
+        bool ours = data != null && format == 32 && items == 1 && *(nint*)data == Environment.ProcessId;
+        if (data != null) XFree(data);
+        if (!ours) return false;
+        WindowAttributes attributes;
+        return XGetWindowAttributes(_display, window, &attributes) != 0 && attributes.MapState == IsViewable;
+    }
+
+    [UnmanagedCallersOnly]
+    static int OnError(nint display, nint error)
+    {
+        if (display == s_watchedDisplay || s_previousHandler == null) return 0;
+        return s_previousHandler(display, error);
     }
 
     public void Dispose()
@@ -154,6 +255,7 @@ internal sealed unsafe partial class X11PointerWatcher : IDisposable
         _stop = true;
         _thread.Join();
         XCloseDisplay(_display);
+        if (s_watchedDisplay == _display) s_watchedDisplay = 0;
     }
 
     [StructLayout(LayoutKind.Sequential)]
@@ -198,6 +300,23 @@ internal sealed unsafe partial class X11PointerWatcher : IDisposable
         public int Detail;
     }
 
+    // Xlib's window attributes; only the map state is read.
+    [StructLayout(LayoutKind.Sequential)]
+    struct WindowAttributes
+    {
+        public int X, Y, Width, Height, BorderWidth, Depth;
+        public nint Visual;
+        public nuint Root;
+        public int Class, BitGravity, WinGravity, BackingStore;
+        public nuint BackingPlanes, BackingPixel;
+        public int SaveUnder;
+        public nuint Colormap;
+        public int MapInstalled, MapState;
+        public nint AllEventMasks, YourEventMask, DoNotPropagateMask;
+        public int OverrideRedirect;
+        public nint Screen;
+    }
+
     const string X11 = "libX11.so.6", Xi = "libXi.so.6";
 
     [LibraryImport(X11, StringMarshalling = StringMarshalling.Utf8)]
@@ -221,6 +340,19 @@ internal sealed unsafe partial class X11PointerWatcher : IDisposable
     [LibraryImport(X11)]
     private static partial int XQueryPointer(nint display, nuint window, out nuint root, out nuint child,
         out int rootX, out int rootY, out int windowX, out int windowY, out uint mask);
+    [LibraryImport(X11)]
+    private static partial int XQueryTree(nint display, nuint window, out nuint root, out nuint parent, out nuint* children, out uint count);
+    [LibraryImport(X11, StringMarshalling = StringMarshalling.Utf8)]
+    private static partial nuint XInternAtom(nint display, string name, int onlyIfExists);
+    [LibraryImport(X11)]
+    private static partial int XGetWindowProperty(nint display, nuint window, nuint property, nint offset, nint length, int delete,
+        nuint type, out nuint actualType, out int actualFormat, out nuint items, out nuint bytesAfter, out byte* data);
+    [LibraryImport(X11)]
+    private static partial int XGetWindowAttributes(nint display, nuint window, WindowAttributes* attributes);
+    [LibraryImport(X11)]
+    private static partial int XFree(void* data);
+    [LibraryImport(X11)]
+    private static partial delegate* unmanaged<nint, nint, int> XSetErrorHandler(delegate* unmanaged<nint, nint, int> handler);
     [LibraryImport(Xi)]
     private static partial int XIQueryVersion(nint display, ref int major, ref int minor);
     [LibraryImport(Xi)]

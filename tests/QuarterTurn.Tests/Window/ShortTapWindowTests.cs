@@ -11,7 +11,8 @@ namespace QuarterTurn.Tests.Window;
 
 /// <summary>
 /// Taps shorter than a frame, sent to a real window the way X delivers a quick click: press and
-/// release as separate events a few milliseconds apart. Every one must turn the runner.
+/// release as separate events a few milliseconds apart. Every one on the game must turn the runner;
+/// none made on another window must.
 /// </summary>
 // Alone on the display: another window opening now would take the keyboard and the pointer.
 [Collection(GameProcessCollection.Name)]
@@ -25,6 +26,82 @@ public class ShortTapWindowTests
     [InlineData("mousedown 1", "mouseup 1", 3)]
     [InlineData("keydown space", "keyup space", 30)]
     public void EveryShortTapTurnsTheRunner(string press, string release, int gapMilliseconds)
+    {
+        WithWindow(watch =>
+        {
+            for (int i = 0; i < Taps; i++)
+            {
+                Focus(watch);
+                Tap(press, release, gapMilliseconds);
+            }
+            Settle(watch, Taps);
+            Assert.True(watch.Turns == Taps, $"{watch.Turns} turns for {Taps} taps, {watch.Frames} frames drawn");
+        });
+    }
+
+    [WindowFact]
+    public void ClicksOnAWindowOverTheGameDoNotTurnTheRunner()
+    {
+        WithWindow(watch =>
+        {
+            // Below the top bar, so a press is a tap and not a UI click; the cover takes the left half.
+            var (x, y, width, height) = watch.Window;
+            int coveredX = x + width / 4, uncoveredX = x + 3 * width / 4, middleY = y + height / 2;
+            using (var cover = new PlainXWindow(x, y + height / 4, width / 2, height / 2))
+            {
+                PointAt(coveredX, middleY);
+                WaitUntilUnder(cover, cover.Id, cover.Id);
+                Clicks(Taps);
+                Settle(watch, 1);
+                Assert.True(watch.Turns == 0, $"{watch.Turns} turns for {Taps} clicks on the covering window");
+
+                PointAt(uncoveredX, middleY);
+                Clicks(Taps);
+                Settle(watch, Taps);
+                Assert.True(watch.Turns == Taps, $"{watch.Turns} turns for {Taps} clicks on the game beside the cover");
+            }
+
+            // The same place once the cover is gone.
+            PointAt(coveredX, middleY);
+            Clicks(Taps);
+            Settle(watch, 2 * Taps);
+            Assert.True(watch.Turns == 2 * Taps, $"{watch.Turns - Taps} turns for {Taps} clicks where the cover was");
+        });
+    }
+
+    [WindowFact]
+    public void TapsStillTurnTheRunnerOnceTheWindowIsFramed()
+    {
+        WithWindow(watch =>
+        {
+            var (x, y, width, height) = watch.Window;
+            int middleX = x + width / 2, middleY = y + height / 2;
+            nuint game = PointAt(middleX, middleY);
+            // A first tap makes the watcher find the window while it is still a child of the root.
+            Clicks(1);
+            Settle(watch, 1);
+            Assert.True(watch.Turns == 1, $"{watch.Turns} turns for the tap before framing");
+
+            // A frame like a window manager's: a border round the window and a bar above it.
+            const int Border = 8, Bar = 40;
+            using var frame = new PlainXWindow(x - Border, y - Bar, width + 2 * Border, height + Bar + Border);
+            frame.Hold(game, Border, Bar);
+            WaitUntilUnder(frame, frame.Id, game);
+            Clicks(Taps);
+            Settle(watch, 1 + Taps);
+            Assert.True(watch.Turns == 1 + Taps, $"{watch.Turns - 1} turns for {Taps} taps in the framed window");
+
+            // The frame's own bar holds the window but is not part of it.
+            PointAt(middleX, y - Bar / 2);
+            WaitUntilUnder(frame, frame.Id, frame.Id);
+            Clicks(Taps);
+            Settle(watch, 1 + Taps);
+            Assert.True(watch.Turns == 1 + Taps, $"{watch.Turns - 1 - Taps} turns for {Taps} clicks on the frame's bar");
+        });
+    }
+
+    /// <summary>Runs the level in a window on a thread of its own while <paramref name="drive"/> works it, then closes it.</summary>
+    static void WithWindow(Action<Watch> drive)
     {
         Assert.True(Xdotool.Available, "xdotool is not installed; .ci/run installs it");
         using var temp = new TempFolder();
@@ -41,26 +118,60 @@ public class ShortTapWindowTests
         try
         {
             Assert.True(watch.Ready.Wait(TimeSpan.FromSeconds(60)) && failure is null, $"the window never reached the level: {failure}");
-            for (int i = 0; i < Taps; i++)
-            {
-                Focus(watch);
-                Xdotool.Run(press.Split(' '));
-                Thread.Sleep(3);
-                Xdotool.Run(release.Split(' '));
-                Thread.Sleep(gapMilliseconds);
-            }
-            var waited = Stopwatch.StartNew();
-            while (watch.Turns < Taps && waited.Elapsed < TimeSpan.FromSeconds(5)) Thread.Sleep(20);
-            Thread.Sleep(200); // a turn too many would show up here
+            drive(watch);
         }
         finally
         {
             watch.Stop = true;
             Assert.True(watch.Closed.Wait(TimeSpan.FromSeconds(30)), "the window did not close");
         }
-
         Assert.Null(failure);
-        Assert.True(watch.Turns == Taps, $"{watch.Turns} turns for {Taps} taps, {watch.Frames} frames drawn");
+    }
+
+    static void Tap(string press, string release, int gapMilliseconds)
+    {
+        Xdotool.Run(press.Split(' '));
+        Thread.Sleep(3);
+        Xdotool.Run(release.Split(' '));
+        Thread.Sleep(gapMilliseconds);
+    }
+
+    static void Clicks(int count)
+    {
+        for (int i = 0; i < count; i++) Tap("mousedown 1", "mouseup 1", 3);
+    }
+
+    /// <summary>
+    /// Waits for the turns expected, then a few more frames: a turn too many would show up there.
+    /// </summary>
+    static void Settle(Watch watch, int turns)
+    {
+        var waited = Stopwatch.StartNew();
+        while (watch.Turns < turns && waited.Elapsed < TimeSpan.FromSeconds(5)) Thread.Sleep(20);
+        int frames = watch.Frames;
+        waited.Restart();
+        while (watch.Frames < frames + 12 && waited.Elapsed < TimeSpan.FromSeconds(5)) Thread.Sleep(20);
+        Thread.Sleep(100);
+    }
+
+    /// <summary>Moves the pointer and returns the window under it, as the X server names it.</summary>
+    static nuint PointAt(int x, int y)
+    {
+        Xdotool.Run("mousemove", $"{x}", $"{y}");
+        return nuint.Parse(Xdotool.Run("getmouselocation", "--shell").Split('\n').Single(l => l.StartsWith("WINDOW=", StringComparison.Ordinal))[7..]);
+    }
+
+    /// <summary>Waits until the pointer is over <paramref name="top"/>, a child of the root, and over <paramref name="deepest"/> inside it.</summary>
+    static void WaitUntilUnder(PlainXWindow probe, nuint top, nuint deepest)
+    {
+        var under = probe.UnderPointer();
+        var waited = Stopwatch.StartNew();
+        while (under != (top, deepest) && waited.Elapsed < TimeSpan.FromSeconds(10))
+        {
+            Thread.Sleep(20);
+            under = probe.UnderPointer();
+        }
+        Assert.True(under == (top, deepest), $"the pointer is over {under}, not ({top}, {deepest})");
     }
 
     /// <summary>
