@@ -161,6 +161,27 @@ public sealed class CharacterPurchaseTests : IDisposable
     }
 
     [Fact]
+    public void The_handlers_the_table_names_for_a_character_unlock_that_character()
+    {
+        LoadMenu(balance: 10000);
+        foreach (var row in CharacterTable.Rows)
+        {
+            if (row.CoinHandler is not { } coins) continue;
+            Press(coins);
+            Assert.True(CharacterUI.IsOwned(row.Index), $"{coins} did not buy {row.Name}");
+            Assert.Equal(row.Index, CharacterUI.Instance.charactersIndex);
+        }
+        // All owned now: a video unlock still selects its own character.
+        foreach (var row in CharacterTable.Rows)
+        {
+            if (row.VideoHandler is not { } video) continue;
+            CharacterUI.Instance.charactersIndex = 0;
+            Press(video);
+            Assert.Equal(row.Index, CharacterUI.Instance.charactersIndex);
+        }
+    }
+
+    [Fact]
     public void Two_presses_in_one_frame_charge_once_and_an_owned_character_costs_nothing()
     {
         LoadMenu(balance: 100, shown: 5);
