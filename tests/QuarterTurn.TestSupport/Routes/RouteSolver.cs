@@ -363,7 +363,7 @@ public sealed class RouteSolver
 
     bool IsPad(int node) => CellAt(node).Kind == CellKind.Jump;
 
-    bool IsHazard(int node) => CellAt(node).Kind is CellKind.Water or CellKind.Death;
+    bool IsHazard(int node) => CellAt(node).Kind is CellKind.Water or CellKind.Death or CellKind.Pit;
 
     LegendEntry CellAt(int node)
     {

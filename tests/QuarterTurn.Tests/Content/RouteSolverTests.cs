@@ -118,4 +118,17 @@ public class RouteSolverTests
         var solver = new RouteSolver(new LevelGeometry(content), new RouteRules { DeadlyTags = new HashSet<string> { "Wall", "Water" }, JumpCells = jumpCells });
         Assert.Equal(crosses, solver.SolveLevel(1) is not null);
     }
+
+    [Theory]
+    [InlineData("#>J_.E#", true)]
+    [InlineData("#>._.E#", false)]
+    public void PitIsAGapThatKillsWithTheSeasTagUnlessAPadThrowsTheRunnerOver(string row, bool crosses)
+    {
+        var content = World("flat, \"sea\": { \"height\": -2, \"tag\": \"Wall\" }, \"legend\": { \"_\": \"pit\" }",
+            new Grid(1, 0f, 0f, "########", row, "########"));
+        var pit = Assert.Single(new LevelGeometry(content).Volumes, v => v.Name == LevelGeometry.PitName);
+        Assert.Equal("Wall", pit.Tag);
+        var solver = new RouteSolver(new LevelGeometry(content), new RouteRules { JumpCells = 1 });
+        Assert.Equal(crosses, solver.SolveLevel(1) is not null);
+    }
 }

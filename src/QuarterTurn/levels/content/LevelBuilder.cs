@@ -145,6 +145,7 @@ public static class LevelBuilder
                 case VolumeKind.Death:
                 {
                     var h = Trigger(scene, pads, v.Name, v.Tag, v.Box);
+                    if (v.Name == LevelGeometry.PitName) break;
                     var look = geo.Slab(v.PlaneCenter - new Vector2(content.Cell * 0.5f), v.PlaneCenter + new Vector2(content.Cell * 0.5f),
                         content.DepthOf(v.Level), -content.Layers.FloorOffset, -content.Layers.FloorOffset + 0.05f);
                     Visual(scene, h, "Surface", PrimitiveMesh.Box, look.Center, look.Size, Quaternion.Identity,

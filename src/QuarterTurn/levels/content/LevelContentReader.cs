@@ -176,6 +176,7 @@ public static class LevelContentReader
             case "jump": entry = new(CellKind.Jump); return arg is null;
             case "water": entry = new(CellKind.Water); return arg is null;
             case "death": entry = new(CellKind.Death); return arg is null;
+            case "pit": entry = new(CellKind.Pit); return arg is null;
             case "portal": entry = new(CellKind.Portal); return arg is null;
             case "stage":
                 if (string.IsNullOrWhiteSpace(arg)) return false;

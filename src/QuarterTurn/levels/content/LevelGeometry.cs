@@ -51,6 +51,9 @@ public sealed class LevelGeometry
     /// <summary>Water and death cells are thin sheets on the floor, so a runner thrown from a pad clears them.</summary>
     public const float HazardHeight = 0.1f;
 
+    /// <summary>The name of a pit's volume, which has no surface of its own: the sea shows through.</summary>
+    public const string PitName = "Pit";
+
     /// <summary>How far the sea reaches past the outermost cells, so a runner that leaves the path always lands on it.</summary>
     public const float SeaMargin = 60f;
 
@@ -141,7 +144,7 @@ public sealed class LevelGeometry
                 _nodes.Add(new Node(n, r, c, grid.CellCenter(r, c, cell)));
             }
 
-        foreach (var rect in MergeCells(grid, (r, c) => !grid[r, c].IsVoid))
+        foreach (var rect in MergeCells(grid, (r, c) => grid[r, c].Kind is not (CellKind.Void or CellKind.Pit)))
             _volumes.Add(new Volume(VolumeKind.Floor, n, "Floor", Tags.Untagged,
                 Slab(rect.Min, rect.Max, depth, floorFace - layers.FloorThickness, floorFace), (rect.Min + rect.Max) * 0.5f));
 
@@ -183,6 +186,10 @@ public sealed class LevelGeometry
                     case CellKind.Jump:
                         _volumes.Add(new Volume(VolumeKind.Jump, n, "JumpPad", Tags.Jump,
                             Slab(p - new Vector2(ts), p + new Vector2(ts), depth, floorFace, 0f), p));
+                        break;
+                    case CellKind.Pit:
+                        _volumes.Add(new Volume(VolumeKind.Death, n, PitName, Content.Sea is { Tag.Length: > 0 } sea ? sea.Tag : "Death",
+                            Slab(p - new Vector2(hazard), p + new Vector2(hazard), depth, floorFace, floorFace + HazardHeight), p));
                         break;
                     case CellKind.Water:
                     case CellKind.Death:

@@ -36,6 +36,8 @@ public enum CellKind
     Death,
     Portal,
     Start,
+    /// <summary>A gap in the path: no floor, and the world's sea tag at floor height, so a runner that runs in dies there and one thrown from a pad clears it.</summary>
+    Pit,
 }
 
 /// <summary>A legend entry: the kind, the stage trigger's name, or the start's run direction.</summary>
