@@ -118,11 +118,28 @@ public sealed class LocalGamesService : IGamesService
         _answers.Post(() => answered(scores));
     }
 
-    public void ShowAchievementsUI() =>
-        _log.Info($"Games service (local): its achievements screen is not built yet; {UnlockedCount} of {_achievementIds.Count} achievements unlocked, kept in {_path}");
+    /// <summary>What draws this service's screens; with none, opening one only logs what it would show.</summary>
+    public IGamesScreens? Screens { get; set; }
 
-    public void ShowLeaderboardUI() =>
-        _log.Info($"Games service (local): its leaderboards screen is not built yet; {_scores.Count} of {_leaderboards.Count} leaderboards hold a score, kept in {_path}");
+    public void ShowAchievementsUI()
+    {
+        if (Screens is { } screens)
+        {
+            screens.ShowAchievements([.. _achievementIds.Keys.Select(k => new AchievementEntry(k, IsUnlocked(k)))]);
+            return;
+        }
+        _log.Info($"Games service (local): no screen to show achievements on; {UnlockedCount} of {_achievementIds.Count} unlocked, kept in {_path}");
+    }
+
+    public void ShowLeaderboardUI()
+    {
+        if (Screens is { } screens)
+        {
+            screens.ShowLeaderboards([.. _leaderboards.Select(p => new LeaderboardEntry(p.Key, BestScore(p.Key), p.Value.LowerIsBetter))]);
+            return;
+        }
+        _log.Info($"Games service (local): no screen to show leaderboards on; {_scores.Count} of {_leaderboards.Count} hold a score, kept in {_path}");
+    }
 
     public int UnlockedCount => _achievements.Values.Count(static a => a.Unlocked is not null);
 

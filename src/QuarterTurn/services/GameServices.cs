@@ -71,7 +71,7 @@ public static class GameServices
             engine.Log.Error($"Games service: no id is set for {string.Join(", ", missing)} (see {BuildSettings.FileName}); posts to them are not kept");
 
         var games = new LocalGamesService(Path.Join(engine.DataFolder, LocalGamesService.DefaultFileName), achievements, leaderboards,
-            settings.GamesSignedIn, engine.Answers, engine.Log);
+            settings.GamesSignedIn, engine.Answers, engine.Log) { Screens = new GamesScreen.Presenter(engine) };
         engine.Services.Set<IGamesService>(games);
         return games;
 

@@ -89,17 +89,17 @@ public sealed class MainUI : Component
         if (Prefs.GetInt(PrefKeys.SoundEffects) == 0) buttonClickSound?.Play();
     }
 
-    // The games service is asked for its screens; the desktop's local one has none to show yet, which the player is told.
+    // The games service draws its own screens; a build with none tells the player so.
     public void ClickShowAchievements()
     {
+        if (GooglePlayServices.Games is null) notice?.Show("Achievements are not available yet");
         GooglePlayServices.ShowAchievementsUI();
-        notice?.Show("Achievements are not available yet");
     }
 
     public void ClickShowLeaderboard()
     {
+        if (GooglePlayServices.Games is null) notice?.Show("Leaderboards are not available yet");
         GooglePlayServices.ShowLeaderboardUI();
-        notice?.Show("Leaderboards are not available yet");
     }
 
     public void ClickPreviewCardboard() => TogglePreview(0);
