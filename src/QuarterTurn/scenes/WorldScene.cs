@@ -232,7 +232,7 @@ public static class WorldScene
         var hud = canvasObject.AddComponent<GamePlayUI>();
         string hint = jumps ? "Tap to turn left, tap on a pad to jump. Take the three diamonds to open the doors." : "Tap to turn left. Take the three diamonds to open the doors.";
         var next = StoryHudScreen.NextOf(world, scene.Engine.Scenes.HasScene);
-        var view = ScreenBuilder.Build(scene, canvasObject, StoryHudScreen.Describe(world, hint, jumps, next), palette, new Handlers(hud));
+        var view = ScreenBuilder.Build(scene, canvasObject, StoryHudScreen.Describe(world, hint, jumps, next, scene.Engine.Scenes.HasScene(world.SpeedrunScene)), palette, new Handlers(hud));
 
         var popup = view["CoinPopup"];
         var popupAnim = popup.AddComponent<UiAnimator>().Bind(CollectibleManager.ShowCoinFlag, UiTransition.Pop, 0.25f);

@@ -6,15 +6,20 @@ namespace QuarterTurn.Tests.UI;
 
 public sealed class ScreenDescriptionTests
 {
-    public static TheoryData<string> Screens => ["Intro", "Main with every scene", "Main with none", "Tutorial1", "Tutorial2", "Tutorial3"];
+    public static TheoryData<string> Screens =>
+        ["Intro", "Main with every scene", "Main with none", "Tutorial1", "Tutorial2", "Tutorial3", .. WorldList.All.Select(w => "HUD " + w.Word)];
 
     static (Element Screen, Type[] Handlers) Of(string screen) => screen switch
     {
         "Intro" => (IntroScreen.Describe(), [typeof(Intro)]),
         "Main with every scene" => (MainScreen.Describe(_ => true), [typeof(MainUI), typeof(Settings), typeof(NeutralScreen)]),
         "Main with none" => (MainScreen.Describe(_ => false), [typeof(MainUI), typeof(Settings), typeof(NeutralScreen)]),
+        _ when screen.StartsWith("HUD ", StringComparison.Ordinal) => (Hud(WorldList.All.Single(w => "HUD " + w.Word == screen)), [typeof(GamePlayUI)]),
         _ => (TutorialScreen.Describe(TutorialScreen.Lessons.Single(l => l.World.TutorialScene == screen)), [typeof(Tutorial)]),
     };
+
+    // Every world's HUD as it would be with every scene of the game in the build: all its gates and its speedrun offered.
+    static Element Hud(WorldRow world) => StoryHudScreen.Describe(world, "hint", jumps: world != WorldList.Cardboard, StoryHudScreen.NextOf(world, _ => true), speedrun: true);
 
     [Theory]
     [MemberData(nameof(Screens))]

@@ -36,7 +36,8 @@ public static class StoryHudScreen
         return next is { } n ? new NextWorld(n.Target, n.Gate, hasScene(n.Target.StoryScene)) : null;
     }
 
-    public static Element Describe(WorldRow world, string hint, bool jumps, NextWorld? next)
+    /// <param name="speedrun">Whether the world's speedrun scene is in the build: only then does the win panel offer it.</param>
+    public static Element Describe(WorldRow world, string hint, bool jumps, NextWorld? next, bool speedrun = false)
     {
         string title = WorldLooks.Of(world).Title;
         return Layer("HudScreen",
@@ -73,7 +74,7 @@ public static class StoryHudScreen
             Modal("coinsFailedPanel", "You need 10 coins to skip a level.", "CoinsFailedBackClick"),
             Modal("adNotReadyPanel", "No video is available right now.", "AdFailedBackClick"),
             Toast.Describe(StarsGate, "Not enough stars yet: finish more levels first."),
-            WinPanel(title, next),
+            WinPanel(world, title, next, speedrun),
             LoadingPanel.Describe(Loading));
     }
 
@@ -97,7 +98,7 @@ public static class StoryHudScreen
         return Dim("PausePanel", card, skip).Hide();
     }
 
-    static Element WinPanel(string title, NextWorld? next)
+    static Element WinPanel(WorldRow world, string title, NextWorld? next, bool speedrun)
     {
         var card = Panel("WinCard", Anchor.Center, 0, -100, 860, 820, Fill.Surface,
             Label("WinTitle", "WORLD COMPLETE", TextStyle.Heading, Anchor.Top, 0, 60, 800, 110),
@@ -106,7 +107,9 @@ public static class StoryHudScreen
             card.Add(Button("NextWorldButton", "NEXT: " + WorldLooks.Of(next.World).Title.ToUpperInvariant(), Anchor.Top, 0, 330, 640, 150, Fill.Accent, next.Gate));
         else if (next is not null)
             card.Add(Label("NextWorldSoon", WorldLooks.Of(next.World).Title + " is not available yet", TextStyle.Body, Anchor.Top, 0, 350, 760, 100).Quiet());
-        card.Add(Button("WinMenuButton", "MENU", Anchor.Bottom, 0, 70, 640, 130, Fill.Raised, "WorldCompleted"));
+        if (speedrun)
+            card.Add(Button("WinSpeedrunButton", "SPEEDRUN", Anchor.Top, 0, 510, 640, 120, Fill.Secondary, "Speedrun" + world.Word));
+        card.Add(Button("WinMenuButton", "MENU", Anchor.Bottom, 0, 40, 640, 120, Fill.Raised, "WorldCompleted"));
         return Dim("WinPanel", card).Hide();
     }
 
