@@ -17,6 +17,18 @@ internal static class Xdotool
     /// <summary>Runs one xdotool command; a command that fails says so in the result, with its error text.</summary>
     public static (bool Ok, string Output) TryRun(params string[] args)
     {
+        // A display server resets when its last client leaves (a game that just quit) and drops
+        // connections meanwhile; the command never ran then, so it is run again.
+        for (int attempt = 1; ; attempt++)
+        {
+            var (ok, output) = RunOnce(args);
+            if (ok || attempt == 20 || !output.Contains("Can't open display", StringComparison.Ordinal)) return (ok, output);
+            Thread.Sleep(250);
+        }
+    }
+
+    static (bool Ok, string Output) RunOnce(string[] args)
+    {
         var start = new ProcessStartInfo("xdotool") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         foreach (var a in args) start.ArgumentList.Add(a);
         using var process = Process.Start(start) ?? throw new InvalidOperationException("could not start xdotool");
