@@ -40,6 +40,7 @@ public static class LevelContentReader
         ['J'] = new(CellKind.Jump),
         ['~'] = new(CellKind.Water),
         ['x'] = new(CellKind.Death),
+        ['_'] = new(CellKind.Pit),
         ['P'] = new(CellKind.Portal),
         ['>'] = new(CellKind.Start, Direction: RunDirection.Right),
         ['<'] = new(CellKind.Start, Direction: RunDirection.Left),
