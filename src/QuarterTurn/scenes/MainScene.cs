@@ -45,6 +45,7 @@ public static class MainScene
         WireSettings(settings, view);
         WireGate(gate, view);
         WireWorlds(worlds, markers, view);
+        Services.RemoteOffersScreen.Add(scene, canvas, palette);
         coins.availableCoinsText = view.Get<UiText>(Coins);
     }
 

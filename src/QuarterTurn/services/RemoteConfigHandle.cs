@@ -135,6 +135,9 @@ public sealed class RemoteConfigHandle : Component
 
     public void ConfirmUpdateClick() => remoteUpdatePanel?.SetActive(false);
 
+    /// <summary>The must-update card's second button: the desktop game plays on without the update.</summary>
+    public void MustUpdateLaterClick() => remoteMustUpdatePanel?.SetActive(false);
+
     public void ClickUpdateGame()
     {
         string url = Engine.Services.Get<BuildSettings>()?.StoreListingUrl ?? "";
