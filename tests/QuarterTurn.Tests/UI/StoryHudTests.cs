@@ -78,6 +78,25 @@ public sealed class StoryHudTests : IDisposable
     }
 
     [Fact]
+    public void The_skip_choices_come_back_when_a_run_started_on_level_one_reaches_level_two()
+    {
+        LoadCardboard(level: 1, coins: 20);
+        _road.Click("PlayButton");
+        _road.Click("PauseButton");
+        Assert.False(_road.Shown("allSkipPanel"));
+        _road.Click("ResumeButton");
+
+        Runner.levels = 2; // the exit of level 1
+        _road.Game.Frames(1);
+        _road.Click("PauseButton");
+
+        Assert.True(_road.Shown("allSkipPanel"));
+        _road.Click("CoinsSkipButton");
+        _road.UntilScene("none", 2.5f);
+        Assert.Equal(3, Runner.levels);
+    }
+
+    [Fact]
     public void One_skip_per_scene_a_video_after_a_coin_skip_grants_nothing()
     {
         LoadCardboard(level: 4, coins: 30);
