@@ -31,6 +31,15 @@ public static class WorldProps
                 case nameof(Lights):
                     Pulse(scene, parent ??= scene.CreateObject("Props", root), prop, content.World, log);
                     break;
+                case nameof(RetroBridge):
+                    RetroProps.Bridge(scene, parent ??= scene.CreateObject("Props", root), prop, content, log);
+                    break;
+                case nameof(RetroSpikes):
+                    RetroProps.Spikes(scene, parent ??= scene.CreateObject("Props", root), prop, content, log);
+                    break;
+                case nameof(RetroEnemy):
+                    RetroProps.Enemy(scene, parent ??= scene.CreateObject("Props", root), prop, content, log);
+                    break;
                 default:
                     log.Info($"Level content {content.World}.json: prop '{prop.Name}' ({prop.Kind}) has no builder yet; skipped");
                     break;
@@ -96,7 +105,7 @@ public static class WorldProps
         }
     }
 
-    static void Part(Scene scene, GameObject parent, string name, PrimitiveMesh mesh, Vector3 local, Vector3 scale, Color colour)
+    internal static void Part(Scene scene, GameObject parent, string name, PrimitiveMesh mesh, Vector3 local, Vector3 scale, Color colour)
     {
         var obj = scene.CreateObject(name, parent);
         obj.Transform.LocalPosition = local;
@@ -106,7 +115,7 @@ public static class WorldProps
         r.Color = colour;
     }
 
-    static Vector3? Vector(JsonElement data, string key)
+    internal static Vector3? Vector(JsonElement data, string key)
     {
         if (!data.TryGetProperty(key, out var el) || el.ValueKind != JsonValueKind.Array || el.GetArrayLength() != 3) return null;
         var v = new float[3];
