@@ -1,3 +1,4 @@
+using QuarterTurn.Platform.Logging;
 using QuarterTurn.Platform.SceneModel;
 
 namespace QuarterTurn.Platform.Audio;
@@ -71,23 +72,25 @@ public sealed class AudioSource : Component
     {
         if (clip is null || clip.Samples is null || clip.Samples.Length == 0 || clip.SampleRate <= 0)
         {
-            Complain($"Audio: {this} was asked to play without a clip (or an empty one); nothing plays");
+            Complain(LogLevel.Error, $"Audio: {this} was asked to play without a clip (or an empty one); nothing plays");
             return false;
         }
         if (!IsActiveAndEnabled)
         {
-            Complain($"Audio: {this} cannot play while its object is hidden or the source disabled");
+            // Hiding a source is how a scene silences it (the effects switch does exactly that),
+            // so this is worth a note, not an error.
+            Complain(LogLevel.Info, $"Audio: {this} cannot play while its object is hidden or the source disabled");
             return false;
         }
         return true;
     }
 
     // Once per source: a misuse in a per-frame path must not flood the log.
-    void Complain(string message)
+    void Complain(LogLevel level, string message)
     {
         if (_complained || GameObject is null) return;
         _complained = true;
-        Log.Error(message);
+        Log.Write(level, message);
     }
 
     protected internal override void OnEnable()

@@ -240,7 +240,8 @@ public class AudioSourceTests
 
         Assert.Empty(device.Calls);
         Assert.Single(rig.Log.Lines, l => l.Level == LogLevel.Error && l.Message.Contains("without a clip"));
-        Assert.Single(hidden.Log.Lines, l => l.Level == LogLevel.Error && l.Message.Contains("hidden"));
+        Assert.Single(hidden.Log.Lines, l => l.Level == LogLevel.Info && l.Message.Contains("hidden"));
+        Assert.DoesNotContain(hidden.Log.Lines, l => l.Level == LogLevel.Error);
     }
 
     [Theory]
