@@ -147,8 +147,8 @@ public sealed class TimerSpeedrun : Component
     {
         string scene = Scenes.ActiveSceneName;
         if (scene == SceneNames.Main) return;
-        if (RunHeldAtStart()) return;
         if (WorldOf(scene) is not { } world) return;
+        if (RunHeldAtStart()) return;
         int w = (int)world.World;
 
         if (_timeSpent[w] >= MinuteAt)
@@ -177,7 +177,7 @@ public sealed class TimerSpeedrun : Component
     bool RunHeldAtStart()
     {
         if (GamePlayUISpeedrun.Instance is { IsDestroyed: false } hud && ReferenceEquals(hud.Engine, Engine)) return hud.Waiting;
-        if (!_noHudLogged) Log.Error("Speedrun clock: the scene has no speedrun HUD; the clock runs at once");
+        if (!_noHudLogged) Log.Info("Speedrun clock: the scene has no speedrun HUD, so no start panel holds the clock; it runs at once");
         _noHudLogged = true;
         return false;
     }
