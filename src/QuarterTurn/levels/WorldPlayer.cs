@@ -289,6 +289,13 @@ public abstract class WorldPlayer : Runner
         Flag(target) = true;
     }
 
+    /// <summary>Sets one stage flag of a level and leaves the others alone.</summary>
+    protected void SetStageFlag(int level, int stage)
+    {
+        int slot = Row.StageSlot(level, stage);
+        if (slot >= 0) Flag(slot) = true;
+    }
+
     /// <summary>Clears one stage flag of a level and leaves the others alone.</summary>
     protected void ClearStage(int level, int stage)
     {
@@ -362,6 +369,7 @@ public abstract class WorldPlayer : Runner
         string name = other.Name;
         string tag = other.Tag;
         if (name == Tags.CameraBonus) BonusContact();
+        OnVolumeEntered(other);
         StageTriggerContact(name);
         if (tag == Tags.Diamond) TakeDiamond(other);
         if (Row.TryGetDeadly(tag, out var kind)) Die(kind);
@@ -575,6 +583,9 @@ public abstract class WorldPlayer : Runner
 
     /// <summary>An accepted tap with a jump armed takes the jump instead of turning.</summary>
     protected virtual bool TryTakeArmedJump() => false;
+
+    /// <summary>Every volume the runner enters, after the bonus-area test and before the stage, pickup and deadly ones.</summary>
+    protected virtual void OnVolumeEntered(Collider other) { }
 
     protected virtual void OnPadContact(Collider pad) { }
 
