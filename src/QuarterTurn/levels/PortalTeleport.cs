@@ -48,13 +48,5 @@ public sealed record PortalTeleport(string Name, int Level, Vector3 Target, RunD
         return null;
     }
 
-    /// <summary>How many portals a level has; level 8's second repeats on every later touch.</summary>
-    public static int CountOf(int level)
-    {
-        int n = 0;
-        foreach (var t in All) if (t.Level == level) n++;
-        return n;
-    }
-
     static Vector3 At(float x, float z) => new(x, Height, z);
 }
