@@ -168,18 +168,6 @@ public static class WorldScene
         return controller;
     }
 
-    /// <summary>The world word as players read it: "CityRoad" is "City Road".</summary>
-    public static string Title(string word)
-    {
-        var text = new System.Text.StringBuilder(word.Length + 4);
-        for (int i = 0; i < word.Length; i++)
-        {
-            if (i > 0 && char.IsUpper(word[i]) && char.IsLower(word[i - 1])) text.Append(' ');
-            text.Append(word[i]);
-        }
-        return text.ToString();
-    }
-
     static AudioSource Sound(Scene scene, GameObject? parent, string name, AudioClip clip, bool music = false)
     {
         var obj = scene.CreateObject(name, parent);
