@@ -21,7 +21,10 @@ public abstract class LiftingWorldPlayer : JumpingWorldPlayer
 
     protected override bool LiftRunning => cameraJumpBool;
 
-    protected override void StartCameraLift() => cameraJumpBool = true;
+    protected override void StartCameraLift()
+    {
+        if (SpeedrunRow is not { CameraLift: false }) cameraJumpBool = true;
+    }
 
     protected override void AfterCameraDispatch()
     {

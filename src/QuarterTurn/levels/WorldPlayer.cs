@@ -7,6 +7,7 @@ using QuarterTurn.Platform.Physics;
 using QuarterTurn.Platform.Rendering;
 using QuarterTurn.Platform.SceneModel;
 using QuarterTurn.Platform.Timing;
+using QuarterTurn.Speedrun;
 using QuarterTurn.UI;
 
 namespace QuarterTurn.Levels;
@@ -97,6 +98,12 @@ public abstract class WorldPlayer : Runner
     /// <summary>Sets the class-wide <c>Instance</c> of the world class.</summary>
     protected abstract void RegisterInstance();
 
+    /// <summary>
+    /// The speedrun runners' differences; null for the story runners. A speedrun starts at level 1
+    /// as the scene has it, keeps no progress, and answers to the speedrun HUD.
+    /// </summary>
+    public virtual SpeedrunPlayerRow? SpeedrunRow => null;
+
     protected virtual Template? ConfettiTemplate => null;
     protected virtual AudioSource? WaterSound => null;
     protected virtual Template? WaterDropTemplate => null;
@@ -119,7 +126,8 @@ public abstract class WorldPlayer : Runner
     protected override void Awake()
     {
         RegisterInstance();
-        Current = this;
+        if (SpeedrunRow is { } speedrun) SpeedrunRunners.Of(Engine).Set(speedrun.World, this);
+        else Current = this;
         // Resolved while the scene is built rather than in its first frame.
         _ = Flags;
     }
@@ -127,14 +135,14 @@ public abstract class WorldPlayer : Runner
     protected override void Start()
     {
         ReportMissingReferences();
-        StartStep();
+        if (SpeedrunRow is { } speedrun) SpeedrunStartStep(speedrun);
+        else StartStep();
     }
 
     protected override void Update()
     {
         if (Row.FallTest) FallTest();
-        var hud = Present(GamePlayUI.Instance);
-        canMove = !(hud?.startPanel?.ActiveSelf ?? false) && (!Row.CanMoveNeedsUnfinished || !finishedLevels);
+        canMove = !HeldAtStart && (!Row.CanMoveNeedsUnfinished || !finishedLevels);
         CameraDispatch();
         AfterCameraDispatch();
 
@@ -161,7 +169,39 @@ public abstract class WorldPlayer : Runner
         rigid!.Velocity = velocity;
     }
 
+    bool HeldAtStart => SpeedrunRow is null
+        ? Present(GamePlayUI.Instance)?.startPanel?.ActiveSelf ?? false
+        : Present(GamePlayUISpeedrun.Instance)?.Waiting ?? false;
+
+    GameObject? HudGamePlayPanel => SpeedrunRow is null ? Present(GamePlayUI.Instance)?.gamePlayPanel : Present(GamePlayUISpeedrun.Instance)?.gamePlayPanel;
+
+    string DeathCountKey => SpeedrunRow?.DeathCountKey ?? Row.DeathCountKey;
+
     // ---- level start ---------------------------------------------------------------------
+
+    // Level 1 as the scene placed it: the speedrun always starts there, and the scene's value of
+    // levels (0 or 1) is kept.
+    void SpeedrunStartStep(SpeedrunPlayerRow speedrun)
+    {
+        OnStartStep();
+        TakeCharacterOfferCount();
+        SetDirection(RunDirection.Right);
+        if (Prefs.HasKey(DeathCountKey)) deathCount = Prefs.GetInt(DeathCountKey);
+        SetLevelFlag(1, true);
+        if (speedrun.StartBody is { } body)
+        {
+            Transform.Position = body;
+            Transform.Rotation = Quaternion.Identity;
+        }
+        if (speedrun.StartCamera is { } cam && camerra is not null) camerra.Transform.Position = cam;
+    }
+
+    void TakeCharacterOfferCount()
+    {
+        if (!Prefs.HasKey(PrefKeys.ShowCharacterGameplay)) return;
+        int stored = Prefs.GetInt(PrefKeys.ShowCharacterGameplay);
+        characterChangeInt = stored <= 12 ? stored : 14;
+    }
 
     void StartStep()
     {
@@ -171,11 +211,7 @@ public abstract class WorldPlayer : Runner
 
         if (Prefs.HasKey(PrefKeys.DeathReward)) deathReward = Prefs.GetInt(PrefKeys.DeathReward);
         if (Prefs.HasKey(Row.DeathCountKey)) deathCount = Prefs.GetInt(Row.DeathCountKey);
-        if (Prefs.HasKey(PrefKeys.ShowCharacterGameplay))
-        {
-            int stored = Prefs.GetInt(PrefKeys.ShowCharacterGameplay);
-            characterChangeInt = stored <= 12 ? stored : 14;
-        }
+        TakeCharacterOfferCount();
 
         if (Present(Worlds.Instance) is { } worlds) levels = Row.ReachedLevel(worlds);
 
@@ -316,7 +352,7 @@ public abstract class WorldPlayer : Runner
         if (finishedLevels && camerra is not null)
         {
             var t = camerra.Transform;
-            t.Position = MathUtil.MoveTowards(t.Position, Row.FinishPoint, FinishCameraSpeed * Time.DeltaTime);
+            t.Position = MathUtil.MoveTowards(t.Position, SpeedrunRow?.FinishPoint ?? Row.FinishPoint, FinishCameraSpeed * Time.DeltaTime);
         }
     }
 
@@ -334,8 +370,9 @@ public abstract class WorldPlayer : Runner
         {
             if (slots.Length > 0 && !Flag(slots[k])) continue;
             var stage = view.Stages[k];
-            // A target that gives way to the lift ends this frame's step, later stages included.
-            if (LiftRunning && !stage.FollowedDuringLift) return;
+            // A target that gives way to the lift ends this frame's step, later stages included;
+            // in a speedrun every target gives way.
+            if (LiftRunning && (SpeedrunRow is not null || !stage.FollowedDuringLift)) return;
             Follow(stage);
         }
     }
@@ -345,7 +382,8 @@ public abstract class WorldPlayer : Runner
         var cam = camerra!.Transform;
         var target = stage.TargetFor(Transform.Position, StartHeight);
         if (stage.Pitch is { } pitch && !stage.TiltAfterMove) Tilt(cam, pitch);
-        cam.Position = MathUtil.SmoothDamp(cam.Position, target, ref _currentVelocityCamera, CameraSmoothTime, float.PositiveInfinity, Time.DeltaTime);
+        float smooth = SpeedrunRow?.SmoothTimeAt(Transform.Position.Y, StartHeight) ?? CameraSmoothTime;
+        cam.Position = MathUtil.SmoothDamp(cam.Position, target, ref _currentVelocityCamera, smooth, float.PositiveInfinity, Time.DeltaTime);
         if (stage.Pitch is { } after && stage.TiltAfterMove) Tilt(cam, after);
     }
 
@@ -368,7 +406,8 @@ public abstract class WorldPlayer : Runner
     {
         string name = other.Name;
         string tag = other.Tag;
-        if (name == Tags.CameraBonus) BonusContact();
+        // A speedrun has no bonus area to enter.
+        if (name == Tags.CameraBonus && SpeedrunRow is null) BonusContact();
         OnVolumeEntered(other);
         StageTriggerContact(name);
         if (tag == Tags.Diamond) TakeDiamond(other);
@@ -437,7 +476,7 @@ public abstract class WorldPlayer : Runner
         switch (Row.Burst)
         {
             case DiamondBurst.Raised: position.Y += 0.2f; break;
-            case DiamondBurst.AtLowHeight: position.Y = 0.2f; break;
+            case DiamondBurst.AtLowHeight: position.Y = SpeedrunRow?.LowBurstHeight ?? 0.2f; break;
             case DiamondBurst.TowardCamera: position.Z -= 0.3f; rotation = Quaternion.Identity; break;
         }
         if (diamondCrush is not null) Instantiate(diamondCrush, position, rotation);
@@ -456,10 +495,13 @@ public abstract class WorldPlayer : Runner
             DisableOwnCollider();
         }
 
-        deathReward++;
-        Prefs.SetInt(PrefKeys.DeathReward, deathReward);
+        if (SpeedrunRow is null)
+        {
+            deathReward++;
+            Prefs.SetInt(PrefKeys.DeathReward, deathReward);
+        }
         deathCount++;
-        Prefs.SetInt(Row.DeathCountKey, deathCount);
+        Prefs.SetInt(DeathCountKey, deathCount);
         if (characterChangeInt <= 11)
         {
             characterChangeInt++;
@@ -469,7 +511,7 @@ public abstract class WorldPlayer : Runner
         if (rigid is not null) rigid.IsKinematic = true;
         if (!water) deathSound?.Play();
         moveSpeed = 0f;
-        Present(GamePlayUI.Instance)?.gamePlayPanel?.SetActive(false);
+        HudGamePlayPanel?.SetActive(false);
         if (!water) DisableOwnCollider();
         else
         {
@@ -503,11 +545,17 @@ public abstract class WorldPlayer : Runner
         MarkExit(level);
         diamonds = 0;
         winSound?.Play();
-        deathReward = 0;
         levels = level + 1;
         SetLevelFlag(level, false);
         SetLevelFlag(level + 1, true);
         if (Row.IsStaged(level + 1)) SetStage(level + 1, 0);
+        // A speedrun keeps no progress: the run is its clock's.
+        if (SpeedrunRow is not null)
+        {
+            AfterLevelSaved(level);
+            return;
+        }
+        deathReward = 0;
         Prefs.SetInt(PrefKeys.DeathReward, 0);
         if (Present(Worlds.Instance) is { } worlds)
         {
@@ -524,9 +572,15 @@ public abstract class WorldPlayer : Runner
         MarkExit(10);
         diamonds = 0;
         winSound?.Play();
-        deathReward = 0;
         SetLevelFlag(10, false);
         finishedLevels = true;
+        if (SpeedrunRow is not null)
+        {
+            AfterLevelSaved(10);
+            Celebrate();
+            return;
+        }
+        deathReward = 0;
         Prefs.SetInt(PrefKeys.DeathReward, 0);
         if (Present(Worlds.Instance) is { } worlds)
         {
@@ -536,9 +590,14 @@ public abstract class WorldPlayer : Runner
         }
         Present(SaveSystem.Instance)?.SaveWorld();
         AfterLevelSaved(10);
+        Row.PostToLeaderboard(10);
+        Celebrate();
+    }
+
+    void Celebrate()
+    {
         // Under the camera, so the confetti travels with it to the finish point.
         if (ConfettiTemplate is { } confetti && camerra is not null) Instantiate(confetti, camerra.Transform);
-        Row.PostToLeaderboard(10);
         StartCoroutine(End());
     }
 
@@ -591,7 +650,7 @@ public abstract class WorldPlayer : Runner
 
     protected virtual void OnLeavingBonus() { }
 
-    /// <summary>After a level exit has saved the worlds file, before the leaderboard post.</summary>
+    /// <summary>After a level exit has saved the worlds file, before the leaderboard post (in a speedrun, after the exit's flags).</summary>
     protected virtual void AfterLevelSaved(int level) { }
 
     protected void MakeKinematic()
@@ -605,9 +664,16 @@ public abstract class WorldPlayer : Runner
 
     void ReportMissingReferences()
     {
-        if (Present(GamePlayUI.Instance) is null) Log.Error($"{GetType().Name}: the scene has no story HUD; the runner runs at once");
-        if (Present(Worlds.Instance) is null) Log.Error($"{GetType().Name}: the scene has no world progress; the runner starts at level 1");
-        if (Present(SaveSystem.Instance) is null) Log.Error($"{GetType().Name}: the scene has no save system; progress is not saved");
+        if (SpeedrunRow is not null)
+        {
+            if (Present(GamePlayUISpeedrun.Instance) is null) Log.Error($"{GetType().Name}: the scene has no speedrun HUD; the runner runs at once");
+        }
+        else
+        {
+            if (Present(GamePlayUI.Instance) is null) Log.Error($"{GetType().Name}: the scene has no story HUD; the runner runs at once");
+            if (Present(Worlds.Instance) is null) Log.Error($"{GetType().Name}: the scene has no world progress; the runner starts at level 1");
+            if (Present(SaveSystem.Instance) is null) Log.Error($"{GetType().Name}: the scene has no save system; progress is not saved");
+        }
         if (rigid is null) Log.Error($"{GetType().Name}: no rigid body is set; the runner cannot run");
         if (camerra is null) Log.Error($"{GetType().Name}: no camera is set; the camera stays put");
     }

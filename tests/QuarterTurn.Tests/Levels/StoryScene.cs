@@ -11,6 +11,7 @@ using QuarterTurn.Platform.Rendering;
 using QuarterTurn.Platform.SceneModel;
 using QuarterTurn.Platform.Storage;
 using QuarterTurn.Services;
+using QuarterTurn.Speedrun;
 using QuarterTurn.UI;
 
 namespace QuarterTurn.Tests.Levels;
@@ -29,9 +30,11 @@ internal sealed class StoryScene : IDisposable
 
     readonly List<Action<Scene>> _extras = new();
 
-    public StoryScene(StoryWorld world, int reachedLevel = 0)
+    /// <param name="speedrun">The world's speedrun scene instead: its runner, the speedrun HUD and clock, no progress.</param>
+    public StoryScene(StoryWorld world, int reachedLevel = 0, bool speedrun = false)
     {
         World = world;
+        Speedrun = speedrun;
         Row = WorldPlayerTable.Of(world);
         Folder = Path.Combine(Path.GetTempPath(), "quarterturn-levels-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(Folder);
@@ -46,6 +49,7 @@ internal sealed class StoryScene : IDisposable
     }
 
     public StoryWorld World { get; }
+    public bool Speedrun { get; }
     public WorldPlayerRow Row { get; }
     public string Folder { get; }
     public Log Log { get; }
@@ -104,7 +108,7 @@ internal sealed class StoryScene : IDisposable
 
     public void Load()
     {
-        if (SceneName.Length == 0) SceneName = Row.Word;
+        if (SceneName.Length == 0) SceneName = Speedrun ? Row.Facts.SpeedrunScene : Row.Word;
         Engine.Scenes.Register(SceneName, Build);
         Host.Load(SceneName);
     }
@@ -112,7 +116,8 @@ internal sealed class StoryScene : IDisposable
     /// <summary>Presses the start panel's button and runs the frame in which the runner may start.</summary>
     public void Dismiss()
     {
-        GamePlayUI.Instance.StartPanel();
+        if (Speedrun) GamePlayUISpeedrun.Instance.StartPanel();
+        else GamePlayUI.Instance.StartPanel();
         Host.Frame();
     }
 
@@ -173,6 +178,18 @@ internal sealed class StoryScene : IDisposable
         return record!;
     }
 
+    public static WorldPlayer AddSpeedrunRunner(GameObject obj, StoryWorld world) => world switch
+    {
+        StoryWorld.Cardboard => obj.AddComponent<PlayerCardboardSpeedrun>(),
+        StoryWorld.Island => obj.AddComponent<PlayerIslandSpeedrun>(),
+        StoryWorld.Neon => obj.AddComponent<PlayerNeonSpeedrun>(),
+        StoryWorld.CityRoad => obj.AddComponent<PlayerRoadSpeedrun>(),
+        StoryWorld.NightMystery => obj.AddComponent<PlayerNightMysterySpeedrun>(),
+        StoryWorld.Portal => obj.AddComponent<PlayerPortalSpeedrun>(),
+        StoryWorld.ForestDay => obj.AddComponent<PlayerForestDaySpeedrun>(),
+        _ => obj.AddComponent<PlayerRetroSpeedrun>(),
+    };
+
     public static WorldPlayer AddRunner(GameObject obj, StoryWorld world) => world switch
     {
         StoryWorld.Cardboard => obj.AddComponent<PlayerCardboard>(),
@@ -195,18 +212,28 @@ internal sealed class StoryScene : IDisposable
         systems.AddComponent<SaveSystem>();
         systems.AddComponent<CharacterUI>();
         systems.AddComponent<Announcments>();
-        systems.AddComponent<Worlds>();
+        if (Speedrun) systems.AddComponent<TimerSpeedrun>();
+        else systems.AddComponent<Worlds>();
 
         var hudObject = scene.CreateObject("HUD");
-        var hud = hudObject.AddComponent<GamePlayUI>();
         StartPanel = scene.CreateObject("StartPanel", hudObject);
         GamePlayPanel = scene.CreateObject("GamePlayPanel", hudObject);
         GamePlayPanel.SetActive(false);
         RewardPanel = scene.CreateObject("RewardLevelPanel", hudObject);
         RewardPanel.SetActive(false);
-        hud.startPanel = StartPanel;
-        hud.gamePlayPanel = GamePlayPanel;
-        hud.rewardLevelPanel = RewardPanel;
+        if (Speedrun)
+        {
+            var speedrunHud = hudObject.AddComponent<GamePlayUISpeedrun>();
+            speedrunHud.startPanel = StartPanel;
+            speedrunHud.gamePlayPanel = GamePlayPanel;
+        }
+        else
+        {
+            var hud = hudObject.AddComponent<GamePlayUI>();
+            hud.startPanel = StartPanel;
+            hud.gamePlayPanel = GamePlayPanel;
+            hud.rewardLevelPanel = RewardPanel;
+        }
 
         WinPanel = scene.CreateObject("WinPanel");
         WinPanel.SetActive(false);
@@ -232,7 +259,7 @@ internal sealed class StoryScene : IDisposable
         PlayerObject.AddComponent<MeshRenderer>();
         BeforeRunner?.Invoke(PlayerObject);
 
-        var runner = AddRunner(PlayerObject, World);
+        var runner = Speedrun ? AddSpeedrunRunner(PlayerObject, World) : AddRunner(PlayerObject, World);
         runner.rigid = body;
         runner.camerra = Camera;
         runner.moveSpeed = RunSpeed;
@@ -249,6 +276,9 @@ internal sealed class StoryScene : IDisposable
             case PlayerCardboard cardboard:
                 cardboard.birthDayConffeti = confetti;
                 break;
+            case PlayerCardboardSpeedrun cardboard:
+                cardboard.birthDayConffeti = confetti;
+                break;
             case JumpingWorldPlayer jumping:
                 jumping.birthdayConfetti = confetti;
                 jumping.jumpSound = Sound(scene, "jump");
@@ -262,6 +292,14 @@ internal sealed class StoryScene : IDisposable
                 island.waterDrop = waterDrop;
                 break;
             case PlayerRetro retro:
+                retro.waterSound = Sound(scene, "water");
+                retro.waterDrop = waterDrop;
+                break;
+            case PlayerIslandSpeedrun island:
+                island.waterSound = Sound(scene, "water");
+                island.waterDrop = waterDrop;
+                break;
+            case PlayerRetroSpeedrun retro:
                 retro.waterSound = Sound(scene, "water");
                 retro.waterDrop = waterDrop;
                 break;
