@@ -22,7 +22,7 @@ public static class MainScene
         var palette = UiStyle.Menu;
         var systems = scene.CreateObject("Systems");
         systems.AddComponent<SaveSystem>();
-        systems.AddComponent<CharacterUI>();
+        var characters = systems.AddComponent<CharacterUI>();
         systems.AddComponent<Announcments>();
         var worlds = systems.AddComponent<Worlds>();
         var markers = systems.AddComponent<CheckWorlds>();
@@ -45,6 +45,7 @@ public static class MainScene
         WireSettings(settings, view);
         WireGate(gate, view);
         WireWorlds(worlds, markers, view);
+        CharacterScreen.Add(scene, canvas, palette, menu, characters);
         Services.RemoteOffersScreen.Add(scene, canvas, palette);
         coins.availableCoinsText = view.Get<UiText>(Coins);
     }
@@ -71,7 +72,6 @@ public static class MainScene
         for (int i = 0; i < WorldList.All.Length; i++) menu.previews[i] = view[PreviewOf(WorldList.All[i])];
         menu.loadingPanel = LoadingPanel.Attach(view, Loading);
         menu.notice = Toast.Attach(view, Notice);
-        // The character screen comes with the characters; until then its fields stay empty and its button is not shown.
     }
 
     static void WireSettings(Settings settings, ScreenView view)

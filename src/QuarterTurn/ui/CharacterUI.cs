@@ -1,6 +1,10 @@
+using System.Collections;
+using System.Globalization;
 using QuarterTurn.Core;
 using QuarterTurn.Platform.Hosting;
 using QuarterTurn.Platform.SceneModel;
+using QuarterTurn.Platform.Timing;
+using QuarterTurn.Platform.UI;
 
 namespace QuarterTurn.UI;
 
@@ -18,13 +22,42 @@ public sealed class CharacterUI : Component
     /// <summary>The character on show, 0 to 25; the achievements and the video unlock read it. Outside "Main" it is the selection as loaded.</summary>
     public int index;
 
-    /// <summary>Parent of the models this screen shows, in character order; scenes without the screen leave it unset.</summary>
-    public GameObject? characterParent;
+    /// <summary>The select button, offered for an owned character that is not the selected one.</summary>
+    public GameObject? chooseButton;
+
+    /// <summary>The mark of the selected character.</summary>
+    public GameObject? checkIcon;
+
+    /// <summary>Parent of the unlock buttons, one child per character in character order.</summary>
+    public GameObject? buyButtonsParent;
+
+    /// <summary>The children of <see cref="buyButtonsParent"/>, filled before the first frame in "Main".</summary>
+    public GameObject[] buyButtonsIndex = [];
 
     /// <summary>The children of <see cref="characterParent"/>, filled before the first frame.</summary>
     public GameObject[] characters = [];
 
+    /// <summary>Parent of the models this screen shows, in character order; scenes without the screen leave it unset.</summary>
+    public GameObject? characterParent;
+
+    public UiText? titleText;
+    public UiText? lengthText;
+    public UiText? completeTaskText;
+
+    public bool characterMoveLeft;
+    public bool characterMoveRight;
+    public bool characterMoveMiddle;
+
+    /// <summary>Where a model leaves to and enters from, on the x axis of its parent.</summary>
+    public const float SlideDistance = 20f;
+    public const float SlideRate = 5f;
+    public const float StepSeconds = 0.2f;
+
     bool _badSelectionLogged;
+    bool _inMain;
+    static readonly WaitForSeconds StepWait = new(StepSeconds);
+    // "i/26" for every position, so a step builds no text.
+    static readonly string[] Positions = [.. Enumerable.Range(1, CharacterTable.Count).Select(i => i.ToString(CultureInfo.InvariantCulture) + "/" + CharacterTable.Count.ToString(CultureInfo.InvariantCulture))];
 
     // Owned flags of characters 2 to 25, in character order; 1 = owned.
     public static ref int truck => ref Owned.truck;
@@ -97,6 +130,110 @@ public sealed class CharacterUI : Component
         foreach (var model in characters) model.SetActive(false);
         index = SelectedCharacter;
         if (index < characters.Length) characters[index].SetActive(true);
+        _inMain = Scenes.ActiveSceneName == SceneNames.Main;
+        if (!_inMain) return;
+        buyButtonsIndex = ChildrenOf(buyButtonsParent);
+        ShowTexts();
+    }
+
+    protected override void Update()
+    {
+        if (!_inMain) return;
+        Slide();
+        ShowState();
+    }
+
+    void Slide()
+    {
+        if (index < 0 || index >= characters.Length) return;
+        var model = characters[index].Transform;
+        float t = MathF.Min(1f, SlideRate * Time.DeltaTime);
+        var p = model.LocalPosition;
+        if (characterMoveLeft) p.X += (-SlideDistance - p.X) * t;
+        if (characterMoveMiddle) p.X += (0f - p.X) * t;
+        if (characterMoveRight) p.X += (SlideDistance - p.X) * t;
+        model.LocalPosition = p;
+    }
+
+    void ShowState()
+    {
+        int i = index;
+        if (CharacterTable.At(i) is not { } row) return;
+        bool selected = i == charactersIndex;
+        bool owned = IsOwned(i);
+        checkIcon?.SetActive(selected);
+        chooseButton?.SetActive(!selected && owned);
+        for (int b = 0; b < buyButtonsIndex.Length; b++) buyButtonsIndex[b].SetActive(false);
+        if (selected) return;
+        if (owned)
+        {
+            if (row.Task is not null && completeTaskText is not null) completeTaskText.Text = "";
+            return;
+        }
+        if (i < buyButtonsIndex.Length) buyButtonsIndex[i].SetActive(true);
+        if (row.Task is not null && completeTaskText is not null) completeTaskText.Text = row.Task;
+    }
+
+    void ShowTexts()
+    {
+        if (index < 0 || index >= characters.Length) return;
+        if (titleText is not null) titleText.Text = characters[index].Name;
+        if (lengthText is not null) lengthText.Text = index < Positions.Length ? Positions[index] : "";
+    }
+
+    /// <summary>The right arrow: the model on show slides out to the left and the next one comes in from the right.</summary>
+    public void ClickNext()
+    {
+        characterMoveLeft = true;
+        StartCoroutine(NextCharacter());
+    }
+
+    /// <summary>The left arrow: the mirror of <see cref="ClickNext"/>.</summary>
+    public void ClickPrevious()
+    {
+        characterMoveRight = true;
+        StartCoroutine(PreviousCharacter());
+    }
+
+    public IEnumerator NextCharacter()
+    {
+        yield return StepWait;
+        characterMoveLeft = false;
+        Step(+1, SlideDistance);
+    }
+
+    public IEnumerator PreviousCharacter()
+    {
+        yield return StepWait;
+        characterMoveRight = false;
+        Step(-1, -SlideDistance);
+    }
+
+    // Each click's routine takes its own step, so two quick clicks move two characters.
+    void Step(int by, float enterX)
+    {
+        if (characters.Length == 0) return;
+        if (index >= 0 && index < characters.Length) characters[index].SetActive(false);
+        index += by;
+        if (index >= characters.Length) index = 0;
+        else if (index < 0) index = characters.Length - 1;
+        var model = characters[index].Transform;
+        var p = model.LocalPosition;
+        model.LocalPosition = p with { X = enterX };
+        characters[index].SetActive(true);
+        ShowTexts();
+        if (completeTaskText is not null) completeTaskText.Text = "";
+        characterMoveMiddle = true;
+    }
+
+    /// <summary>The select button: the character on show is worn from now on.</summary>
+    public void ClickConfirm()
+    {
+        chooseButton?.SetActive(false);
+        checkIcon?.SetActive(true);
+        charactersIndex = index;
+        if (SaveSystem.Instance.LiveFor(this) is { } save) save.SaveCharacters();
+        else Log.Error("Character screen: this scene has no save system; the selection is not saved");
     }
 
     /// <summary>

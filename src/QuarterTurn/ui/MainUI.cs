@@ -51,7 +51,6 @@ public sealed class MainUI : Component
     public Toast? notice;
 
     bool _sending;
-    bool _characterRequestLogged;
 
     protected override void Awake()
     {
@@ -65,13 +64,8 @@ public sealed class MainUI : Component
 
     public void ClickCharacters()
     {
-        if (charactersPanel is null)
-        {
-            notice?.Show("Characters are not available yet");
-            return;
-        }
         charactersCanvas?.SetActive(true);
-        charactersPanel.SetActive(true);
+        charactersPanel?.SetActive(true);
         mainPanel?.SetActive(false);
     }
 
@@ -277,17 +271,10 @@ public sealed class MainUI : Component
 
     void CharacterRequest()
     {
-        // The character screen is not in this build yet: the request waits for it.
-        if (charactersPanel is null)
-        {
-            if (!_characterRequestLogged) Log.Info("Character screen requested; it is not in this build yet, so the request is kept");
-            _characterRequestLogged = true;
-            return;
-        }
         if (Prefs.GetInt(PrefKeys.EnjoyPanel) == 1) Prefs.SetInt(PrefKeys.EnjoyPanel, 0);
         mainPanel?.SetActive(false);
         charactersCanvas?.SetActive(true);
-        charactersPanel.SetActive(true);
+        charactersPanel?.SetActive(true);
         Prefs.SetInt(PrefKeys.CharactersPanelActive, 0);
     }
 }

@@ -270,14 +270,19 @@ public sealed class MainMenuTests : IDisposable
     }
 
     [Fact]
-    public void A_character_request_is_kept_while_the_character_screen_is_not_in_the_build()
+    public void A_character_request_opens_the_character_screen_once()
     {
         _road.SetPref(PrefKeys.CharactersPanelActive, 1);
         LoadMain();
         _road.Game.Frames(3);
 
-        Assert.Equal(1, _road.Pref(PrefKeys.CharactersPanelActive));
+        Assert.Equal(0, _road.Pref(PrefKeys.CharactersPanelActive));
+        Assert.True(_road.Shown(CharacterScreen.Panel) && _road.Shown(CharacterScreen.Stage));
+        Assert.False(_road.Shown("mainPanel"));
+
+        _road.Click(CharacterScreen.Back);
+        _road.Game.Frames(2);
         Assert.True(_road.Shown("mainPanel"));
-        Assert.Single(_road.Game.Log.Lines, l => l.Message.Contains("Character screen requested", StringComparison.Ordinal));
+        Assert.False(_road.Shown(CharacterScreen.Panel) || _road.Shown(CharacterScreen.Stage));
     }
 }

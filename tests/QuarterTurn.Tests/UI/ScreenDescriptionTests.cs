@@ -7,13 +7,14 @@ namespace QuarterTurn.Tests.UI;
 public sealed class ScreenDescriptionTests
 {
     public static TheoryData<string> Screens =>
-        ["Intro", "Main with every scene", "Main with none", "Tutorial1", "Tutorial2", "Tutorial3", .. WorldList.All.Select(w => "HUD " + w.Word)];
+        ["Intro", "Main with every scene", "Main with none", "Characters", "Tutorial1", "Tutorial2", "Tutorial3", .. WorldList.All.Select(w => "HUD " + w.Word)];
 
     static (Element Screen, Type[] Handlers) Of(string screen) => screen switch
     {
         "Intro" => (IntroScreen.Describe(), [typeof(Intro)]),
         "Main with every scene" => (MainScreen.Describe(_ => true), [typeof(MainUI), typeof(Settings), typeof(NeutralScreen)]),
         "Main with none" => (MainScreen.Describe(_ => false), [typeof(MainUI), typeof(Settings), typeof(NeutralScreen)]),
+        "Characters" => (CharacterScreen.Describe(), [typeof(CharacterUI), typeof(CharacterPurchaseMethods), typeof(QuarterTurn.Services.AdsRewarded), typeof(MainUI)]),
         _ when screen.StartsWith("HUD ", StringComparison.Ordinal) => (Hud(WorldList.All.Single(w => "HUD " + w.Word == screen)), [typeof(GamePlayUI)]),
         _ => (TutorialScreen.Describe(TutorialScreen.Lessons.Single(l => l.World.TutorialScene == screen)), [typeof(Tutorial)]),
     };
