@@ -16,7 +16,7 @@ namespace QuarterTurn.Bench;
 /// and the draw list, without the drawing calls. With --window (needs a display): whole frames in a
 /// 540 × 960 window, then the same window with an empty scene, side by side.
 /// Options: [frames] [warm-up frames] [--window]. Targets: at most 200 µs and 0 bytes per steady
-/// frame headless. The progress re-check every 2 s writes its star texts and is counted in.
+/// frame headless. The progress re-check every 2 s is counted in; it writes only the star texts whose counts changed.
 /// </summary>
 public sealed class MenuBench : IBenchmark
 {

@@ -159,6 +159,30 @@ public sealed class Worlds : Component
     // " / 41": the locked display's text after the stars, made once per world.
     static readonly string[] RequirementSuffixes = [.. WorldList.All.Select(static w => " / " + w.UnlockStars.ToString(CultureInfo.InvariantCulture))];
 
+    Routine? _rearming;
+    // What each star text last got from here, so an unchanged count builds no new string.
+    readonly StarText[] _requiredShown = new StarText[WorldList.All.Length];
+    readonly StarText[] _achievedShown = new StarText[WorldList.All.Length];
+
+    struct StarText
+    {
+        UiText? _text;
+        int _stars;
+        string? _written;
+
+        /// <summary>False when the text already shows this count as written from here.</summary>
+        public bool NeedsWrite(UiText text, int stars)
+        {
+            // A text edited elsewhere, or another text wired in, is written again.
+            if (ReferenceEquals(text, _text) && stars == _stars && ReferenceEquals(text.Text, _written)) return false;
+            _text = text;
+            _stars = stars;
+            return true;
+        }
+
+        public void Wrote(string value) => _written = value;
+    }
+
     protected override void Awake()
     {
         Instance = this;
@@ -176,14 +200,19 @@ public sealed class Worlds : Component
         if (!checkWorlds || Scenes.ActiveSceneName != SceneNames.Main) return;
         RecheckWorlds();
         checkWorlds = false;
-        StartCoroutine(CheckAgain());
+        // One routine for the scene's life: a new one per re-check would allocate in steady menu frames.
+        if (_rearming is not { IsRunning: true }) _rearming = StartCoroutine(CheckAgain());
     }
 
-    /// <summary>Re-arms the world re-check after a 2-s wait of game time.</summary>
+    /// <summary>Re-arms the world re-check after every 2-s wait of game time.</summary>
     public IEnumerator CheckAgain()
     {
-        yield return new WaitForSeconds(RecheckSeconds);
-        checkWorlds = true;
+        var wait = new WaitForSeconds(RecheckSeconds);
+        while (true)
+        {
+            yield return wait;
+            checkWorlds = true;
+        }
     }
 
     /// <summary>Sum of all eight worlds' stars.</summary>
@@ -213,15 +242,22 @@ public sealed class Worlds : Component
             {
                 display.UnlockContent?.Invoke(this)?.SetActive(false);
                 display.Locked?.Invoke(this)?.SetActive(true);
-                if (display.StarsRequired?.Invoke(this) is { } text)
+                if (display.StarsRequired?.Invoke(this) is { } text && _requiredShown[(int)world.World].NeedsWrite(text, others))
+                {
                     text.Text = others.ToString(CultureInfo.InvariantCulture) + RequirementSuffixes[(int)world.World];
+                    _requiredShown[(int)world.World].Wrote(text.Text);
+                }
             }
         }
 
         foreach (var world in WorldList.All)
         {
-            if (Displays[(int)world.World].StarsAchieved(this) is { } text)
-                text.Text = world.Stars(this).ToString(CultureInfo.InvariantCulture) + " / 10";
+            int stars = world.Stars(this);
+            if (Displays[(int)world.World].StarsAchieved(this) is { } text && _achievedShown[(int)world.World].NeedsWrite(text, stars))
+            {
+                text.Text = stars.ToString(CultureInfo.InvariantCulture) + " / 10";
+                _achievedShown[(int)world.World].Wrote(text.Text);
+            }
         }
 
         // Completed worlds move to their completed look; nothing moves back.

@@ -139,6 +139,31 @@ public sealed class WorldsTests : IDisposable
     }
 
     [Fact]
+    public void Star_texts_follow_later_changes_of_the_stars_at_each_recheck()
+    {
+        TestGame.WriteRecord(_game.WorldsFile, r => r._starsCardboard = 3);
+        ComposeMenu();
+        _game.Load("Main");
+        Assert.Equal("3 / 10", _worlds["Cardboard"].Stars.Text);
+        Assert.Equal("3 / 5", _locks["Island"].Required.Text);
+
+        // Unchanged stars over several re-checks, then a change: the texts must not stay stale.
+        _game.Seconds(4.1f);
+        Worlds.Instance.starsCardboard = 4;
+        Worlds.Instance.starsNeon = 2;
+        _game.Seconds(2.1f);
+        Assert.Equal("4 / 10", _worlds["Cardboard"].Stars.Text);
+        Assert.Equal("2 / 10", _worlds["Neon"].Stars.Text);
+        Assert.Equal("4 / 11", _locks["Neon"].Required.Text); // its own stars left out
+        Assert.Equal("6 / 20", _locks["CityRoad"].Required.Text);
+
+        // A text overwritten by someone else gets the count back at the next re-check.
+        _worlds["Island"].Stars.Text = "";
+        _game.Seconds(2.1f);
+        Assert.Equal("0 / 10", _worlds["Island"].Stars.Text);
+    }
+
+    [Fact]
     public void A_completed_world_gets_its_speedrun_and_loses_its_story_button_others_keep_theirs()
     {
         TestGame.WriteRecord(_game.WorldsFile, r =>
