@@ -10,6 +10,7 @@ using QuarterTurn.Platform.SceneModel;
 using QuarterTurn.Platform.UI;
 using static QuarterTurn.Scenes.UiLayout;
 using QuarterTurn.Services;
+using QuarterTurn.Speedrun;
 using QuarterTurn.UI;
 using QuarterTurn.UI.Screens;
 
@@ -21,7 +22,9 @@ namespace QuarterTurn.Scenes;
 /// the level controller with its doors, the camera and light, and the part of the story HUD the
 /// runner uses (start, gameplay, reward-level and win panels). The rest of the HUD comes with the
 /// menus. What differs between worlds is read from the rows and the file; only which component
-/// classes stand for the runner and the controller is picked per world.
+/// classes stand for the runner and the controller is picked per world. The world's speedrun
+/// scene is composed from the same file: the same levels with the speedrun runner, the speedrun
+/// HUD and clock, and no coins, progress or announcements.
 /// </summary>
 public static class WorldScene
 {
@@ -37,13 +40,17 @@ public static class WorldScene
 
     public static void Register(SceneManager scenes)
     {
-        foreach (var world in Composed) scenes.Register(WorldList.Of(world).StoryScene, Builder(world));
+        foreach (var world in Composed)
+        {
+            scenes.Register(WorldList.Of(world).StoryScene, Builder(world));
+            scenes.Register(WorldList.Of(world).SpeedrunScene, Builder(world, speedrun: true));
+        }
     }
 
-    /// <summary>The scene builder of one world.</summary>
-    public static Action<Scene> Builder(StoryWorld world) => scene => Build(scene, world);
+    /// <summary>The scene builder of one world, its story or its speedrun.</summary>
+    public static Action<Scene> Builder(StoryWorld world, bool speedrun = false) => scene => Build(scene, world, speedrun);
 
-    public static void Build(Scene scene, StoryWorld world)
+    public static void Build(Scene scene, StoryWorld world, bool speedrun = false)
     {
         var log = scene.Engine.Log;
         var names = WorldList.Of(world);
@@ -58,7 +65,8 @@ public static class WorldScene
         systems.AddComponent<SaveSystem>();
         systems.AddComponent<CharacterUI>();
         var announcments = systems.AddComponent<Announcments>();
-        systems.AddComponent<Worlds>();
+        var timer = speedrun ? systems.AddComponent<TimerSpeedrun>() : null;
+        if (!speedrun) systems.AddComponent<Worlds>();
 
         // The light first: a level file's props may pulse it.
         LevelBuilder.BuildLight(scene, content);
@@ -66,15 +74,17 @@ public static class WorldScene
         var camera = LevelBuilder.BuildCamera(scene, content, start.Camera);
         BackgroundMusic.Add(scene);
 
-        var hud = BuildHud(scene, names, theme, jumps: row.TapJumpSpeed > 0f);
-        AnnouncementBanner.Build(scene, hud.Component.GameObject, WorldLooks.Of(names).Palette, announcments);
+        var hud = speedrun ? null : BuildHud(scene, names, theme, jumps: row.TapJumpSpeed > 0f);
+        var speedrunHud = timer is null ? null : SpeedrunHud.Build(scene, names, HudPalette(names, theme), timer);
+        if (hud is not null) AnnouncementBanner.Build(scene, hud.Component.GameObject, WorldLooks.Of(names).Palette, announcments);
 
         // Every effect source sits under one object that the sound-effects setting switches off.
         var effects = scene.CreateObject("SoundEffects");
         effects.AddComponent<SoundEffects>();
 
         var player = scene.CreateObject("Player");
-        hud.Component.player = player;
+        if (hud is not null) hud.Component.player = player;
+        if (speedrunHud is not null) speedrunHud.Hud.player = player;
         player.Tag = Tags.Player;
         player.Transform.Position = start.Body;
         // The upright world floats: its run step sets the whole velocity every physics step.
@@ -83,11 +93,11 @@ public static class WorldScene
         else player.AddComponent<SphereCollider>(c => c.Radius = content.Runner.Size * 0.5f);
 
         var toCamera = upright ? -Vector3.UnitZ : Vector3.UnitY;
-        var runner = AddRunner(player, world);
+        var runner = speedrun ? AddSpeedrunRunner(player, world) : AddRunner(player, world);
         runner.rigid = body;
         runner.camerra = camera;
         runner.moveSpeed = content.Runner.Speed;
-        runner.winPanel = hud.WinPanel;
+        runner.winPanel = hud?.WinPanel ?? speedrunHud!.WinPanel;
         runner.diamondCrush = Burst("DiamondCrush", [theme.Diamond, Color.White], 18, 0.12f, 3f, 6f, 0.5f, 0f, toCamera);
         runner.swipeSound = Sound(scene, effects, "SwipeSound", GameSounds.Tap);
         runner.winSound = Sound(scene, effects, "WinSound", GameSounds.Win);
@@ -97,6 +107,9 @@ public static class WorldScene
         switch (runner)
         {
             case PlayerCardboard cardboard:
+                cardboard.birthDayConffeti = Confetti(theme);
+                break;
+            case PlayerCardboardSpeedrun cardboard:
                 cardboard.birthDayConffeti = Confetti(theme);
                 break;
             case JumpingWorldPlayer jumping:
@@ -109,6 +122,32 @@ public static class WorldScene
             island.waterSound = Sound(scene, effects, "WaterSound", GameSounds.Water);
             island.waterDrop = Splash(theme);
         }
+        if (runner is PlayerIslandSpeedrun islandRun)
+        {
+            islandRun.waterSound = Sound(scene, effects, "WaterSound", GameSounds.Water);
+            islandRun.waterDrop = Splash(theme);
+        }
+
+        var parts = CharacterModels.Build(scene, player, content.Runner.Model, upright);
+        var display = player.AddComponent<CharacterManager>();
+        display.characterParent = parts.CharacterParent;
+        display.followLineParent = parts.FollowLineParent;
+        display.deathCubes = parts.DeathCubes;
+        display.deathParticles = parts.DeathParticles;
+
+        var controllerObject = scene.CreateObject("Level Controller");
+        var controller = hud is null ? AddSpeedrunController(controllerObject, world, runner) : AddController(controllerObject, world, runner);
+        var layout = controller.Row.Layout;
+        for (int slot = 0; slot < layout.Count; slot++) controller.SetDoor(slot, levels.Door(layout.SlotNames[slot]));
+
+        // A speedrun keeps no coins, progress or level events; the games service takes its best times.
+        if (hud is null)
+        {
+            systems.AddComponent<GooglePlayServices>();
+            return;
+        }
+        controller.nextLevels = hud.NextLevels;
+        controller.playText = hud.PlayText;
 
         var coins = player.AddComponent<CollectibleManager>();
         Services.ServiceComponents.AddLevelEvents(player);
@@ -123,19 +162,6 @@ public static class WorldScene
         coins.coinUIAnim = hud.CoinPopup;
         coins.availableCoinsText = hud.CoinsText;
         coins.starsText = hud.StarsText;
-
-        var parts = CharacterModels.Build(scene, player, content.Runner.Model, upright);
-        var display = player.AddComponent<CharacterManager>();
-        display.characterParent = parts.CharacterParent;
-        display.followLineParent = parts.FollowLineParent;
-        display.deathCubes = parts.DeathCubes;
-        display.deathParticles = parts.DeathParticles;
-
-        var controller = AddController(scene.CreateObject("Level Controller"), world, runner);
-        controller.nextLevels = hud.NextLevels;
-        controller.playText = hud.PlayText;
-        var layout = controller.Row.Layout;
-        for (int slot = 0; slot < layout.Count; slot++) controller.SetDoor(slot, levels.Door(layout.SlotNames[slot]));
     }
 
     // The named component classes other components address; everything they share is read from rows.
@@ -147,6 +173,22 @@ public static class WorldScene
         StoryWorld.CityRoad => player.AddComponent<PlayerRoad>(),
         StoryWorld.NightMystery => player.AddComponent<PlayerNightMystery>(),
         _ => throw new NotSupportedException($"no story scene is composed for {world} yet"),
+    };
+
+    static WorldPlayer AddSpeedrunRunner(GameObject player, StoryWorld world) => world switch
+    {
+        StoryWorld.Cardboard => player.AddComponent<PlayerCardboardSpeedrun>(),
+        StoryWorld.Island => player.AddComponent<PlayerIslandSpeedrun>(),
+        StoryWorld.Neon => player.AddComponent<PlayerNeonSpeedrun>(),
+        _ => throw new NotSupportedException($"no speedrun scene is composed for {world} yet"),
+    };
+
+    static LevelController AddSpeedrunController(GameObject obj, StoryWorld world, WorldPlayer runner) => world switch
+    {
+        StoryWorld.Cardboard => Controller<GameControlerCardboard, PlayerCardboardSpeedrun>(obj, runner, static (c, r) => c.diamondsPSpeedrun = r),
+        StoryWorld.Island => Controller<GameControlerIsland, PlayerIslandSpeedrun>(obj, runner, static (c, r) => c.diamondPSpeedrun = r),
+        StoryWorld.Neon => Controller<GameControlerNeon, PlayerNeonSpeedrun>(obj, runner, static (c, r) => c.diamondPSpeedrun = r),
+        _ => throw new NotSupportedException($"no speedrun scene is composed for {world} yet"),
     };
 
     static LevelController AddController(GameObject obj, StoryWorld world, WorldPlayer runner) => world switch
@@ -212,9 +254,12 @@ public static class WorldScene
         UiText CoinPopupText, UiAnimator CoinPopup);
 
     // The HUD's screen is described in StoryHudScreen; here it takes the level file's colours and is wired to the HUD.
+    static Palette HudPalette(WorldRow world, ThemeSpec theme) =>
+        WorldLooks.Of(world).Palette with { Surface = theme.Panel, Accent = theme.Button, AccentInk = Palette.ReadableOn(theme.Button) };
+
     static Hud BuildHud(Scene scene, WorldRow world, ThemeSpec theme, bool jumps)
     {
-        var palette = WorldLooks.Of(world).Palette with { Surface = theme.Panel, Accent = theme.Button, AccentInk = Palette.ReadableOn(theme.Button) };
+        var palette = HudPalette(world, theme);
         var canvasObject = scene.CreateObject("HUD");
         canvasObject.AddComponent<UiCanvas>();
         var hud = canvasObject.AddComponent<GamePlayUI>();

@@ -1,0 +1,123 @@
+using System.Numerics;
+using QuarterTurn.Core;
+using QuarterTurn.Levels;
+using QuarterTurn.Platform.Hosting;
+using QuarterTurn.Platform.Input;
+using QuarterTurn.Platform.Logging;
+using QuarterTurn.Platform.Timing;
+using QuarterTurn.Platform.UI;
+using QuarterTurn.Scenes;
+using QuarterTurn.Speedrun;
+using QuarterTurn.Tests.Content;
+using QuarterTurn.TestSupport.Routes;
+
+namespace QuarterTurn.Tests.Speedrun;
+
+/// <summary>
+/// A bot that only taps plays each composed speedrun scene, headless, with the real physics and
+/// components: from the start panel's button through "Next10", in one run, and the clock keeps the
+/// run's time as the best.
+/// </summary>
+public sealed class SpeedrunBotTests : IDisposable
+{
+    static readonly Vector2 TapPoint = new(270f, 700f);
+
+    readonly string _folder = Path.Combine(Path.GetTempPath(), "quarterturn-speedrun-bot-" + Guid.NewGuid().ToString("N"));
+    readonly ScriptedInput _input = new();
+    readonly Log _log = Log.Silent();
+    readonly HeadlessHost _host;
+
+    public SpeedrunBotTests()
+    {
+        Directory.CreateDirectory(_folder);
+        var engine = new Engine(new EngineOptions { DataFolder = _folder, Input = _input, RethrowCallbackErrors = true, Log = _log });
+        WorldScene.Register(engine.Scenes);
+        _host = new HeadlessHost(engine, GameTime.FixedStep);
+    }
+
+    public void Dispose()
+    {
+        try { Directory.Delete(_folder, true); } catch (IOException) { }
+    }
+
+    public static TheoryData<StoryWorld> ComposedWorlds()
+    {
+        var data = new TheoryData<StoryWorld>();
+        foreach (var w in ShippedWorld.Present().Where(WorldScene.Composed.Contains)) data.Add(w);
+        return data;
+    }
+
+    WorldPlayer Runner(StoryWorld world) => (WorldPlayer)SpeedrunRunners.Of(_host.Engine)[world]!;
+
+    (WorldPlayer Runner, TapBot Bot) Start(StoryWorld world, WorldPlan plan)
+    {
+        var w = ShippedWorld.Of(world);
+        _host.Load(WorldList.Of(world).SpeedrunScene);
+        var bot = new TapBot(plan, w.Geometry, () => Runner(world).Transform.Position, _input, TapPoint);
+        _input.QueueClick(SpeedrunHudScreen.PlayButton);
+        _host.Frame();
+        Assert.True(Runner(world).canMove, "the start button did not start the run");
+        return (Runner(world), bot);
+    }
+
+    bool RunUntil(Func<bool> done, TapBot? bot, int limit = 20000)
+    {
+        for (int i = 0; i < limit && !done(); i++)
+        {
+            bot?.BeforeFrame();
+            _host.Frame();
+        }
+        return done();
+    }
+
+    [Theory]
+    [MemberData(nameof(ComposedWorlds))]
+    public void A_tap_only_bot_finishes_the_speedrun_in_one_run_and_its_time_is_the_best(StoryWorld world)
+    {
+        var plan = WorldPlan.Build(ShippedWorld.Of(world).Solver);
+        Assert.True(plan.Complete, string.Join("; ", plan.Problems));
+        var (runner, bot) = Start(world, plan);
+
+        int loads = _host.Engine.Scenes.LoadCount;
+        Assert.True(RunUntil(() => runner.winPanel!.ActiveSelf, bot),
+            $"no win panel; the runner is at {runner.Transform.Position}, level {runner.levels}, dead {runner.IsDead}");
+        Assert.Equal(loads, _host.Engine.Scenes.LoadCount);
+        Assert.Same(runner, Runner(world));
+        Assert.Equal(plan.Taps.Count, bot.TapsMade);
+
+        var timer = TimerSpeedrun.Instance;
+        float run = timer.RunTime(world);
+        Assert.True(run > 5f, $"a whole world in {run} s");
+        Assert.Equal(run, timer.BestTime(world));
+        Assert.Equal(SpeedrunTime.Text(run), timer.timerGameplayText!.Text);
+        Assert.Equal(SpeedrunTime.Text(run), timer.bestTimeText!.Text);
+        Assert.True(timer.newImage!.ActiveSelf);
+        Assert.DoesNotContain(_log.Lines, l => l.Level == LogLevel.Error);
+
+        // A fresh launch reads it back from the file, and only a faster run would replace it.
+        _host.Load(WorldList.Of(world).SpeedrunScene);
+        Assert.Equal(run, TimerSpeedrun.Instance.BestTime(world));
+        Assert.Equal(0f, TimerSpeedrun.Instance.RunTime(world));
+    }
+
+    [Fact]
+    public void A_death_reloads_the_speedrun_from_level_1_with_the_clock_at_zero()
+    {
+        var world = StoryWorld.Cardboard;
+        var plan = WorldPlan.Build(ShippedWorld.Of(world).Solver);
+        var (runner, bot) = Start(world, plan);
+        Assert.True(RunUntil(() => runner.levels == 2, bot), "level 1 was not completed");
+        float clockAtLevel2 = TimerSpeedrun.Instance.RunTime(world);
+        Assert.True(RunUntil(() => runner.IsDead, bot: null), "the runner never died");
+        _host.RunSeconds(WorldPlayer.ReloadDelay + 0.1f);
+
+        var fresh = Runner(world);
+        Assert.NotSame(runner, fresh);
+        Assert.True(fresh.levels <= 1);
+        Assert.True(GamePlayUISpeedrun.Instance.Waiting);
+        Assert.Equal(0f, TimerSpeedrun.Instance.RunTime(world));
+        Assert.True(clockAtLevel2 > 0f);
+        Assert.Equal(1, _host.Engine.Prefs.GetInt(WorldList.Of(world).SpeedrunDeathCountKey));
+        Assert.Equal(0f, TimerSpeedrun.Instance.BestTime(world));
+    }
+}
