@@ -50,7 +50,7 @@ public static class CharacterScreen
             Button(Back, "BACK", Anchor.TopLeft, 40, 40, 200, 90, Fill.Raised, "MainUI.ClickButton MainUI.ClickBackCharacters"),
             Button(Previous, "<", Anchor.Left, 40, -120, 150, 150, Fill.Raised, "MainUI.ClickButton ClickPrevious"),
             Button(Next, ">", Anchor.Right, 40, -120, 150, 150, Fill.Raised, "MainUI.ClickButton ClickNext"),
-            Panel(Check, Anchor.Center, 0, 300, 120, 120, Fill.Success,
+            Panel(Check, Anchor.Center, 0, 360, 120, 120, Fill.Success,
                 Label(Check + "Mark", "\u2713", TextStyle.Heading, Anchor.Stretch, 0, 0, 0, 0)).Round(60).NoHit().Hide(),
             Label(Task, "", TextStyle.Body, Anchor.Center, 0, 420, 940, 150),
             Button(Select, "SELECT", Anchor.Center, 0, 580, 560, 140, Fill.Accent, "MainUI.ClickButton ClickConfirm").Hide(),

@@ -57,12 +57,12 @@ public static class MainScreen
                 Label(Coins, "0", TextStyle.Body, Anchor.Right, 34, 0, 180, 80).AlignRight()).Round(50).NoHit(),
             Label("GameTitle", "QUARTER TURN", TextStyle.Title, Anchor.Top, 0, 260, 1000, 150),
             Label("GameTagline", "One tap. One quarter turn.", TextStyle.Body, Anchor.Top, 0, 420, 1000, 80).Quiet(),
-            Button("PlayButton", "PLAY", Anchor.Center, 0, 230, 640, 170, Fill.Accent, "ClickButton ClickPlay",
+            Button("PlayButton", "PLAY", Anchor.Center, 0, 200, 640, 170, Fill.Accent, "ClickButton ClickPlay",
                 NewMarkers()),
-            Button("CharactersButton", "CHARACTERS", Anchor.Center, 0, 400, 640, 110, Fill.Secondary, "ClickButton ClickCharacters"),
-            Button("SettingsButton", "SETTINGS", Anchor.Center, 0, 530, 640, 110, Fill.Raised, "ClickButton ClickSettings"),
-            Button("AchievementsButton", "ACHIEVEMENTS", Anchor.Center, 0, 660, 640, 110, Fill.Raised, "ClickButton ClickAchievements"),
-            Button("InfoButton", "INFO", Anchor.Center, 0, 790, 640, 110, Fill.Raised, "ClickButton ClickINFO"),
+            Button("CharactersButton", "CHARACTERS", Anchor.Center, 0, 365, 640, 110, Fill.Secondary, "ClickButton ClickCharacters"),
+            Button("SettingsButton", "SETTINGS", Anchor.Center, 0, 490, 640, 110, Fill.Raised, "ClickButton ClickSettings"),
+            Button("AchievementsButton", "ACHIEVEMENTS", Anchor.Center, 0, 615, 640, 110, Fill.Raised, "ClickButton ClickAchievements"),
+            Button("InfoButton", "INFO", Anchor.Center, 0, 740, 640, 110, Fill.Raised, "ClickButton ClickINFO"),
             Label("QuitHint", "Esc: back  ·  Esc on this screen: quit", TextStyle.Caption, Anchor.Bottom, 0, 80, 1000, 60).Quiet());
 
     // One "NEW" badge per world that opens with stars, all in one place on the play button: any of them says there is a world to try.
