@@ -24,6 +24,12 @@ public sealed class InputState
     /// <summary>Answers whether typing goes to a UI text field now; Space is then text, not a tap.</summary>
     public Func<bool>? KeyboardCapturedTest { get; set; }
 
+    /// <summary>
+    /// Answers whether a modal layer covers the whole window now: the pointer cannot reach the
+    /// game anywhere, so neither may a key press.
+    /// </summary>
+    public Func<bool>? ModalShownTest { get; set; }
+
     internal void BeginFrame(long frame) => _source.BeginFrame(frame);
 
     bool SpaceTaps => _source.KeyPressed(Key.Space) && !(KeyboardCapturedTest?.Invoke() ?? false);
@@ -46,11 +52,12 @@ public sealed class InputState
 
     /// <summary>
     /// Whether this frame's primary press lies over the UI. A press made with the keyboard alone
-    /// has no position, so it is never over the UI.
+    /// has no position: it is over the UI only while a modal layer covers the whole window,
+    /// exactly where a pointer press would be.
     /// </summary>
     public bool IsPointerOverUI()
     {
-        if (!_source.PointerPressed && SpaceTaps) return false;
+        if (!_source.PointerPressed && SpaceTaps) return ModalShownTest?.Invoke() ?? false;
         return PointerOverUiTest?.Invoke(_source.PointerPosition) ?? false;
     }
 

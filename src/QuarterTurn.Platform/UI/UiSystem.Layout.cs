@@ -200,8 +200,30 @@ public sealed partial class UiSystem
             ref var n = ref _nodes[i];
             if (n.WidgetCount == 0 || !n.Rect.Contains(p)) continue;
             if (n.Clip >= 0 && !_clips[n.Clip].Contains(p)) continue;
-            for (int k = n.FirstWidget, end = n.FirstWidget + n.WidgetCount; k < end; k++)
-                if (_widgets[k].CatchesPointer) return i;
+            if (CatchesPointer(n)) return i;
+        }
+        return -1;
+    }
+
+    bool CatchesPointer(in UiNode n)
+    {
+        for (int k = n.FirstWidget, end = n.FirstWidget + n.WidgetCount; k < end; k++)
+            if (_widgets[k].CatchesPointer) return true;
+        return false;
+    }
+
+    /// <summary>The first node that catches the pointer over the whole canvas, or -1.</summary>
+    int CoveringHit()
+    {
+        var size = _scale.CanvasSize;
+        for (int i = _nodeCount - 1; i >= 0; i--)
+        {
+            ref var n = ref _nodes[i];
+            if (n.WidgetCount == 0) continue;
+            var r = n.Clip >= 0 ? n.Rect.Intersect(_clips[n.Clip]) : n.Rect;
+            // Half a unit of slack: a stretched layer's edges come out of float sums.
+            if (r.X > 0.5f || r.Y > 0.5f || r.XMax < size.X - 0.5f || r.YMax < size.Y - 0.5f) continue;
+            if (CatchesPointer(n)) return i;
         }
         return -1;
     }

@@ -38,6 +38,7 @@ public sealed partial class UiSystem : I2dOverlay
         _attached = true;
         _engine.Input.PointerOverUiTest = IsPointerOverUi;
         _engine.Input.KeyboardCapturedTest = () => _focused is not null;
+        _engine.Input.ModalShownTest = IsModalShown;
         Overlays.Of(_engine).Add(this);
         if (UiFont.Default.Problem is { } problem) _engine.Log.Error($"UI text falls back to a plain stand-in font: {problem}");
     }
@@ -82,6 +83,18 @@ public sealed partial class UiSystem : I2dOverlay
         if (_canvases.Count == 0) return false;
         EnsureLayout();
         return HitTest(_scale.ToCanvas(screenPoint)) >= 0;
+    }
+
+    /// <summary>
+    /// Whether a modal layer is up: an open popup, or a shown graphic that catches the pointer over
+    /// the whole window (a dialog's dim layer). The game then gets no tap from any press.
+    /// </summary>
+    public bool IsModalShown()
+    {
+        if (_popup is not null) return true;
+        if (_canvases.Count == 0) return false;
+        EnsureLayout();
+        return CoveringHit() >= 0;
     }
 
     /// <summary>Where an object's rectangle is on the window (pixels, origin top-left), or null when it is not shown on a canvas.</summary>

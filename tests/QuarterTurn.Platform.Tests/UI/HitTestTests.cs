@@ -164,3 +164,55 @@ public class HitTestTests
         Assert.Equal(2, clicks);
     }
 }
+
+public class ModalLayerTests
+{
+    // A layer over a plain canvas at the default window (1080 x 1920 canvas units).
+    [Theory]
+    [InlineData("dim over the whole window", 0, 0, 1080, 1920, true, false, false, true)]
+    [InlineData("wider than the window", -50, -50, 1180, 2020, true, false, false, true)]
+    [InlineData("whole window, no raycast target", 0, 0, 1080, 1920, false, false, false, false)]
+    [InlineData("short of the top edge", 0, 0, 1080, 1880, true, false, false, false)]
+    [InlineData("cut by a mask smaller than the window", 0, 0, 1080, 1920, true, false, true, false)]
+    [InlineData("hidden dim", 0, 0, 1080, 1920, true, true, false, false)]
+    public void SpaceIsNoTapWhileALayerCatchesThePointerOverTheWholeWindow(string what, float x, float y, float w, float h, bool raycast, bool hidden, bool masked, bool modal)
+    {
+        var f = new UiFixture(u =>
+        {
+            var parent = u.Canvas;
+            if (masked)
+            {
+                parent = u.Element("Viewport", 0, 0, 1080, 1000);
+                parent.AddComponent<UiRectMask>();
+            }
+            u.Image("Layer", x, y, w, h, parent, raycast).GameObject.SetActive(!hidden);
+            u.Scene.CreateObject("Probe").AddComponent<TapProbe>();
+        });
+        Assert.True(modal == f.Ui.IsModalShown(), what);
+
+        f.Script.QueueKey(Input.Key.Space);
+        f.Host.RunFrames(2);
+        Assert.True((modal ? 0 : 1) == f.Scene.Find("Probe")!.GetComponent<TapProbe>()!.Taps, what);
+    }
+
+    [Fact]
+    public void SpaceStillTypesIntoAFocusedFieldOnAModalCard()
+    {
+        var f = new UiFixture(u =>
+        {
+            var dim = u.Image("Dim", 0, 0, 1080, 1920).GameObject;
+            var obj = u.Element("Field", 100, 100, 800, 120, dim);
+            obj.AddComponent<UiImage>();
+            obj.AddComponent<UiInputField>().TextComponent = u.Text("FieldText", "", 10, 0, 780, 120, parent: obj);
+            u.Scene.CreateObject("Probe").AddComponent<TapProbe>();
+        });
+        f.Script.QueueClick("Field");
+        f.Host.Frame();
+        f.Script.QueueKey(Input.Key.Space);
+        f.Script.QueueType("a b");
+        f.Host.RunFrames(2);
+
+        Assert.Equal("a b", f.Scene.Find("Field")!.GetComponent<UiInputField>()!.Text);
+        Assert.Equal(0, f.Scene.Find("Probe")!.GetComponent<TapProbe>()!.Taps);
+    }
+}

@@ -60,7 +60,7 @@ public static class ScreenBuilder
                 AddImage(obj, e.Tint ?? palette.Of(e.Fill), e.Radius ?? UiStyle.CardRadius, !e.PassThrough);
                 break;
             case ElementKind.Dim:
-                AddImage(obj, palette.Dim, 0f, true);
+                AddImage(obj, palette.Dim, 0f, !e.PassThrough);
                 break;
             case ElementKind.Label:
                 AddText(obj, e.Text ?? "", e.Style, e.Muted ? palette.MutedInk : palette.InkOn(under), e.Align);

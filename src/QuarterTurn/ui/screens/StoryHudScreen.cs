@@ -54,6 +54,7 @@ public static class StoryHudScreen
                     Label("NextLevelsText", "Doors open!", TextStyle.Body, Anchor.Stretch, 0, 0, 0, 0)).Round(45).NoHit().Hide(),
                 Panel("CoinPopup", Anchor.Top, 0, 300, 300, 110, Fill.Surface,
                     Label("CoinText", "+0", TextStyle.Heading, Anchor.Stretch, 0, 0, 0, 0)).Round(55).NoHit().Hide()).Hide(),
+            // Not modal: a tap off its cards already turns the standing runner, only PLAY starts the run.
             Dim("StartPanel",
                 Panel("TitleCard", Anchor.Center, 0, -465, 800, 330, Fill.Surface,
                     Label("Title", title.ToUpperInvariant(), TextStyle.Title, Anchor.Top, 0, 40, 760, 140),
@@ -63,7 +64,7 @@ public static class StoryHudScreen
                 Panel("PlayTextCard", Anchor.Center, 0, 380, 360, 100, Fill.Background,
                     Label("PlayText", "Ready?", TextStyle.Heading, Anchor.Stretch, 0, 0, 0, 0)).Round(50).NoHit(),
                 Button("PlayButton", "PLAY", Anchor.Center, 0, 525, 500, 160, Fill.Accent, "StartPanel"),
-                Label("StartBackHint", "Esc: pause", TextStyle.Caption, Anchor.Center, 0, 645, 600, 60).Quiet()),
+                Label("StartBackHint", "Esc: pause", TextStyle.Caption, Anchor.Center, 0, 645, 600, 60).Quiet()).NoHit(),
             // Shown with the start panel when a level starts after many deaths: above its dim, below its card and button.
             Layer("RewardLevelPanel",
                 Panel("RewardCard", Anchor.Bottom, 0, 20, 860, 260, Fill.Surface,
