@@ -78,7 +78,7 @@ public abstract class Collider : Component
             // Placed before the shape goes in, so the broad phase inserts it once, where it stays.
             _syncedPosition = t.Position;
             _syncedRotation = t.Rotation;
-            _staticBody = world.CreateStaticBody(t.TransformPoint(LocalCenter), _syncedRotation);
+            _staticBody = world.CreateStaticBody(t.TransformPoint(LocalCenter), _syncedRotation, !IsTrigger);
             _staticBody.AddShape(shape, MassInertiaUpdateMode.Preserve);
         }
         _syncedScale = scale;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Jitter2;
 using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
@@ -116,6 +117,7 @@ public sealed class PhysicsWorld
         var body = _world.CreateRigidBody();
         body.DeactivationTime = TimeSpan.MaxValue; // never sleeps: a sleeping body stops reporting its trigger pairs
         body.Tag = rb;
+        ReserveContacts(body);
         rb.Bind(body);
         rb.WorldIndex = _bodies.Count;
         _bodies.Add(rb);
@@ -153,7 +155,7 @@ public sealed class PhysicsWorld
 
     // ---- helpers for colliders -------------------------------------------------------------
 
-    internal RigidBody CreateStaticBody(Vector3 position, Quaternion orientation)
+    internal RigidBody CreateStaticBody(Vector3 position, Quaternion orientation, bool solid)
     {
         var body = _world.CreateRigidBody();
         // Placed first: moving a static body wakes it for a second, while becoming static puts it to sleep at once.
@@ -162,7 +164,42 @@ public sealed class PhysicsWorld
         body.MotionType = MotionType.Static;
         body.Friction = 0f; // level geometry never slows a runner; a body that wants grip sets its own
         body.Restitution = 0f;
+        if (solid) ReserveContacts(body);
         return body;
+    }
+
+    // Jitter gives each body an empty contact set that allocates the first time the body is touched.
+    // Level pieces are first touched mid-run, one after another, so a solid body gets room for a
+    // few contacts when it is made, with the load's other allocations. A trigger never gets one.
+    const int ReservedContacts = 3;
+
+    [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "InternalContacts")]
+    static extern ref HashSet<Arbiter> ContactSet(RigidBody body);
+
+    static bool s_contactSetMissing;
+
+    static void ReserveContacts(RigidBody body)
+    {
+        if (s_contactSetMissing) return;
+        try { ContactSet(body).EnsureCapacity(ReservedContacts); }
+        catch (MissingFieldException)
+        {
+            s_contactSetMissing = true; // a Jitter without that field: bodies just allocate on first touch
+        }
+    }
+
+    /// <summary>
+    /// The fewest contacts any Jitter body of the collider holds before its set must grow, -1 when
+    /// it has no body in the simulation; for tests.
+    /// </summary>
+    internal int ContactRoomOf(Collider collider)
+    {
+        int room = int.MaxValue;
+        foreach (var body in _world.RigidBodies)
+            foreach (var shape in body.Shapes)
+                if (_owners.TryGetValue(shape, out var owner) && ReferenceEquals(owner, collider))
+                    room = Math.Min(room, s_contactSetMissing ? 0 : ContactSet(body).EnsureCapacity(0));
+        return room == int.MaxValue ? -1 : room;
     }
 
     internal void RemoveJitterBody(RigidBody body) => _world.Remove(body);

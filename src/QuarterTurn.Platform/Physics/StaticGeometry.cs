@@ -57,7 +57,7 @@ public sealed class StaticGeometry : Collider
             var shape = new BoxShape(MathF.Max(s.X, PhysicsWorld.MinExtent), MathF.Max(s.Y, PhysicsWorld.MinExtent), MathF.Max(s.Z, PhysicsWorld.MinExtent));
             // Placed before the shape goes in: a shape added at the origin first overlaps every
             // other one added there, and moving each out again costs the broad phase dearly.
-            var rb = world.CreateStaticBody(t.TransformPoint(box.Center), _syncedRotation);
+            var rb = world.CreateStaticBody(t.TransformPoint(box.Center), _syncedRotation, !IsTrigger);
             rb.AddShape(shape, MassInertiaUpdateMode.Preserve);
             world.RegisterShape(shape, this);
             _bodies.Add(rb);
