@@ -27,6 +27,7 @@ public static class MainScene
         var worlds = systems.AddComponent<Worlds>();
         var markers = systems.AddComponent<CheckWorlds>();
         var coins = systems.AddComponent<CollectibleManager>();
+        var speedrunTimes = systems.AddComponent<Speedrun.TimerSpeedrun>();
         Services.ServiceComponents.AddTo(systems, menu: true);
 
         var canvas = ScreenScene.Begin(scene, palette);
@@ -45,6 +46,9 @@ public static class MainScene
         WireSettings(settings, view);
         WireGate(gate, view);
         WireWorlds(worlds, markers, view);
+        // The best-time labels of the speedruns in the build; the others say they are not available.
+        foreach (var world in WorldList.All)
+            if (scene.Engine.Scenes.HasScene(world.SpeedrunScene)) speedrunTimes.MenuLabel(world.World) = view.Get<UiText>(SpeedrunTimeOf(world));
         CharacterScreen.Add(scene, canvas, palette, menu, characters);
         Services.RemoteOffersScreen.Add(scene, canvas, palette);
         coins.availableCoinsText = view.Get<UiText>(Coins);

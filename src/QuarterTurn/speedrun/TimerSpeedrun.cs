@@ -94,6 +94,9 @@ public sealed class TimerSpeedrun : Component
     /// <summary>The best time of a world; 0 when there is none.</summary>
     public ref float BestTime(StoryWorld world) => ref Bests[(int)world](this);
 
+    /// <summary>The menu's best-time label of a world.</summary>
+    public ref UiText? MenuLabel(StoryWorld world) => ref Labels[(int)world](this);
+
     /// <summary>The run clock of a world in this scene, in seconds.</summary>
     public float RunTime(StoryWorld world) => _thisTime[(int)world];
 
@@ -121,7 +124,7 @@ public sealed class TimerSpeedrun : Component
         if (Scenes.ActiveSceneName != SceneNames.Main) return;
         foreach (var world in WorldList.All)
         {
-            if (Labels[(int)world.World](this) is not { } label) continue;
+            if (MenuLabel(world.World) is not { } label) continue;
             float best = BestTime(world.World);
             label.Text = best == 0f ? SpeedrunTime.NoBestText : SpeedrunTime.Text(best);
         }

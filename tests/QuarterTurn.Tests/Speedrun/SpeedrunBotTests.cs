@@ -121,3 +121,24 @@ public sealed class SpeedrunBotTests : IDisposable
         Assert.Equal(0f, TimerSpeedrun.Instance.BestTime(world));
     }
 }
+
+public sealed class MenuBestTimeTests
+{
+    [Fact]
+    public void The_menu_shows_each_composed_speedruns_best_time_from_the_file()
+    {
+        using var road = new QuarterTurn.Tests.UI.RoadGame();
+        QuarterTurn.Tests.Core.TestGame.WriteRecord(road.Game.SpeedrunFile, r => r._totalSecondsCardboard = 83.25f);
+        road.Load(SceneNames.Main);
+
+        Assert.Equal("01:23:250", road.Object(QuarterTurn.UI.Screens.MainScreen.SpeedrunTimeOf(WorldList.Cardboard)).GetComponent<UiText>()!.Text);
+        foreach (var world in WorldList.All.Skip(1))
+        {
+            var label = road.Object(QuarterTurn.UI.Screens.MainScreen.SpeedrunTimeOf(world)).GetComponent<UiText>()!;
+            bool inBuild = road.Game.Engine.Scenes.HasScene(world.SpeedrunScene);
+            // A speedrun not in the build keeps its honest label.
+            if (inBuild) Assert.Equal(SpeedrunTime.NoBestText, label.Text);
+            else Assert.NotEqual(SpeedrunTime.NoBestText, label.Text);
+        }
+    }
+}
