@@ -1,3 +1,5 @@
+using System.Collections.Concurrent;
+using System.Reflection;
 using System.Runtime.ExceptionServices;
 using QuarterTurn.Platform.Logging;
 using QuarterTurn.Platform.Physics;
@@ -15,6 +17,10 @@ internal sealed class Lifecycle
     readonly Log _log;
     readonly bool _rethrow;
     readonly List<Component> _components = new(256);
+    // Most components (renderers, colliders, UI parts) have no frame or physics step of their own;
+    // the step loops visit only those that do, in the same addition order.
+    readonly List<Component> _frameSteppers = new(64);
+    readonly List<Component> _physicsSteppers = new(16);
     readonly List<Component> _pendingAwake = new(64);
     readonly List<Component> _pendingStart = new(64);
     int _construction;
@@ -56,6 +62,9 @@ internal sealed class Lifecycle
     internal void Register(Component c)
     {
         _components.Add(c);
+        var steps = StepsOf(c.GetType());
+        if (steps.Frame) _frameSteppers.Add(c);
+        if (steps.Physics) _physicsSteppers.Add(c);
         if (_construction > 0) { _pendingAwake.Add(c); return; }
         Awaken(c);
         RefreshEnableState(c);
@@ -107,10 +116,10 @@ internal sealed class Lifecycle
     internal void RunFrameSteps()
     {
         RunPendingStarts();
-        int count = _components.Count;
+        int count = _frameSteppers.Count;
         for (int i = 0; i < count; i++)
         {
-            var c = _components[i];
+            var c = _frameSteppers[i];
             if (!c.Started || !c.IsActiveAndEnabled) continue;
             try { c.Update(); }
             catch (Exception e) { ReportCallbackError(e, c, "Update"); }
@@ -120,10 +129,10 @@ internal sealed class Lifecycle
     internal void RunPhysicsSteps()
     {
         RunPendingStarts();
-        int count = _components.Count;
+        int count = _physicsSteppers.Count;
         for (int i = 0; i < count; i++)
         {
-            var c = _components[i];
+            var c = _physicsSteppers[i];
             if (!c.Started || !c.IsActiveAndEnabled) continue;
             try { c.FixedUpdate(); }
             catch (Exception e) { ReportCallbackError(e, c, "FixedUpdate"); }
@@ -152,6 +161,8 @@ internal sealed class Lifecycle
     {
         if (!_componentsRemoved) return;
         _components.RemoveAll(static c => c.IsDestroyed);
+        _frameSteppers.RemoveAll(static c => c.IsDestroyed);
+        _physicsSteppers.RemoveAll(static c => c.IsDestroyed);
         _pendingStart.RemoveAll(static c => c.IsDestroyed);
         _componentsRemoved = false;
     }
@@ -178,5 +189,22 @@ internal sealed class Lifecycle
     {
         _log.Error($"{what} of {c} failed: {e}");
         if (_rethrow) ExceptionDispatchInfo.Throw(e);
+    }
+
+    static readonly ConcurrentDictionary<Type, (bool Frame, bool Physics)> s_steps = new();
+
+    static (bool Frame, bool Physics) StepsOf(Type type) =>
+        s_steps.GetOrAdd(type, static t => (Overrides(t, nameof(Component.Update)), Overrides(t, nameof(Component.FixedUpdate))));
+
+    /// <summary>Whether a class between <paramref name="type"/> and the component base overrides the step named <paramref name="name"/>.</summary>
+    static bool Overrides(Type type, string name)
+    {
+        const BindingFlags Declared = BindingFlags.DeclaredOnly | BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic;
+        for (var t = type; t is not null && t != typeof(Component); t = t.BaseType)
+        {
+            var m = t.GetMethod(name, Declared, null, Type.EmptyTypes, null);
+            if (m is { IsVirtual: true } && m.GetBaseDefinition().DeclaringType == typeof(Component)) return true;
+        }
+        return false;
     }
 }
