@@ -1,4 +1,3 @@
-using System.Collections;
 using QuarterTurn.Core;
 using QuarterTurn.Platform.SceneModel;
 using QuarterTurn.Platform.UI;
@@ -54,62 +53,15 @@ public sealed class GamePlayUISpeedrun : Component
 
     static bool IsOn(GameObject? panel) => panel is not null && panel.ActiveSelf;
 
-    public void StartPanel()
-    {
-        startPanel?.SetActive(false);
-        gamePlayPanel?.SetActive(true);
-    }
+    public void StartPanel() => HudRun.Start(startPanel, gamePlayPanel);
+    public void Pause() => HudRun.Pause(this, pausePanel, gamePlayPanel, player);
+    public void Resume() => HudRun.Resume(this, pausePanel, gamePlayPanel, player);
 
-    public void Pause()
-    {
-        Time.TimeScale = 0f;
-        pausePanel?.SetActive(true);
-        gamePlayPanel?.SetActive(false);
-        player?.SetActive(false);
-    }
-
-    public void Resume()
-    {
-        Time.TimeScale = 1f;
-        pausePanel?.SetActive(false);
-        gamePlayPanel?.SetActive(true);
-        player?.SetActive(true);
-    }
-
-    public void Retry()
-    {
-        Time.TimeScale = 1f;
-        Leave(nameof(LoadSameLevel));
-    }
-
-    public void MenuScene()
-    {
-        Time.TimeScale = 1f;
-        player?.SetActive(false);
-        Leave(nameof(LoadMain));
-    }
-
-    public void ChangeCharacterClick()
-    {
-        Prefs.SetInt(PrefKeys.CharactersPanelActive, 1);
-        MenuScene();
-    }
-
+    public void Retry() => HudRun.Retry(this, loadingPanel);
+    public void MenuScene() => HudRun.MenuScene(this, loadingPanel, player);
+    public void ChangeCharacterClick() => HudRun.ChangeCharacter(this, loadingPanel, player);
     public void DontChangeCharacterClick() => characterChangePanel?.SetActive(false);
 
     /// <summary>The finished run's button; the time scale is left as it is.</summary>
-    public void WorldCompleted()
-    {
-        player?.SetActive(false);
-        Leave(nameof(LoadMain));
-    }
-
-    void Leave(string loader)
-    {
-        LoadingTransition.Raise(loadingPanel);
-        StartCoroutine(loader);
-    }
-
-    public IEnumerator LoadSameLevel() => LoadingTransition.Run(this, null);
-    public IEnumerator LoadMain() => LoadingTransition.Run(this, SceneNames.Main);
+    public void WorldCompleted() => HudRun.WorldCompleted(this, loadingPanel, player);
 }

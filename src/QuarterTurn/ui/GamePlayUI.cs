@@ -160,27 +160,15 @@ public sealed class GamePlayUI : Component
     // ---- handlers ---------------------------------------------------------------------------------
 
     /// <summary>The start panel's button: hides the start panel and shows the gameplay panel.</summary>
-    public void StartPanel()
-    {
-        startPanel?.SetActive(false);
-        gamePlayPanel?.SetActive(true);
-    }
+    public void StartPanel() => HudRun.Start(startPanel, gamePlayPanel);
 
     public void Pause()
     {
-        Time.TimeScale = 0f;
-        ShowPause();
-        gamePlayPanel?.SetActive(false);
-        player?.SetActive(false);
+        HudRun.Pause(this, pausePanel, gamePlayPanel, player);
+        allSkipPanel?.SetActive(SkippableLevel);
     }
 
-    public void Resume()
-    {
-        Time.TimeScale = 1f;
-        pausePanel?.SetActive(false);
-        gamePlayPanel?.SetActive(true);
-        player?.SetActive(true);
-    }
+    public void Resume() => HudRun.Resume(this, pausePanel, gamePlayPanel, player);
 
     public void SkipLevelClick()
     {
@@ -244,11 +232,7 @@ public sealed class GamePlayUI : Component
         return true;
     }
 
-    void Reload()
-    {
-        LoadingTransition.Raise(loadingPanel);
-        StartCoroutine(nameof(LoadSameLevel));
-    }
+    void Reload() => LoadingTransition.Leave(this, loadingPanel, null);
 
     public void CoinsFailedBackClick() => coinsFailedPanel?.SetActive(false);
     public void AdFailedBackClick() => adNotReadyPanel?.SetActive(false);
@@ -262,32 +246,12 @@ public sealed class GamePlayUI : Component
         if (World is not null && Runner is JumpingWorldPlayer jumper) jumper.autoJumping = autoJump;
     }
 
-    public void Retry()
-    {
-        Time.TimeScale = 1f;
-        Leave(nameof(LoadSameLevel));
-    }
-
-    public void MenuScene()
-    {
-        Time.TimeScale = 1f;
-        player?.SetActive(false);
-        Leave(nameof(LoadMain));
-    }
-
-    public void ChangeCharacterClick()
-    {
-        Prefs.SetInt(PrefKeys.CharactersPanelActive, 1);
-        MenuScene();
-    }
-
+    public void Retry() => HudRun.Retry(this, loadingPanel);
+    public void MenuScene() => HudRun.MenuScene(this, loadingPanel, player);
+    public void ChangeCharacterClick() => HudRun.ChangeCharacter(this, loadingPanel, player);
     public void DontChangeCharacterClick() => changecharacterPanel?.SetActive(false);
 
-    public void WorldCompleted()
-    {
-        player?.SetActive(false);
-        Leave(nameof(LoadMain));
-    }
+    public void WorldCompleted() => HudRun.WorldCompleted(this, loadingPanel, player);
 
     // ---- next-world gates ---------------------------------------------------------------------------
 
@@ -324,19 +288,17 @@ public sealed class GamePlayUI : Component
         StartCoroutine(loader);
     }
 
-    public void SpeedrunCardboard() => Leave(nameof(LoadSpeedrunCardboard));
-    public void SpeedrunIsland() => Leave(nameof(LoadSpeedrunIsland));
-    public void SpeedrunNeon() => Leave(nameof(LoadSpeedrunNeon));
-    public void SpeedrunCityRoad() => Leave(nameof(LoadSpeedrunCityRoad));
-    public void SpeedrunNightMystery() => Leave(nameof(LoadSpeedrunNightMystery));
-    public void SpeedrunPortal() => Leave(nameof(LoadSpeedrunPortal));
-    public void SpeedrunForestDay() => Leave(nameof(LoadSpeedrunForestday));
-    public void SpeedrunRetro() => Leave(nameof(LoadSpeedrunRetro));
+    public void SpeedrunCardboard() => LoadingTransition.Leave(this, loadingPanel, WorldList.Cardboard.SpeedrunScene);
+    public void SpeedrunIsland() => LoadingTransition.Leave(this, loadingPanel, WorldList.Island.SpeedrunScene);
+    public void SpeedrunNeon() => LoadingTransition.Leave(this, loadingPanel, WorldList.Neon.SpeedrunScene);
+    public void SpeedrunCityRoad() => LoadingTransition.Leave(this, loadingPanel, WorldList.CityRoad.SpeedrunScene);
+    public void SpeedrunNightMystery() => LoadingTransition.Leave(this, loadingPanel, WorldList.NightMystery.SpeedrunScene);
+    public void SpeedrunPortal() => LoadingTransition.Leave(this, loadingPanel, WorldList.Portal.SpeedrunScene);
+    public void SpeedrunForestDay() => LoadingTransition.Leave(this, loadingPanel, WorldList.ForestDay.SpeedrunScene);
+    public void SpeedrunRetro() => LoadingTransition.Leave(this, loadingPanel, WorldList.Retro.SpeedrunScene);
 
     // ---- loading routines -----------------------------------------------------------------------------
 
-    public IEnumerator LoadSameLevel() => LoadingTransition.Run(this, null);
-    public IEnumerator LoadMain() => LoadingTransition.Run(this, SceneNames.Main);
     public IEnumerator LoadIsland() => LoadingTransition.Run(this, WorldList.Island.StoryScene);
     public IEnumerator LoadTutorial2() => LoadingTransition.Run(this, SceneNames.Tutorial2);
     public IEnumerator LoadNeon() => LoadingTransition.Run(this, WorldList.Neon.StoryScene);
@@ -345,12 +307,4 @@ public sealed class GamePlayUI : Component
     public IEnumerator LoadPortal() => LoadingTransition.Run(this, WorldList.Portal.StoryScene);
     public IEnumerator LoadTutorial3() => LoadingTransition.Run(this, SceneNames.Tutorial3);
     public IEnumerator LoadForestDay() => LoadingTransition.Run(this, WorldList.ForestDay.StoryScene);
-    public IEnumerator LoadSpeedrunCardboard() => LoadingTransition.Run(this, WorldList.Cardboard.SpeedrunScene);
-    public IEnumerator LoadSpeedrunIsland() => LoadingTransition.Run(this, WorldList.Island.SpeedrunScene);
-    public IEnumerator LoadSpeedrunNeon() => LoadingTransition.Run(this, WorldList.Neon.SpeedrunScene);
-    public IEnumerator LoadSpeedrunCityRoad() => LoadingTransition.Run(this, WorldList.CityRoad.SpeedrunScene);
-    public IEnumerator LoadSpeedrunNightMystery() => LoadingTransition.Run(this, WorldList.NightMystery.SpeedrunScene);
-    public IEnumerator LoadSpeedrunPortal() => LoadingTransition.Run(this, WorldList.Portal.SpeedrunScene);
-    public IEnumerator LoadSpeedrunForestday() => LoadingTransition.Run(this, WorldList.ForestDay.SpeedrunScene);
-    public IEnumerator LoadSpeedrunRetro() => LoadingTransition.Run(this, WorldList.Retro.SpeedrunScene);
 }
