@@ -35,6 +35,10 @@ internal sealed class Lifecycle
 
     public IReadOnlyList<Component> Components => _components;
 
+    /// <summary>Components the frame and physics step loops have looked at so far: they show whether the loops stay on the components that have those steps.</summary>
+    internal long FrameStepVisits { get; private set; }
+    internal long PhysicsStepVisits { get; private set; }
+
     internal void BeginConstruction() => _construction++;
 
     internal void EndConstruction()
@@ -117,6 +121,7 @@ internal sealed class Lifecycle
     {
         RunPendingStarts();
         int count = _frameSteppers.Count;
+        FrameStepVisits += count;
         for (int i = 0; i < count; i++)
         {
             var c = _frameSteppers[i];
@@ -130,6 +135,7 @@ internal sealed class Lifecycle
     {
         RunPendingStarts();
         int count = _physicsSteppers.Count;
+        PhysicsStepVisits += count;
         for (int i = 0; i < count; i++)
         {
             var c = _physicsSteppers[i];

@@ -86,6 +86,56 @@ public class LifecycleTests
         Assert.Equal(new[] { "A.FixedUpdate", "B.FixedUpdate", "P.FixedUpdate", "C.FixedUpdate", "A.Update", "B.Update", "C.Update" }, journal);
     }
 
+    [Fact]
+    public void StepLoopsVisitOnlyComponentsWhoseClassHasTheStep()
+    {
+        var journal = new List<string>();
+        var host = TestScenes.HostWith("S", scene =>
+        {
+            // Many components with neither step, as renderers and colliders are, around a few that have them.
+            for (int i = 0; i < 100; i++)
+            {
+                var quiet = scene.CreateObject($"q{i}");
+                quiet.AddComponent<Quiet>();
+                quiet.AddComponent<Quiet>();
+                if (i == 10) quiet.AddRecorder("A", journal);
+                if (i == 50) quiet.AddComponent<InheritsSteps>(r => { r.Label = "B"; r.Journal = journal; });
+                if (i == 70) quiet.AddComponent<OnlyPhysics>(r => r.Journal = journal);
+            }
+            var hidden = scene.CreateObject("hidden");
+            hidden.AddRecorder("H", journal);
+            hidden.AddComponent<Quiet>();
+            hidden.SetActive(false);
+        });
+        host.FrameTime = 0.02f; // exactly one physics step a frame
+        host.Load("S");
+        host.Frame();
+        var lifecycle = host.Engine.Lifecycle;
+
+        (long Frame, long Physics) OneFrame()
+        {
+            journal.Clear();
+            long frame = lifecycle.FrameStepVisits, physics = lifecycle.PhysicsStepVisits;
+            host.Frame();
+            return (lifecycle.FrameStepVisits - frame, lifecycle.PhysicsStepVisits - physics);
+        }
+
+        // The hidden recorder stays in both loops (it may be shown again) but is not called.
+        Assert.Equal((3L, 4L), OneFrame());
+        Assert.Equal(new[] { "A.FixedUpdate", "B.FixedUpdate", "P.FixedUpdate", "A.Update", "B.Update" }, journal);
+
+        var late = host.Engine.Scenes.ActiveScene.Find("q0")!.AddRecorder("L", journal);
+        host.Engine.Scenes.ActiveScene.Find("q1")!.AddComponent<Quiet>();
+        OneFrame();
+        Assert.Equal((4L, 5L), OneFrame());
+        Assert.Equal(new[] { "A.FixedUpdate", "B.FixedUpdate", "P.FixedUpdate", "L.FixedUpdate", "A.Update", "B.Update", "L.Update" }, journal);
+
+        host.Engine.Destroy(late);
+        OneFrame();
+        Assert.Equal((3L, 4L), OneFrame());
+        Assert.Equal(new[] { "A.FixedUpdate", "B.FixedUpdate", "P.FixedUpdate", "A.Update", "B.Update" }, journal);
+    }
+
     sealed class Quiet : Component { }
 
     // Its steps come from its base class.
