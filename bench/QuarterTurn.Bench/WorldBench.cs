@@ -145,6 +145,8 @@ public sealed class WorldBench : IBenchmark
         Array.Sort(micros);
         Console.WriteLine($"bot play            {runs} runs from level 1 to level {levels + 1}'s start after {warmUpRuns} warm-up runs ({warm.Elapsed.TotalSeconds:0.0} s); " +
             $"{n} frames of {play.Host.FrameTime * 1000:0.###} ms, {(double)steps / n:0.###} physics steps per frame, {play.TapsPerRun} taps per run");
+        Console.WriteLine($"step loops          {(double)record.FrameVisits / n:0.#} components visited per frame pass, {(double)record.PhysicsVisits / Math.Max(1, steps):0.#} per physics step, " +
+            $"of {play.Engine.Components.Count} (only those with a step of their own)");
         Console.WriteLine($"mean time per frame {all.Mean:0.0} µs (target <= 100); median {micros[n / 2]:0.0}, 99th percentile {micros[(int)(n * 0.99)]:0.0}, max {micros[^1]:0.0}");
         Console.WriteLine($"steady frames       {kinds[(int)FrameKind.Steady].Describe()} (target 0 bytes)");
         Console.WriteLine($"first second        {kinds[(int)FrameKind.StartUp].Describe()} (the start-up second after each load)");
@@ -341,6 +343,7 @@ public sealed class WorldBench : IBenchmark
                 {
                     int diamonds = runner.diamonds, level = runner.levels, components = Engine.Components.Count, coins = Coins.coinsCollected;
                     long steps = StepCounter.Steps;
+                    long frameVisits = Engine.Lifecycle.FrameStepVisits, physicsVisits = Engine.Lifecycle.PhysicsStepVisits;
                     long bytes = GC.GetAllocatedBytesForCurrentThread();
                     long t0 = Stopwatch.GetTimestamp();
                     Host.Frame();
@@ -351,6 +354,8 @@ public sealed class WorldBench : IBenchmark
                     bool happened = quietAfter-- > 0 || runner.diamonds != diamonds || Engine.Components.Count != components || Coins.coinsCollected != coins;
                     var kind = happened ? FrameKind.Event : frame < startUpFrames ? FrameKind.StartUp : FrameKind.Steady;
                     record.Add((t1 - t0) * 1e6 / Stopwatch.Frequency, allocated, (int)(StepCounter.Steps - steps), kind);
+                    record.FrameVisits += Engine.Lifecycle.FrameStepVisits - frameVisits;
+                    record.PhysicsVisits += Engine.Lifecycle.PhysicsStepVisits - physicsVisits;
                 }
                 if (runner.IsDead || !ReferenceEquals(runner, WorldPlayer.Current))
                     throw new InvalidOperationException($"the runner died at {runner.Transform.Position} in level {runner.levels} before tap {bot.NextTap}");
@@ -378,6 +383,8 @@ public sealed class WorldBench : IBenchmark
         public readonly int[] Steps = new int[capacity];
         public readonly FrameKind[] Kind = new FrameKind[capacity];
         public int Count;
+        // Components the frame and physics step loops looked at, summed over the recorded frames.
+        public long FrameVisits, PhysicsVisits;
 
         public void Add(double micros, long bytes, int steps, FrameKind kind)
         {
