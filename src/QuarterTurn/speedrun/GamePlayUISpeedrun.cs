@@ -1,3 +1,4 @@
+using System.Collections;
 using QuarterTurn.Core;
 using QuarterTurn.Platform.SceneModel;
 using QuarterTurn.Platform.UI;
@@ -57,11 +58,14 @@ public sealed class GamePlayUISpeedrun : Component
     public void Pause() => HudRun.Pause(this, pausePanel, gamePlayPanel, player);
     public void Resume() => HudRun.Resume(this, pausePanel, gamePlayPanel, player);
 
-    public void Retry() => HudRun.Retry(this, loadingPanel);
-    public void MenuScene() => HudRun.MenuScene(this, loadingPanel, player);
-    public void ChangeCharacterClick() => HudRun.ChangeCharacter(this, loadingPanel, player);
+    public void Retry() => HudRun.Retry(this, loadingPanel, nameof(LoadSameLevel));
+    public void MenuScene() => HudRun.MenuScene(this, loadingPanel, player, nameof(LoadMain));
+    public void ChangeCharacterClick() => HudRun.ChangeCharacter(this, loadingPanel, player, nameof(LoadMain));
     public void DontChangeCharacterClick() => characterChangePanel?.SetActive(false);
 
     /// <summary>The finished run's button; the time scale is left as it is.</summary>
-    public void WorldCompleted() => HudRun.WorldCompleted(this, loadingPanel, player);
+    public void WorldCompleted() => HudRun.WorldCompleted(this, loadingPanel, player, nameof(LoadMain));
+
+    public IEnumerator LoadSameLevel() => LoadingTransition.Run(this, null);
+    public IEnumerator LoadMain() => LoadingTransition.Run(this, SceneNames.Main);
 }

@@ -232,7 +232,7 @@ public sealed class GamePlayUI : Component
         return true;
     }
 
-    void Reload() => LoadingTransition.Leave(this, loadingPanel, null);
+    void Reload() => Leave(nameof(LoadSameLevel));
 
     public void CoinsFailedBackClick() => coinsFailedPanel?.SetActive(false);
     public void AdFailedBackClick() => adNotReadyPanel?.SetActive(false);
@@ -246,12 +246,12 @@ public sealed class GamePlayUI : Component
         if (World is not null && Runner is JumpingWorldPlayer jumper) jumper.autoJumping = autoJump;
     }
 
-    public void Retry() => HudRun.Retry(this, loadingPanel);
-    public void MenuScene() => HudRun.MenuScene(this, loadingPanel, player);
-    public void ChangeCharacterClick() => HudRun.ChangeCharacter(this, loadingPanel, player);
+    public void Retry() => HudRun.Retry(this, loadingPanel, nameof(LoadSameLevel));
+    public void MenuScene() => HudRun.MenuScene(this, loadingPanel, player, nameof(LoadMain));
+    public void ChangeCharacterClick() => HudRun.ChangeCharacter(this, loadingPanel, player, nameof(LoadMain));
     public void DontChangeCharacterClick() => changecharacterPanel?.SetActive(false);
 
-    public void WorldCompleted() => HudRun.WorldCompleted(this, loadingPanel, player);
+    public void WorldCompleted() => HudRun.WorldCompleted(this, loadingPanel, player, nameof(LoadMain));
 
     // ---- next-world gates ---------------------------------------------------------------------------
 
@@ -282,20 +282,16 @@ public sealed class GamePlayUI : Component
         else notEnoughStarsPanel?.SetActive(true);
     }
 
-    void Leave(string loader)
-    {
-        LoadingTransition.Raise(loadingPanel);
-        StartCoroutine(loader);
-    }
+    void Leave(string loader) => LoadingTransition.Leave(this, loadingPanel, loader);
 
-    public void SpeedrunCardboard() => LoadingTransition.Leave(this, loadingPanel, WorldList.Cardboard.SpeedrunScene);
-    public void SpeedrunIsland() => LoadingTransition.Leave(this, loadingPanel, WorldList.Island.SpeedrunScene);
-    public void SpeedrunNeon() => LoadingTransition.Leave(this, loadingPanel, WorldList.Neon.SpeedrunScene);
-    public void SpeedrunCityRoad() => LoadingTransition.Leave(this, loadingPanel, WorldList.CityRoad.SpeedrunScene);
-    public void SpeedrunNightMystery() => LoadingTransition.Leave(this, loadingPanel, WorldList.NightMystery.SpeedrunScene);
-    public void SpeedrunPortal() => LoadingTransition.Leave(this, loadingPanel, WorldList.Portal.SpeedrunScene);
-    public void SpeedrunForestDay() => LoadingTransition.Leave(this, loadingPanel, WorldList.ForestDay.SpeedrunScene);
-    public void SpeedrunRetro() => LoadingTransition.Leave(this, loadingPanel, WorldList.Retro.SpeedrunScene);
+    public void SpeedrunCardboard() => Leave(nameof(LoadSpeedrunCardboard));
+    public void SpeedrunIsland() => Leave(nameof(LoadSpeedrunIsland));
+    public void SpeedrunNeon() => Leave(nameof(LoadSpeedrunNeon));
+    public void SpeedrunCityRoad() => Leave(nameof(LoadSpeedrunCityRoad));
+    public void SpeedrunNightMystery() => Leave(nameof(LoadSpeedrunNightMystery));
+    public void SpeedrunPortal() => Leave(nameof(LoadSpeedrunPortal));
+    public void SpeedrunForestDay() => Leave(nameof(LoadSpeedrunForestday));
+    public void SpeedrunRetro() => Leave(nameof(LoadSpeedrunRetro));
 
     // ---- loading routines -----------------------------------------------------------------------------
 
@@ -307,4 +303,14 @@ public sealed class GamePlayUI : Component
     public IEnumerator LoadPortal() => LoadingTransition.Run(this, WorldList.Portal.StoryScene);
     public IEnumerator LoadTutorial3() => LoadingTransition.Run(this, SceneNames.Tutorial3);
     public IEnumerator LoadForestDay() => LoadingTransition.Run(this, WorldList.ForestDay.StoryScene);
+    public IEnumerator LoadSameLevel() => LoadingTransition.Run(this, null);
+    public IEnumerator LoadMain() => LoadingTransition.Run(this, SceneNames.Main);
+    public IEnumerator LoadSpeedrunCardboard() => LoadingTransition.Run(this, WorldList.Cardboard.SpeedrunScene);
+    public IEnumerator LoadSpeedrunIsland() => LoadingTransition.Run(this, WorldList.Island.SpeedrunScene);
+    public IEnumerator LoadSpeedrunNeon() => LoadingTransition.Run(this, WorldList.Neon.SpeedrunScene);
+    public IEnumerator LoadSpeedrunCityRoad() => LoadingTransition.Run(this, WorldList.CityRoad.SpeedrunScene);
+    public IEnumerator LoadSpeedrunNightMystery() => LoadingTransition.Run(this, WorldList.NightMystery.SpeedrunScene);
+    public IEnumerator LoadSpeedrunPortal() => LoadingTransition.Run(this, WorldList.Portal.SpeedrunScene);
+    public IEnumerator LoadSpeedrunForestday() => LoadingTransition.Run(this, WorldList.ForestDay.SpeedrunScene);
+    public IEnumerator LoadSpeedrunRetro() => LoadingTransition.Run(this, WorldList.Retro.SpeedrunScene);
 }

@@ -6,6 +6,7 @@ namespace QuarterTurn.UI;
 
 /// <summary>
 /// What the story and speedrun HUDs do alike: start, pause and resume a run, and the ways out of it.
+/// The ways out start the HUD's own loading routine, named by the caller.
 /// </summary>
 public static class HudRun
 {
@@ -34,31 +35,31 @@ public static class HudRun
     }
 
     /// <summary>Runs the level again at normal speed.</summary>
-    public static void Retry(Component hud, UiAnimator? loadingPanel)
+    public static void Retry(Component hud, UiAnimator? loadingPanel, string loadSameLevel)
     {
         hud.Engine.Time.TimeScale = 1f;
-        LoadingTransition.Leave(hud, loadingPanel, null);
+        LoadingTransition.Leave(hud, loadingPanel, loadSameLevel);
     }
 
     /// <summary>Back to the menu at normal speed; the runner is hidden so it stops while the menu loads.</summary>
-    public static void MenuScene(Component hud, UiAnimator? loadingPanel, GameObject? player)
+    public static void MenuScene(Component hud, UiAnimator? loadingPanel, GameObject? player, string loadMain)
     {
         hud.Engine.Time.TimeScale = 1f;
         player?.SetActive(false);
-        LoadingTransition.Leave(hud, loadingPanel, SceneNames.Main);
+        LoadingTransition.Leave(hud, loadingPanel, loadMain);
     }
 
     /// <summary>Back to the menu with its characters panel asked for.</summary>
-    public static void ChangeCharacter(Component hud, UiAnimator? loadingPanel, GameObject? player)
+    public static void ChangeCharacter(Component hud, UiAnimator? loadingPanel, GameObject? player, string loadMain)
     {
         hud.Engine.Prefs.SetInt(PrefKeys.CharactersPanelActive, 1);
-        MenuScene(hud, loadingPanel, player);
+        MenuScene(hud, loadingPanel, player, loadMain);
     }
 
     /// <summary>The finished run's way to the menu; the time scale is left as it is.</summary>
-    public static void WorldCompleted(Component hud, UiAnimator? loadingPanel, GameObject? player)
+    public static void WorldCompleted(Component hud, UiAnimator? loadingPanel, GameObject? player, string loadMain)
     {
         player?.SetActive(false);
-        LoadingTransition.Leave(hud, loadingPanel, SceneNames.Main);
+        LoadingTransition.Leave(hud, loadingPanel, loadMain);
     }
 }

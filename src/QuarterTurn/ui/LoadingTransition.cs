@@ -18,11 +18,11 @@ public static class LoadingTransition
     /// <summary>Raises the panel; the caller then starts its routine for the scene.</summary>
     public static void Raise(UiAnimator? loadingPanel) => loadingPanel?.SetBool(ShowLoading, true);
 
-    /// <summary>Raises the panel and starts the wait for the scene; a null scene reloads the active one.</summary>
-    public static void Leave(Component owner, UiAnimator? loadingPanel, string? scene)
+    /// <summary>Raises the panel and starts the owner's loading routine of that name.</summary>
+    public static void Leave(Component owner, UiAnimator? loadingPanel, string loader)
     {
         Raise(loadingPanel);
-        owner.StartCoroutine(Run(owner, scene));
+        owner.StartCoroutine(loader);
     }
 
     /// <summary>The waiting routine. A null scene reloads whichever scene is active when the wait ends.</summary>

@@ -178,14 +178,14 @@ public sealed class MainUI : Component
     public void ClickPlayForestDay() => Open(WorldList.ForestDay, nameof(LoadForestDay));
     public void ClickPlayRetro() => Open(WorldList.Retro, nameof(LoadRetro));
 
-    public void ClickSpeedrunCardboard() => LoadingTransition.Leave(this, loadingPanel, WorldList.Cardboard.SpeedrunScene);
-    public void ClickSpeedrunIsland() => LoadingTransition.Leave(this, loadingPanel, WorldList.Island.SpeedrunScene);
-    public void ClickSpeedrunNeon() => LoadingTransition.Leave(this, loadingPanel, WorldList.Neon.SpeedrunScene);
-    public void ClickSpeedrunCityRoad() => LoadingTransition.Leave(this, loadingPanel, WorldList.CityRoad.SpeedrunScene);
-    public void ClickSpeedrunNightMystery() => LoadingTransition.Leave(this, loadingPanel, WorldList.NightMystery.SpeedrunScene);
-    public void ClickSpeedrunPortal() => LoadingTransition.Leave(this, loadingPanel, WorldList.Portal.SpeedrunScene);
-    public void ClickSpeedrunForestDay() => LoadingTransition.Leave(this, loadingPanel, WorldList.ForestDay.SpeedrunScene);
-    public void ClickSpeedrunRetro() => LoadingTransition.Leave(this, loadingPanel, WorldList.Retro.SpeedrunScene);
+    public void ClickSpeedrunCardboard() => Leave(nameof(LoadSpeedrunCardboard));
+    public void ClickSpeedrunIsland() => Leave(nameof(LoadSpeedrunIsland));
+    public void ClickSpeedrunNeon() => Leave(nameof(LoadSpeedrunNeon));
+    public void ClickSpeedrunCityRoad() => Leave(nameof(LoadSpeedrunCityRoad));
+    public void ClickSpeedrunNightMystery() => Leave(nameof(LoadSpeedrunNightMystery));
+    public void ClickSpeedrunPortal() => Leave(nameof(LoadSpeedrunPortal));
+    public void ClickSpeedrunForestDay() => Leave(nameof(LoadSpeedrunForestDay));
+    public void ClickSpeedrunRetro() => Leave(nameof(LoadSpeedrunRetro));
 
     // "Tutorial" was read by the caller before the world is marked as opened.
     void Open(WorldRow world, string loader)
@@ -195,11 +195,7 @@ public sealed class MainUI : Component
         Leave(loader);
     }
 
-    void Leave(string loader)
-    {
-        LoadingTransition.Raise(loadingPanel);
-        StartCoroutine(loader);
-    }
+    void Leave(string loader) => LoadingTransition.Leave(this, loadingPanel, loader);
 
     public IEnumerator LoadCardboard() => LoadingTransition.Run(this, WorldList.Cardboard.StoryScene);
     public IEnumerator LoadIsland() => LoadingTransition.Run(this, WorldList.Island.StoryScene);
@@ -209,6 +205,14 @@ public sealed class MainUI : Component
     public IEnumerator LoadPortal() => LoadingTransition.Run(this, WorldList.Portal.StoryScene);
     public IEnumerator LoadForestDay() => LoadingTransition.Run(this, WorldList.ForestDay.StoryScene);
     public IEnumerator LoadRetro() => LoadingTransition.Run(this, WorldList.Retro.StoryScene);
+    public IEnumerator LoadSpeedrunCardboard() => LoadingTransition.Run(this, WorldList.Cardboard.SpeedrunScene);
+    public IEnumerator LoadSpeedrunIsland() => LoadingTransition.Run(this, WorldList.Island.SpeedrunScene);
+    public IEnumerator LoadSpeedrunNeon() => LoadingTransition.Run(this, WorldList.Neon.SpeedrunScene);
+    public IEnumerator LoadSpeedrunCityRoad() => LoadingTransition.Run(this, WorldList.CityRoad.SpeedrunScene);
+    public IEnumerator LoadSpeedrunNightMystery() => LoadingTransition.Run(this, WorldList.NightMystery.SpeedrunScene);
+    public IEnumerator LoadSpeedrunPortal() => LoadingTransition.Run(this, WorldList.Portal.SpeedrunScene);
+    public IEnumerator LoadSpeedrunForestDay() => LoadingTransition.Run(this, WorldList.ForestDay.SpeedrunScene);
+    public IEnumerator LoadSpeedrunRetro() => LoadingTransition.Run(this, WorldList.Retro.SpeedrunScene);
     public IEnumerator Tutorial1() => LoadingTransition.Run(this, SceneNames.Tutorial1);
     public IEnumerator Tutorial2() => LoadingTransition.Run(this, SceneNames.Tutorial2);
     public IEnumerator Tutorial3() => LoadingTransition.Run(this, SceneNames.Tutorial3);
