@@ -31,7 +31,7 @@ public static class WorldScene
     public const string PlayButtonName = "PlayButton";
 
     /// <summary>The worlds whose scenes are composed here, in world order.</summary>
-    public static readonly StoryWorld[] Composed = [StoryWorld.Cardboard, StoryWorld.Island, StoryWorld.Neon];
+    public static readonly StoryWorld[] Composed = [StoryWorld.Cardboard, StoryWorld.Island, StoryWorld.Neon, StoryWorld.CityRoad];
 
     static readonly Color Ink = Color.FromBytes((byte)255, (byte)248, (byte)236);
     /// <summary>The dim layer behind the HUD's modal panels.</summary>
@@ -180,6 +180,7 @@ public static class WorldScene
         StoryWorld.Cardboard => player.AddComponent<PlayerCardboardSpeedrun>(),
         StoryWorld.Island => player.AddComponent<PlayerIslandSpeedrun>(),
         StoryWorld.Neon => player.AddComponent<PlayerNeonSpeedrun>(),
+        StoryWorld.CityRoad => player.AddComponent<PlayerRoadSpeedrun>(),
         _ => throw new NotSupportedException($"no speedrun scene is composed for {world} yet"),
     };
 
@@ -188,6 +189,7 @@ public static class WorldScene
         StoryWorld.Cardboard => Controller<GameControlerCardboard, PlayerCardboardSpeedrun>(obj, runner, static (c, r) => c.diamondsPSpeedrun = r),
         StoryWorld.Island => Controller<GameControlerIsland, PlayerIslandSpeedrun>(obj, runner, static (c, r) => c.diamondPSpeedrun = r),
         StoryWorld.Neon => Controller<GameControlerNeon, PlayerNeonSpeedrun>(obj, runner, static (c, r) => c.diamondPSpeedrun = r),
+        StoryWorld.CityRoad => Controller<GameControlerRoad, PlayerRoadSpeedrun>(obj, runner, static (c, r) => c.diamondPSpeedrun = r),
         _ => throw new NotSupportedException($"no speedrun scene is composed for {world} yet"),
     };
 
