@@ -47,6 +47,7 @@ public class ResettingDisplayTests
 
     [DllImport("libX11.so.6")] static extern nint XOpenDisplay(string name);
     [DllImport("libX11.so.6")] static extern int XCloseDisplay(nint display);
+    [DllImport("libc", EntryPoint = "kill", SetLastError = true)] static extern int SysKill(int pid, int signal);
 
     /// <summary>A virtual X server on a free display number, without access control, that resets as servers do.</summary>
     sealed class PrivateXServer : IDisposable
@@ -61,12 +62,25 @@ public class ResettingDisplayTests
 
         public string Display { get; }
 
+        static bool HeldByALiveServer(int n)
+        {
+            string lockFile = $"/tmp/.X{n}-lock";
+            if (!File.Exists(lockFile)) return File.Exists($"/tmp/.X11-unix/X{n}");
+            try
+            {
+                return !int.TryParse(File.ReadAllText(lockFile).Trim(), out int pid) || SysKill(pid, 0) == 0 || Marshal.GetLastPInvokeError() != 3;
+            }
+            catch (IOException) { return true; }
+            catch (UnauthorizedAccessException) { return true; }
+        }
+
         public static PrivateXServer Start()
         {
             Assert.True(File.Exists("/usr/bin/Xvfb"), "Xvfb is not installed; .ci/run installs it");
             for (int n = 200; n < 300; n++)
             {
-                if (File.Exists($"/tmp/.X{n}-lock") || File.Exists($"/tmp/.X11-unix/X{n}")) continue;
+                // A lock left by a server that is gone does not hold the number: the new server clears it.
+                if (HeldByALiveServer(n)) continue;
                 var start = new ProcessStartInfo("/usr/bin/Xvfb") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
                 foreach (var a in new[] { $":{n}", "-nolisten", "tcp", "-ac", "-screen", "0", "1280x1024x24" }) start.ArgumentList.Add(a);
                 var process = Process.Start(start)!;
@@ -94,7 +108,9 @@ public class ResettingDisplayTests
 
         public void Dispose()
         {
-            if (!_process.HasExited) _process.Kill();
+            // Asked to stop, the server removes its lock and socket; killed outright it leaves both behind.
+            if (!_process.HasExited) SysKill(_process.Id, 15);
+            if (!_process.WaitForExit(5000)) _process.Kill();
             _process.WaitForExit();
             _process.Dispose();
         }
