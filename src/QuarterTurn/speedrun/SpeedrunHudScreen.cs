@@ -30,8 +30,10 @@ public static class SpeedrunHudScreen
                 Button("PauseButton", "II", Anchor.TopRight, 30, 40, 120, 120, Fill.Surface, "Pause")).Hide(),
             Dim("StartPanel",
                 Panel("TitleCard", Anchor.Center, 0, -465, 800, 330, Fill.Surface,
-                    Label("Title", title.ToUpperInvariant() + " SPEEDRUN", TextStyle.Title, Anchor.Top, 0, 40, 760, 140),
-                    Label("Hint", "All ten levels in one run. A death starts the run over.", TextStyle.Caption, Anchor.Top, 0, 190, 720, 80)),
+                    // The world's name alone fits the title line at every world; "speedrun" rides above it.
+                    Label("TitleKicker", "SPEEDRUN", TextStyle.Caption, Anchor.Top, 0, 30, 720, 60).Quiet(),
+                    Label("Title", title.ToUpperInvariant(), TextStyle.Title, Anchor.Top, 0, 80, 760, 130),
+                    Label("Hint", "All ten levels in one run. A death starts the run over.", TextStyle.Caption, Anchor.Top, 0, 220, 720, 80)),
                 Button(PlayButton, "GO", Anchor.Center, 0, 525, 500, 160, Fill.Accent, nameof(GamePlayUISpeedrun.StartPanel)),
                 Button("StartMenuButton", "MENU", Anchor.Center, 0, 700, 400, 110, Fill.Raised, nameof(GamePlayUISpeedrun.MenuScene))),
             Dim("PausePanel",
