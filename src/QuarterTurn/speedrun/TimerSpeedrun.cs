@@ -104,7 +104,7 @@ public sealed class TimerSpeedrun : Component
 
     protected override void Start()
     {
-        if (SaveSystem.Instance is { IsDestroyed: false } saves && ReferenceEquals(saves.Engine, Engine)) saves.LoadSpeedrun();
+        if (SaveSystem.Instance.LiveFor(this) is { } saves) saves.LoadSpeedrun();
         else Log.Error("Speedrun clock: the scene has no save system; best times start at none");
 
         foreach (var world in WorldList.All)
@@ -179,7 +179,7 @@ public sealed class TimerSpeedrun : Component
 
     bool RunHeldAtStart()
     {
-        if (GamePlayUISpeedrun.Instance is { IsDestroyed: false } hud && ReferenceEquals(hud.Engine, Engine)) return hud.Waiting;
+        if (GamePlayUISpeedrun.Instance.LiveFor(this) is { } hud) return hud.Waiting;
         if (!_noHudLogged) Log.Info("Speedrun clock: the scene has no speedrun HUD, so no start panel holds the clock; it runs at once");
         _noHudLogged = true;
         return false;
@@ -211,7 +211,7 @@ public sealed class TimerSpeedrun : Component
             best = run;
             if (currentTimeText is not null) currentTimeText.Text = runText;
             if (bestTimeText is not null) bestTimeText.Text = runText;
-            if (SaveSystem.Instance is { IsDestroyed: false } saves && ReferenceEquals(saves.Engine, Engine)) saves.SaveSpeedrun();
+            if (SaveSystem.Instance.LiveFor(this) is { } saves) saves.SaveSpeedrun();
             else Log.Error($"Speedrun clock: no save system; the best time of {world.Word} is kept for this scene only");
             Posts[(int)world.World]((long)run);
         }
