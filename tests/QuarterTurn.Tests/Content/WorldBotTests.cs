@@ -16,36 +16,12 @@ namespace QuarterTurn.Tests.Content;
 /// and components, from the play button through "Next10" to the win panel. It watches the runner
 /// and taps where the route solver says; nothing is moved by hand.
 /// </summary>
-public sealed class WorldBotTests : IDisposable
+public sealed class WorldBotTests : HeadlessWorldRig
 {
-    // Clear of the HUD's top bar, in window pixels of the 540 × 960 screen.
-    static readonly Vector2 TapPoint = new(270f, 700f);
-
-    readonly string _folder = Path.Combine(Path.GetTempPath(), "quarterturn-bot-" + Guid.NewGuid().ToString("N"));
-    readonly ScriptedInput _input = new();
-    readonly Log _log = Log.Silent();
-    readonly HeadlessHost _host;
-
-    public WorldBotTests()
-    {
-        Directory.CreateDirectory(_folder);
-        var engine = new Engine(new EngineOptions { DataFolder = _folder, Input = _input, RethrowCallbackErrors = true, Log = _log });
-        WorldScene.Register(engine.Scenes);
-        // One physics step per frame, so the bot sees every step the runner takes.
-        _host = new HeadlessHost(engine, GameTime.FixedStep);
-    }
-
-    public static TheoryData<StoryWorld> ComposedWorlds()
-    {
-        var data = new TheoryData<StoryWorld>();
-        foreach (var w in ShippedWorld.Present().Where(WorldScene.Composed.Contains)) data.Add(w);
-        return data;
-    }
-
     static WorldPlayer Runner => WorldPlayer.Current!;
 
     [Theory]
-    [MemberData(nameof(ComposedWorlds))]
+    [MemberData(nameof(ComposedWorlds), MemberType = typeof(HeadlessWorldRig))]
     public void BotThatOnlyTapsPlaysTheWholeWorldToTheWinPanel(StoryWorld world)
     {
         var w = ShippedWorld.Of(world);
@@ -110,7 +86,7 @@ public sealed class WorldBotTests : IDisposable
     }
 
     [Theory]
-    [MemberData(nameof(ComposedWorlds))]
+    [MemberData(nameof(ComposedWorlds), MemberType = typeof(HeadlessWorldRig))]
     public void AfterADeathTheSceneReloadsAtTheReachedLevelAndTheBotPlaysOn(StoryWorld world)
     {
         var w = ShippedWorld.Of(world);
@@ -152,12 +128,5 @@ public sealed class WorldBotTests : IDisposable
             if (done()) return true;
         }
         return false;
-    }
-
-    public void Dispose()
-    {
-        try { Directory.Delete(_folder, recursive: true); }
-        catch (IOException) { }
-        catch (UnauthorizedAccessException) { }
     }
 }

@@ -18,35 +18,8 @@ namespace QuarterTurn.Tests.Speedrun;
 /// components: from the start panel's button through "Next10", in one run, and the clock keeps the
 /// run's time as the best.
 /// </summary>
-public sealed class SpeedrunBotTests : IDisposable
+public sealed class SpeedrunBotTests : HeadlessWorldRig
 {
-    static readonly Vector2 TapPoint = new(270f, 700f);
-
-    readonly string _folder = Path.Combine(Path.GetTempPath(), "quarterturn-speedrun-bot-" + Guid.NewGuid().ToString("N"));
-    readonly ScriptedInput _input = new();
-    readonly Log _log = Log.Silent();
-    readonly HeadlessHost _host;
-
-    public SpeedrunBotTests()
-    {
-        Directory.CreateDirectory(_folder);
-        var engine = new Engine(new EngineOptions { DataFolder = _folder, Input = _input, RethrowCallbackErrors = true, Log = _log });
-        WorldScene.Register(engine.Scenes);
-        _host = new HeadlessHost(engine, GameTime.FixedStep);
-    }
-
-    public void Dispose()
-    {
-        try { Directory.Delete(_folder, true); } catch (IOException) { }
-    }
-
-    public static TheoryData<StoryWorld> ComposedWorlds()
-    {
-        var data = new TheoryData<StoryWorld>();
-        foreach (var w in ShippedWorld.Present().Where(WorldScene.Composed.Contains)) data.Add(w);
-        return data;
-    }
-
     WorldPlayer Runner(StoryWorld world) => (WorldPlayer)SpeedrunRunners.Of(_host.Engine)[world]!;
 
     (WorldPlayer Runner, TapBot Bot) Start(StoryWorld world, WorldPlan plan)
@@ -71,7 +44,7 @@ public sealed class SpeedrunBotTests : IDisposable
     }
 
     [Theory]
-    [MemberData(nameof(ComposedWorlds))]
+    [MemberData(nameof(ComposedWorlds), MemberType = typeof(HeadlessWorldRig))]
     public void A_tap_only_bot_finishes_the_speedrun_in_one_run_and_its_time_is_the_best(StoryWorld world)
     {
         var plan = WorldPlan.Build(ShippedWorld.Of(world).Solver);
