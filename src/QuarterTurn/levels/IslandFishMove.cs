@@ -1,6 +1,7 @@
 using QuarterTurn.Core;
 using QuarterTurn.Platform.Maths;
 using QuarterTurn.Platform.SceneModel;
+using QuarterTurn.Speedrun;
 
 namespace QuarterTurn.Levels;
 
@@ -58,12 +59,11 @@ public sealed class IslandFishMove : Component
         _ => false,
     };
 
-    // The speedrun runner has no class of its own yet, and outside the island's scenes there may be
-    // no island runner at all: with none, only the whale that needs no level swims.
+    // Outside the island's scenes there may be no island runner at all: with none, only the whale
+    // that needs no level swims.
     int? WatchedLevel()
     {
-        if (speedrun) return null;
-        var runner = InstanceRegistry.Of<PlayerIsland>();
+        WorldPlayer? runner = speedrun ? InstanceRegistry.Of<PlayerIslandSpeedrun>() : InstanceRegistry.Of<PlayerIsland>();
         return runner is null || runner.IsDestroyed ? null : runner.levels;
     }
 }

@@ -6,6 +6,7 @@ using QuarterTurn.Platform.Input;
 using QuarterTurn.Platform.Logging;
 using QuarterTurn.Platform.SceneModel;
 using QuarterTurn.Scenes;
+using QuarterTurn.Speedrun;
 
 namespace QuarterTurn.Tests.Levels;
 
@@ -87,12 +88,7 @@ public sealed class IslandFishMoveTests : IDisposable
     public void InTheIslandSceneEachWhaleWaitsForItsLevel()
     {
         // Started at level 6: the whales of levels 4 and 5 never swim; those of 8 and 10 set off once the runner gets there.
-        var engine = new Engine(new EngineOptions { DataFolder = _folder, Input = new ScriptedInput(), Log = Log.Silent(), RethrowCallbackErrors = true });
-        WorldScene.Register(engine.Scenes);
-        var host = new HeadlessHost(engine);
-        host.Load(WorldList.Island.StoryScene);
-        var whales = engine.Scenes.ActiveScene.RootObjects.SelectMany(Tree)
-            .Select(o => o.GetComponent<IslandFishMove>()).OfType<IslandFishMove>().ToDictionary(f => f.GameObject.Name);
+        var (host, whales) = Composed(WorldList.Island.StoryScene);
         Assert.Equal(["Whale1", "Whale2", "Whale3", "Whale4", "Whale5"], whales.Keys.Order());
         var runner = PlayerIsland.Instance;
 
@@ -114,11 +110,8 @@ public sealed class IslandFishMoveTests : IDisposable
     [Fact]
     public void ReleaseHoldsOnceGivenWhateverTheLevelDoesNext()
     {
-        var engine = new Engine(new EngineOptions { DataFolder = _folder, Input = new ScriptedInput(), Log = Log.Silent(), RethrowCallbackErrors = true });
-        WorldScene.Register(engine.Scenes);
-        var host = new HeadlessHost(engine);
-        host.Load(WorldList.Island.StoryScene);
-        var whale = engine.Scenes.ActiveScene.RootObjects.SelectMany(Tree).Single(o => o.Name == "Whale2").GetComponent<IslandFishMove>()!;
+        var (host, whales) = Composed(WorldList.Island.StoryScene);
+        var whale = whales["Whale2"];
 
         // One frame at level 4 is enough: the whale sets off its waiting time later, at level 5 all the same.
         PlayerIsland.Instance.levels = 4;
@@ -126,6 +119,33 @@ public sealed class IslandFishMoveTests : IDisposable
         PlayerIsland.Instance.levels = 5;
         host.RunSeconds(IslandFishMove.LongestWait + 0.5f);
         Assert.True(whale.move);
+    }
+
+    [Fact]
+    public void InTheIslandSpeedrunTheWhalesFollowTheSpeedrunRunner()
+    {
+        var (host, whales) = Composed(WorldList.Island.SpeedrunScene);
+        Assert.True(whales["Whale2"].speedrun);
+        PlayerIslandSpeedrun.Instance.levels = 4;
+        host.RunSeconds(IslandFishMove.LongestWait + 0.5f);
+        Assert.True(whales["Whale2"].move);
+        Assert.False(whales["Whale3"].move || whales["Whale4"].move || whales["Whale5"].move);
+
+        PlayerIslandSpeedrun.Instance.levels = 10;
+        host.RunSeconds(IslandFishMove.LongestWait + 0.5f);
+        Assert.True(whales["Whale5"].move);
+        Assert.False(whales["Whale3"].move);
+    }
+
+    (HeadlessHost Host, Dictionary<string, IslandFishMove> Whales) Composed(string sceneName)
+    {
+        var engine = new Engine(new EngineOptions { DataFolder = _folder, Input = new ScriptedInput(), Log = Log.Silent(), RethrowCallbackErrors = true });
+        WorldScene.Register(engine.Scenes);
+        var host = new HeadlessHost(engine);
+        host.Load(sceneName);
+        var whales = engine.Scenes.ActiveScene.RootObjects.SelectMany(Tree)
+            .Select(o => o.GetComponent<IslandFishMove>()).OfType<IslandFishMove>().ToDictionary(f => f.GameObject.Name);
+        return (host, whales);
     }
 
     static IEnumerable<GameObject> Tree(GameObject root) => root.Children.SelectMany(Tree).Prepend(root);
