@@ -17,7 +17,8 @@ namespace QuarterTurn.Bench;
 /// the real physics: the tap bot plays from the start button through level 3 again and again from
 /// a fresh load, the clock running. Time and managed bytes per frame; a frame in which a diamond
 /// is taken or a level exit is met makes objects by nature and is counted apart, as is the first
-/// second after a load. Options: [runs] [warm-up runs]. Targets: at most 100 µs and 0 bytes per
+/// second after a load and a frame that saves the preferences file (the minute of time spent is
+/// stored at once when it rolls over). Options: [runs] [warm-up runs]. Targets: at most 100 µs and 0 bytes per
 /// steady frame.
 /// </summary>
 public sealed class SpeedrunBench : IBenchmark
@@ -64,7 +65,7 @@ public sealed class SpeedrunBench : IBenchmark
             var host = new HeadlessHost(engine);
             string scene = WorldList.Of(world).SpeedrunScene;
 
-            long steadyTicks = 0, steadyBytes = 0, steadyFrames = 0, eventFrames = 0, worstTicks = 0, allocatingFrames = 0, largest = 0;
+            long steadyTicks = 0, steadyBytes = 0, steadyFrames = 0, eventFrames = 0, saveFrames = 0, worstTicks = 0, allocatingFrames = 0, largest = 0;
             for (int run = 0; run < warmUp + runs; run++)
             {
                 bool counted = run >= warmUp;
@@ -77,7 +78,7 @@ public sealed class SpeedrunBench : IBenchmark
                 var clock = new Stopwatch();
                 for (int frame = 0; frame < 20_000 && runner.levels <= 3 && !runner.IsDead; frame++)
                 {
-                    int diamonds = runner.diamonds, levels = runner.levels;
+                    int diamonds = runner.diamonds, levels = runner.levels, writes = engine.Prefs.WriteCount;
                     bot.BeforeFrame();
                     long before = GC.GetAllocatedBytesForCurrentThread();
                     clock.Restart();
@@ -88,6 +89,11 @@ public sealed class SpeedrunBench : IBenchmark
                     if (runner.diamonds != diamonds || runner.levels != levels)
                     {
                         eventFrames++;
+                        continue;
+                    }
+                    if (engine.Prefs.WriteCount != writes)
+                    {
+                        saveFrames++;
                         continue;
                     }
                     steadyFrames++;
@@ -101,7 +107,7 @@ public sealed class SpeedrunBench : IBenchmark
             double micros = steadyFrames == 0 ? 0 : steadyTicks * 1e6 / Stopwatch.Frequency / steadyFrames;
             Console.WriteLine($"{WorldList.Of(world).Word,-14} steady frames {steadyFrames}, {micros:0.0} µs each (worst {worstTicks * 1e6 / Stopwatch.Frequency:0} µs), " +
                 $"{(steadyFrames == 0 ? 0 : (double)steadyBytes / steadyFrames):0.00} bytes each; " +
-                $"{allocatingFrames} of them allocated (largest {largest} B); event frames {eventFrames}");
+                $"{allocatingFrames} of them allocated (largest {largest} B); event frames {eventFrames}, preference saves {saveFrames}");
         }
         finally
         {

@@ -90,7 +90,9 @@ public sealed class ObjectFactory
     void DestroyTree(GameObject obj)
     {
         foreach (var child in obj.ChildList.ToArray()) DestroyTree(child);
-        foreach (var c in obj.Components) _lifecycle.Destroy(c);
+        // By index: a foreach over the read-only list would box its enumerator for every object destroyed mid-run.
+        var components = obj.Components;
+        for (int i = 0; i < components.Count; i++) _lifecycle.Destroy(components[i]);
         obj.IsDestroyed = true;
     }
 

@@ -13,7 +13,9 @@ namespace QuarterTurn.Platform.Storage;
 /// <para>Saving: <see cref="Flush"/> writes when something changed; <see cref="Tick"/> calls it at most every
 /// <see cref="FlushIntervalSeconds"/> while changed; the host flushes on scene change and on quit. So a value set
 /// every frame costs a write every couple of seconds, not one per frame. Setting a value to what it already is
-/// changes nothing.</para>
+/// changes nothing. A value that changes every frame and may wait for the next save (a running count) is set with
+/// <see cref="SetFloatUnhurried"/>: it starts no timed write of its own, so it costs no write at all while nothing else
+/// changes, and is saved with the next one (scene change, quit, or another value's timed write).</para>
 /// <para>File format, UTF-8, one entry a line: <c>type TAB key TAB value</c>, type <c>i</c>, <c>f</c> or <c>s</c>;
 /// key and string values escape backslash, tab, CR and LF as <c>\\ \t \r \n</c>; numbers in the invariant
 /// culture, floats as their shortest round-tripping text. Lines starting with <c>#</c> are comments; the
@@ -55,6 +57,7 @@ public sealed class Preferences
     private string? _keepAsideReason; // set when the file on disk was not read whole: keep it before saving over it
 
     private bool _dirty;
+    private bool _unhurried; // changes that wait for the next save rather than starting a timed one
     private double _dirtySince = double.NaN; // unscaled time at the first Tick that saw unsaved changes
     private double _retryDelay;              // after a failed write, how long Tick waits before trying again
     private int _consecutiveFailures;
@@ -85,7 +88,7 @@ public sealed class Preferences
     public double FlushIntervalSeconds { get; set; } = 2.0;
 
     /// <summary>True when there are changes not yet on disk.</summary>
-    public bool IsDirty => _dirty;
+    public bool IsDirty => _dirty || _unhurried;
 
     /// <summary>How many times the file has actually been written.</summary>
     public int WriteCount { get; private set; }
@@ -129,6 +132,18 @@ public sealed class Preferences
             return;
         e = new Entry { Kind = Kind.Float, Float = value };
         _dirty = true;
+    }
+
+    /// <summary>
+    /// As <see cref="SetFloat"/>, but the change starts no timed write: it is saved with the next save made for
+    /// any other reason (<see cref="Flush"/> on scene change and quit, or another change's timed write).
+    /// </summary>
+    public void SetFloatUnhurried(string key, float value)
+    {
+        bool dirty = _dirty;
+        SetFloat(key, value);
+        _unhurried |= _dirty && !dirty;
+        _dirty = dirty;
     }
 
     public void SetString(string key, string? value)
@@ -184,11 +199,11 @@ public sealed class Preferences
     /// </summary>
     public bool Flush()
     {
-        if (!_dirty)
+        if (!_dirty && !_unhurried)
             return true;
         if (FilePath is null)
         {
-            _dirty = false;
+            _dirty = _unhurried = false;
             return true;
         }
 
@@ -202,7 +217,7 @@ public sealed class Preferences
         if (AtomicFile.TryWrite(FilePath, WriteTo, _log, _openTemporary))
         {
             WriteCount++;
-            _dirty = false;
+            _dirty = _unhurried = false;
             _dirtySince = double.NaN;
             _retryDelay = 0;
             _consecutiveFailures = 0;

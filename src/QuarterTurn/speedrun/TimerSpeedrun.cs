@@ -160,7 +160,8 @@ public sealed class TimerSpeedrun : Component
             Prefs.SetInt(world.SpeedrunMinutesKey, _minSpent[w]);
             _timeSpent[w] = 0f;
         }
-        Prefs.SetFloat(world.SpeedrunSecondsKey, _timeSpent[w]);
+        // Every frame, but no write of its own: the save on scene change or quit, or the minute's, takes it.
+        Prefs.SetFloatUnhurried(world.SpeedrunSecondsKey, _timeSpent[w]);
 
         // The clock stands from the finish on; its text shows the run's own time.
         if (_finished) return;

@@ -90,6 +90,42 @@ public class PreferencesTests
     }
 
     [Fact]
+    public void AnUnhurriedValueRidesOnTheNextSaveAndStartsNoneOfItsOwn()
+    {
+        using var folder = new TempFolder();
+        string path = folder.File("p.txt");
+        var prefs = new Preferences(path, Log.Silent());
+
+        for (int frame = 0; frame < 1000; frame++)
+        {
+            prefs.SetFloatUnhurried("seconds", frame * 0.02f);
+            prefs.Tick(frame / 60.0);
+        }
+        Assert.Equal(0, prefs.WriteCount);
+        Assert.True(prefs.IsDirty);
+        Assert.Equal(999 * 0.02f, prefs.GetFloat("seconds"));
+
+        // Another value's timed write takes it along.
+        prefs.SetInt("minutes", 1);
+        for (int frame = 1000; frame < 1200; frame++)
+        {
+            prefs.SetFloatUnhurried("seconds", frame * 0.02f);
+            prefs.Tick(frame / 60.0);
+        }
+        Assert.Equal(1, prefs.WriteCount);
+        var written = new Preferences(path, Log.Silent());
+        Assert.Equal(1, written.GetInt("minutes"));
+        Assert.InRange(written.GetFloat("seconds"), 1000 * 0.02f, 1199 * 0.02f);
+
+        // The save on scene change or quit writes the last one.
+        Assert.True(prefs.Flush());
+        Assert.False(prefs.IsDirty);
+        Assert.Equal(1199 * 0.02f, new Preferences(path, Log.Silent()).GetFloat("seconds"));
+        prefs.SetFloatUnhurried("seconds", 1199 * 0.02f);
+        Assert.False(prefs.IsDirty);
+    }
+
+    [Fact]
     public void TickWaitsTheIntervalAndDoesNothingWhenClean()
     {
         using var folder = new TempFolder();

@@ -202,6 +202,17 @@ public sealed class TimerSpeedrunTests : IDisposable
         Assert.Equal(5, _game.Engine.Prefs.GetInt(row.SpeedrunMinutesKey));
         // Other worlds' keys are their own.
         Assert.False(_game.Engine.Prefs.HasKey(WorldList.Cardboard.SpeedrunSecondsKey));
+
+        // The running clock alone never writes the preferences file (14 KB every couple of seconds
+        // in a long run); the reload's save carries its seconds, and a new launch reads them there.
+        int writes = _game.Engine.Prefs.WriteCount;
+        _game.Frames(300);
+        Assert.Equal(writes, _game.Engine.Prefs.WriteCount);
+        float ran = _game.Engine.Prefs.GetFloat(row.SpeedrunSecondsKey);
+        _game.Load(row.SpeedrunScene);
+        var onDisk = new QuarterTurn.Platform.Storage.Preferences(_game.Engine.Prefs.FilePath!, QuarterTurn.Platform.Logging.Log.Silent());
+        Assert.Equal(ran, onDisk.GetFloat(row.SpeedrunSecondsKey));
+        Assert.Equal(5, onDisk.GetInt(row.SpeedrunMinutesKey));
     }
 
     [Fact]
