@@ -73,6 +73,20 @@ public sealed class DesktopAppServices : IAppServices
         }
     }
 
+    /// <summary>The window's clipboard, set by the window host while its window is open.</summary>
+    public Action<string>? Clipboard { get; set; }
+
+    public bool CopyText(string text)
+    {
+        if (Clipboard is not { } clipboard)
+        {
+            _engine.Log.Error("Nothing copied: there is no clipboard without a window");
+            return false;
+        }
+        clipboard(text);
+        return true;
+    }
+
     public void Quit() => _engine.Quit();
 
     private bool SafeProbe()

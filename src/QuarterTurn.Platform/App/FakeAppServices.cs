@@ -11,5 +11,16 @@ public sealed class FakeAppServices : IAppServices
 
     public bool OpenUrl(string url) => AppServices.IsWebAddress(url, out _);
 
+    /// <summary>The texts copied, in order; <see cref="ClipboardWorks"/> false makes copying fail.</summary>
+    public List<string> Copied { get; } = [];
+
+    public bool ClipboardWorks { get; set; } = true;
+
+    public bool CopyText(string text)
+    {
+        if (ClipboardWorks) Copied.Add(text);
+        return ClipboardWorks;
+    }
+
     public void Quit() => QuitCount++;
 }

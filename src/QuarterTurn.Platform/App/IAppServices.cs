@@ -12,6 +12,9 @@ public interface IAppServices
     /// <summary>Opens an http or https address in the browser. False, with a log line, when it cannot.</summary>
     bool OpenUrl(string url);
 
+    /// <summary>Puts a text on the system clipboard. False, with a log line, when there is none (no window).</summary>
+    bool CopyText(string text);
+
     /// <summary>Asks the game to end after the current frame.</summary>
     void Quit();
 }

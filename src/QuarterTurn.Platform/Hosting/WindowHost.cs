@@ -79,6 +79,7 @@ public sealed class WindowHost
             renderer = new RaylibRenderer();
             if (!renderer.ShaderReady) log.Error("The lighting shader did not compile; drawing with the library's plain shader");
             _engine.Renderer = renderer;
+            if (_engine.Services.Get<App.IAppServices>() is App.DesktopAppServices desktop) desktop.Clipboard = Rl.SetClipboardText;
             audio = RaylibAudioOutput.TryAttach(_engine); // null, with one log line, when there is no sound card
             input = RealInput ? new RaylibInput(X11PointerWatcher.TryStart()) : null;
             if (input is not null) _engine.Input.Source = input;
@@ -123,6 +124,7 @@ public sealed class WindowHost
         finally
         {
             _engine.Shutdown();
+            if (_engine.Services.Get<App.IAppServices>() is App.DesktopAppServices open) open.Clipboard = null;
             _engine.Renderer = null;
             if (RealInput) _engine.Input.Source = new NoInput();
             input?.Dispose();

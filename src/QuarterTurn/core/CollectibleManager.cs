@@ -245,7 +245,8 @@ public sealed class CollectibleManager : Component
         (uint)level < DiamondGroupNames.Length ? DiamondGroupNames[level] : "Level" + Decimal(level);
 
     /// <summary>Writes a number (and what follows it) into a text, making a new string only when what it shows changes.</summary>
-    private static void ShowNumber(UiText text, int value, string suffix = "")
+    /// <summary>Writes a number into a text only when it shows another, so a steady frame builds no string.</summary>
+    internal static void ShowNumber(UiText text, int value, string suffix = "")
     {
         Span<char> digits = stackalloc char[11];
         value.TryFormat(digits, out int length, default, CultureInfo.InvariantCulture);

@@ -35,7 +35,9 @@ public static class MainScene
         var menu = canvas.AddComponent<MainUI>();
         var settings = canvas.AddComponent<Settings>();
         var gate = canvas.AddComponent<NeutralScreen>();
-        var view = ScreenBuilder.Build(scene, canvas, Describe(scene.Engine.Scenes.HasScene), palette, new Handlers(menu, settings, gate));
+        var share = canvas.AddComponent<ShareAndRate>();
+        var info = canvas.AddComponent<INFO>();
+        var view = ScreenBuilder.Build(scene, canvas, Describe(scene.Engine.Scenes.HasScene), palette, new Handlers(menu, settings, gate, share, info));
 
         var click = scene.CreateObject("ButtonClickSound").AddComponent<AudioSource>(s =>
         {
@@ -46,6 +48,8 @@ public static class MainScene
         WireSettings(settings, view);
         WireGate(gate, view);
         WireWorlds(worlds, markers, view);
+        WireInfo(systems.AddComponent<UI.Timer>(), share, info, menu, view);
+        MenuDecorations.Add(scene, palette);
         // The best-time labels of the speedruns in the build; the others say they are not available.
         foreach (var world in WorldList.All)
             if (scene.Engine.Scenes.HasScene(world.SpeedrunScene)) speedrunTimes.MenuLabel(world.World) = view.Get<UiText>(SpeedrunTimeOf(world));
@@ -76,6 +80,22 @@ public static class MainScene
         for (int i = 0; i < WorldList.All.Length; i++) menu.previews[i] = view[PreviewOf(WorldList.All[i])];
         menu.loadingPanel = LoadingPanel.Attach(view, Loading);
         menu.notice = Toast.Attach(view, Notice);
+    }
+
+    static void WireInfo(UI.Timer timer, ShareAndRate share, INFO info, MainUI menu, ScreenView view)
+    {
+        foreach (var world in WorldList.All)
+        {
+            timer.timerTexts[(int)world.World] = view.Get<UiText>(TimeOf(world));
+            timer.deathTexts[(int)world.World] = view.Get<UiText>(DeathsOf(world));
+        }
+        share.shareRate = menu.shareRatePanel = view[ShareRatePanel];
+        share.notice = info.notice = menu.notice;
+        var pager = view[InfoPager].AddComponent<PageSwiper>();
+        pager.strip = view[InfoStrip].GetComponent<RectTransform>();
+        pager.pages = [.. InfoPages.Select(p => view[p].GetComponent<RectTransform>())];
+        pager.totalPages = InfoPages.Length;
+        pager.pageText = view.Get<UiText>(InfoPageText);
     }
 
     static void WireSettings(Settings settings, ScreenView view)

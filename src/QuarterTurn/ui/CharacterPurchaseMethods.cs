@@ -28,6 +28,9 @@ public sealed class CharacterPurchaseMethods : Component
     /// <summary>The coins spent, copied every frame.</summary>
     public int coinsSpent;
 
+    /// <summary>The balance shown on the character screen, so a price can be weighed against it.</summary>
+    public UiText? coinsText;
+
     static readonly WaitForSeconds MessageWait = new(MessageSeconds);
 
     protected override void Awake() => Instance = this;
@@ -45,6 +48,7 @@ public sealed class CharacterPurchaseMethods : Component
         if (Coins is not { } coins) return;
         coinsCount = coins.totalCoins;
         coinsSpent = coins.coinsSpent;
+        if (coinsText is not null) CollectibleManager.ShowNumber(coinsText, coinsCount);
     }
 
     public void CoinsTruck() => BuyWithCoins(2);

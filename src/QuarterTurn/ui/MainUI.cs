@@ -37,6 +37,7 @@ public sealed class MainUI : Component
     public GameObject? ratePanel;
     public GameObject? settingsPanel;
     public GameObject? infoPanel;
+    public GameObject? shareRatePanel;
     public GameObject? charactersPanel;
     public GameObject? charactersCanvas;
     public GameObject? quitPanel;
@@ -246,6 +247,7 @@ public sealed class MainUI : Component
         if (IsOn(worldsPanel)) ClickMain();
         else if (IsOn(charactersPanel)) ClickBackCharacters();
         else if (IsOn(settingsPanel)) ClickBackSettings();
+        else if (IsOn(shareRatePanel)) shareRatePanel!.SetActive(false);
         else if (IsOn(infoPanel)) ClickBackINFO();
         else if (IsOn(ratePanel)) ratePanel!.SetActive(false);
         else if (IsOn(feedbackPanel)) feedbackPanel!.SetActive(false);

@@ -12,8 +12,8 @@ public sealed class ScreenDescriptionTests
     static (Element Screen, Type[] Handlers) Of(string screen) => screen switch
     {
         "Intro" => (IntroScreen.Describe(), [typeof(Intro)]),
-        "Main with every scene" => (MainScreen.Describe(_ => true), [typeof(MainUI), typeof(Settings), typeof(NeutralScreen)]),
-        "Main with none" => (MainScreen.Describe(_ => false), [typeof(MainUI), typeof(Settings), typeof(NeutralScreen)]),
+        "Main with every scene" => (MainScreen.Describe(_ => true), [typeof(MainUI), typeof(Settings), typeof(NeutralScreen), typeof(ShareAndRate), typeof(INFO)]),
+        "Main with none" => (MainScreen.Describe(_ => false), [typeof(MainUI), typeof(Settings), typeof(NeutralScreen), typeof(ShareAndRate), typeof(INFO)]),
         "Characters" => (CharacterScreen.Describe(), [typeof(CharacterUI), typeof(CharacterPurchaseMethods), typeof(QuarterTurn.Services.AdsRewarded), typeof(MainUI)]),
         _ when screen.StartsWith("HUD ", StringComparison.Ordinal) => (Hud(WorldList.All.Single(w => "HUD " + w.Word == screen)), [typeof(GamePlayUI)]),
         _ => (TutorialScreen.Describe(TutorialScreen.Lessons.Single(l => l.World.TutorialScene == screen)), [typeof(Tutorial)]),

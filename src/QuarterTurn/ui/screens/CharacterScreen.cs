@@ -30,6 +30,7 @@ public static class CharacterScreen
     public const string BuyPanel = "BuyPanel";
     public const string VideoNotReady = "VideoNotReadyPanel";
     public const string Back = "CharactersBackButton";
+    public const string Coins = "CharacterCoinsText";
 
     public static string UnlocksOf(int character) => "Unlock" + CharacterTable.Rows[character].Name.Replace(" ", "", StringComparison.Ordinal);
     public static string CoinButtonOf(int character) => UnlocksOf(character) + "Coins";
@@ -48,6 +49,9 @@ public static class CharacterScreen
             Label(Title, "", TextStyle.Title, Anchor.Top, 0, 120, 1000, 150),
             Label(Position, "", TextStyle.Body, Anchor.Top, 0, 270, 400, 70).Quiet(),
             Button(Back, "BACK", Anchor.TopLeft, 40, 40, 200, 90, Fill.Raised, "MainUI.ClickButton MainUI.ClickBackCharacters"),
+            Panel("CharacterCoinsPill", Anchor.TopRight, 40, 35, 300, 100, Fill.Surface,
+                Panel("CharacterCoinIcon", Anchor.Left, 24, 0, 56, 56, Fill.Accent).Round(28).NoHit(),
+                Label(Coins, "0", TextStyle.Body, Anchor.Right, 34, 0, 180, 80).AlignRight()).Round(50).NoHit(),
             Button(Previous, "<", Anchor.Left, 40, -120, 150, 150, Fill.Raised, "MainUI.ClickButton ClickPrevious"),
             Button(Next, ">", Anchor.Right, 40, -120, 150, 150, Fill.Raised, "MainUI.ClickButton ClickNext"),
             Panel(Check, Anchor.Center, 0, 360, 120, 120, Fill.Success,
@@ -104,6 +108,7 @@ public static class CharacterScreen
         screen.completeTaskText = view.Get<UiText>(Task);
         purchases.buyPanel = view[BuyPanel];
         purchases.buyText = view.Get<UiText>(BuyPanel + "Text");
+        purchases.coinsText = view.Get<UiText>(Coins);
         ads.failedPanel = view[VideoNotReady];
         menu.charactersPanel = view[Panel];
         menu.charactersCanvas = stage;

@@ -30,6 +30,14 @@ public static class MainScreen
     public static string PreviewButtonOf(WorldRow w) => w.Word + "PreviewButton";
     public static string PreviewOf(WorldRow w) => w.Word + "Preview";
     public static string SoonOf(WorldRow w) => w.Word + "NotAvailable";
+    public static string TimeOf(WorldRow w) => w.Word + "TimeText";
+    public static string DeathsOf(WorldRow w) => w.Word + "DeathsText";
+
+    public const string ShareRatePanel = "shareRate";
+    public const string InfoPager = "InfoPager";
+    public const string InfoStrip = "InfoPages";
+    public const string InfoPageText = "InfoPageText";
+    public static readonly string[] InfoPages = ["InfoHowToPlay", "InfoTimes"];
 
     /// <summary>The screen for a build whose scenes are <paramref name="hasScene"/>: worlds without a scene are shown as not available.</summary>
     public static Element Describe(Func<string, bool> hasScene)
@@ -55,6 +63,7 @@ public static class MainScreen
             Panel("CoinsPill", Anchor.TopRight, 40, 60, 300, 100, Fill.Surface,
                 Panel("CoinIcon", Anchor.Left, 24, 0, 56, 56, Fill.Accent).Round(28).NoHit(),
                 Label(Coins, "0", TextStyle.Body, Anchor.Right, 34, 0, 180, 80).AlignRight()).Round(50).NoHit(),
+            Button("ShareRateButton", "SHARE & RATE", Anchor.TopLeft, 40, 60, 340, 100, Fill.Raised, "ClickButton ShareAndRate.ShareRate"),
             Label("GameTitle", "QUARTER TURN", TextStyle.Title, Anchor.Top, 0, 260, 1000, 150),
             Label("GameTagline", "One tap. One quarter turn.", TextStyle.Body, Anchor.Top, 0, 420, 1000, 80).Quiet(),
             Button("PlayButton", "PLAY", Anchor.Center, 0, 200, 640, 170, Fill.Accent, "ClickButton ClickPlay",
@@ -151,13 +160,14 @@ public static class MainScreen
         yield return Modal("settingsThanks", 760, 420,
             Label("SettingsThanksText", "Thanks! Your feedback was sent.", TextStyle.Body, Anchor.Top, 0, 70, 660, 140),
             Button("SettingsThanksOk", "OK", Anchor.Bottom, 0, 50, 300, 120, Fill.Accent, "ClickButton Settings.ClickBackThanksFeedback"));
-        yield return Modal("infoPanel", 900, 1000,
-            Label("InfoTitle", "QUARTER TURN", TextStyle.Heading, Anchor.Top, 0, 60, 800, 100),
-            Label("InfoText", "Your runner moves by itself. Each tap turns it a quarter turn to the left. " +
-                "Take the diamonds to open the doors, use the jump pads, and keep away from the walls.\n\n" +
-                "Ten levels in every world. Stars from one world open the next.", TextStyle.Body, Anchor.Top, 0, 190, 780, 460).Quiet(),
-            Button("PrivacyPolicyButton", "PRIVACY POLICY", Anchor.Bottom, 0, 220, 600, 110, Fill.Secondary, "ClickButton NeutralScreen.PrivacyPolicy"),
-            Button("InfoBackButton", "BACK", Anchor.Bottom, 0, 60, 400, 120, Fill.Raised, "ClickButton ClickBackINFO"));
+        yield return InfoPanel();
+        yield return Modal(ShareRatePanel, 860, 920,
+            Label("ShareRateTitle", "SHARE & RATE", TextStyle.Heading, Anchor.Top, 0, 60, 780, 100),
+            Label("ShareRateText", "Invite a friend to beat you, or tell others what you think.", TextStyle.Body, Anchor.Top, 0, 170, 760, 120).Quiet(),
+            Button("ShareButton", "SHARE", Anchor.Top, 0, 320, 600, 120, Fill.Accent, "ClickButton ShareAndRate.OnAndroidTextSharingClick"),
+            Button("RateUsButton", "RATE US", Anchor.Top, 0, 470, 600, 110, Fill.Secondary, "ClickButton ShareAndRate.RateUs"),
+            Button("DeveloperPageButton", "MORE GAMES", Anchor.Top, 0, 610, 600, 110, Fill.Raised, "ClickButton ShareAndRate.Varnholt"),
+            Button("ShareRateCloseButton", "CLOSE", Anchor.Bottom, 0, 40, 300, 100, Fill.Raised, "ClickButton ShareAndRate.ShareRate"));
         yield return Modal("achievementsPanel", 800, 600,
             Label("AchievementsTitle", "YOUR PROGRESS", TextStyle.Heading, Anchor.Top, 0, 50, 700, 100),
             Button("ShowAchievementsButton", "ACHIEVEMENTS", Anchor.Top, 0, 180, 600, 110, Fill.Secondary, "ClickButton ClickShowAchievements"),
@@ -181,6 +191,40 @@ public static class MainScreen
         yield return Modal("thanksFeedbackPanel", 760, 420,
             Label("ThanksText", "Thanks! Your feedback was sent.", TextStyle.Body, Anchor.Top, 0, 70, 660, 140),
             Button("ThanksOkButton", "OK", Anchor.Bottom, 0, 50, 300, 120, Fill.Accent, "ClickButton ClickBackThankPanel"));
+    }
+
+    // Over the whole window, two pages wide: how to play, then the time and deaths of every world.
+    // Drags anywhere on it turn the page; the buttons stay put.
+    static Element InfoPanel()
+    {
+        var times = Layer(InfoPages[1],
+            Label("TimesTitle", "TIME IN WORLDS", TextStyle.Heading, Anchor.Top, 0, 230, 900, 110),
+            Label("TimesWorldHeader", "WORLD", TextStyle.Caption, Anchor.Top, -250, 360, 400, 60).AlignLeft().Quiet(),
+            Label("TimesTimeHeader", "TIME", TextStyle.Caption, Anchor.Top, 130, 360, 240, 60).AlignRight().Quiet(),
+            Label("TimesDeathsHeader", "DEATHS", TextStyle.Caption, Anchor.Top, 370, 360, 200, 60).AlignRight().Quiet());
+        for (int i = 0; i < WorldList.All.Length; i++)
+        {
+            var world = WorldList.All[i];
+            float y = 430 + i * 115;
+            times.Add(Label(world.Word + "TimesName", WorldLooks.Of(world).Title, TextStyle.Body, Anchor.Top, -250, y, 400, 90).AlignLeft());
+            times.Add(Label(TimeOf(world), "0m 0s", TextStyle.Body, Anchor.Top, 130, y, 240, 90).AlignRight());
+            times.Add(Label(DeathsOf(world), "0", TextStyle.Body, Anchor.Top, 370, y, 200, 90).AlignRight());
+        }
+        var how = Layer(InfoPages[0],
+            Label("InfoTitle", "QUARTER TURN", TextStyle.Heading, Anchor.Top, 0, 230, 900, 110),
+            Label("InfoText", "Your runner moves by itself. Each tap turns it a quarter turn to the left. " +
+                "Take the diamonds to open the doors, use the jump pads, and keep away from the walls.\n\n" +
+                "Ten levels in every world. Stars from one world open the next.", TextStyle.Body, Anchor.Top, 0, 380, 860, 560).Quiet());
+        var panel = Layer("infoPanel",
+            Panel(InfoPager, Anchor.Stretch, 0, 0, 0, 0, Fill.Background,
+                Layer(InfoStrip, how, times)).Round(0),
+            Button("InfoBackButton", "BACK", Anchor.TopLeft, 40, 60, 200, 90, Fill.Raised, "ClickButton ClickBackINFO"),
+            Label(InfoPageText, "1 / 2", TextStyle.Body, Anchor.Bottom, 0, 400, 300, 70),
+            Label("InfoPageHint", "Drag sideways to turn the page", TextStyle.Caption, Anchor.Bottom, 0, 340, 800, 60).Quiet().NoHit(),
+            Button("StatsButton", "STATS", Anchor.Bottom, -230, 170, 420, 120, Fill.Secondary, "ClickButton INFO.ClickStats"),
+            Button("InfoPrivacyPolicyButton", "PRIVACY POLICY", Anchor.Bottom, 230, 170, 420, 120, Fill.Secondary, "ClickButton INFO.ClickPrivacyPolicy"));
+        panel.Hidden = true;
+        return panel;
     }
 
     /// <summary>A feedback form; <paramref name="prefix"/> keeps the menu's and the settings panel's element names apart.</summary>
