@@ -74,7 +74,7 @@ public static class WorldScene
         var camera = LevelBuilder.BuildCamera(scene, content, start.Camera);
         BackgroundMusic.Add(scene);
 
-        var hud = speedrun ? null : BuildHud(scene, names, theme, jumps: row.TapJumpSpeed > 0f);
+        var hud = speedrun ? null : BuildHud(scene, names, theme, jumps: row.TapJumpSpeed > 0f, announcments);
         var speedrunHud = timer is null ? null : SpeedrunHud.Build(scene, names, HudPalette(names, theme), timer);
         if (hud is not null) AnnouncementBanner.Build(scene, hud.Component.GameObject, WorldLooks.Of(names).Palette, announcments);
 
@@ -259,7 +259,7 @@ public static class WorldScene
     static Palette HudPalette(WorldRow world, ThemeSpec theme) =>
         WorldLooks.Of(world).Palette with { Surface = theme.Panel, Accent = theme.Button, AccentInk = Palette.ReadableOn(theme.Button) };
 
-    static Hud BuildHud(Scene scene, WorldRow world, ThemeSpec theme, bool jumps)
+    static Hud BuildHud(Scene scene, WorldRow world, ThemeSpec theme, bool jumps, Announcments announcments)
     {
         var palette = HudPalette(world, theme);
         var canvasObject = scene.CreateObject("HUD");
@@ -267,7 +267,8 @@ public static class WorldScene
         var hud = canvasObject.AddComponent<GamePlayUI>();
         string hint = jumps ? "Tap to turn left, tap on a pad to jump. Take the three diamonds to open the doors." : "Tap to turn left. Take the three diamonds to open the doors.";
         var next = StoryHudScreen.NextOf(world, scene.Engine.Scenes.HasScene);
-        var view = ScreenBuilder.Build(scene, canvasObject, StoryHudScreen.Describe(world, hint, jumps, next, scene.Engine.Scenes.HasScene(world.SpeedrunScene)), palette, new Handlers(hud));
+        var view = ScreenBuilder.Build(scene, canvasObject, StoryHudScreen.Describe(world, hint, jumps, next, scene.Engine.Scenes.HasScene(world.SpeedrunScene)), palette, new Handlers(hud, announcments));
+        StoryHudScreen.AddTimer(view, canvasObject, world);
 
         var popup = view["CoinPopup"];
         var popupAnim = popup.AddComponent<UiAnimator>().Bind(CollectibleManager.ShowCoinFlag, UiTransition.Pop, 0.25f);

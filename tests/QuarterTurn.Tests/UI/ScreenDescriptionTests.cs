@@ -15,7 +15,7 @@ public sealed class ScreenDescriptionTests
         "Main with every scene" => (MainScreen.Describe(_ => true), [typeof(MainUI), typeof(Settings), typeof(NeutralScreen), typeof(ShareAndRate), typeof(INFO)]),
         "Main with none" => (MainScreen.Describe(_ => false), [typeof(MainUI), typeof(Settings), typeof(NeutralScreen), typeof(ShareAndRate), typeof(INFO)]),
         "Characters" => (CharacterScreen.Describe(), [typeof(CharacterUI), typeof(CharacterPurchaseMethods), typeof(QuarterTurn.Services.AdsRewarded), typeof(MainUI)]),
-        _ when screen.StartsWith("HUD ", StringComparison.Ordinal) => (Hud(WorldList.All.Single(w => "HUD " + w.Word == screen)), [typeof(GamePlayUI)]),
+        _ when screen.StartsWith("HUD ", StringComparison.Ordinal) => (Hud(WorldList.All.Single(w => "HUD " + w.Word == screen)), [typeof(GamePlayUI), typeof(Announcments)]),
         _ => (TutorialScreen.Describe(TutorialScreen.Lessons.Single(l => l.World.TutorialScene == screen)), [typeof(Tutorial)]),
     };
 

@@ -1,4 +1,6 @@
 using QuarterTurn.Core;
+using QuarterTurn.Platform.SceneModel;
+using QuarterTurn.Platform.UI;
 using static QuarterTurn.UI.Screens.Ui;
 
 namespace QuarterTurn.UI.Screens;
@@ -13,6 +15,9 @@ public static class StoryHudScreen
 {
     public const string Loading = "LoadingPanel";
     public const string StarsGate = "notEnoughStarsPanel";
+    public const string WinTime = "WinTimeText";
+    public const string WinDeaths = "WinDeathsText";
+    public const string BonusText = "BonusLevelText";
 
     /// <summary>Coins are gold in every world.</summary>
     public static readonly Platform.Rendering.Color Coin = Platform.Rendering.Color.FromBytes((byte)247, (byte)197, (byte)59);
@@ -53,7 +58,8 @@ public static class StoryHudScreen
                 Panel("NextLevels", Anchor.Top, 0, 190, 500, 90, Fill.Success,
                     Label("NextLevelsText", "Doors open!", TextStyle.Body, Anchor.Stretch, 0, 0, 0, 0)).Round(45).NoHit().Hide(),
                 Panel("CoinPopup", Anchor.Top, 0, 300, 300, 110, Fill.Surface,
-                    Label("CoinText", "+0", TextStyle.Heading, Anchor.Stretch, 0, 0, 0, 0)).Round(55).NoHit().Hide()).Hide(),
+                    Label("CoinText", "+0", TextStyle.Heading, Anchor.Stretch, 0, 0, 0, 0)).Round(55).NoHit().Hide(),
+                Label(BonusText, "BONUS LEVEL!", TextStyle.Title, Anchor.Top, 0, 420, 1000, 150).Hide()).Hide(),
             // Not modal: a tap off its cards already turns the standing runner, only PLAY starts the run.
             Dim("StartPanel",
                 Panel("TitleCard", Anchor.Center, 0, -465, 800, 330, Fill.Surface,
@@ -63,7 +69,8 @@ public static class StoryHudScreen
                 // stays below the band where any level's pick-ups are when the panel shows.
                 Panel("PlayTextCard", Anchor.Center, 0, 380, 360, 100, Fill.Background,
                     Label("PlayText", "Ready?", TextStyle.Heading, Anchor.Stretch, 0, 0, 0, 0)).Round(50).NoHit(),
-                Button("PlayButton", "PLAY", Anchor.Center, 0, 525, 500, 160, Fill.Accent, "StartPanel"),
+                // The press opens the unlock check again, so a banner earned at the start gets its second.
+                Button("PlayButton", "PLAY", Anchor.Center, 0, 525, 500, 160, Fill.Accent, "StartPanel Announcments.CheckBool"),
                 Label("StartBackHint", "Esc: pause", TextStyle.Caption, Anchor.Center, 0, 645, 600, 60).Quiet()).NoHit(),
             // Shown with the start panel when a level starts after many deaths: above its dim, below its card and button.
             Layer("RewardLevelPanel",
@@ -101,17 +108,30 @@ public static class StoryHudScreen
 
     static Element WinPanel(WorldRow world, string title, NextWorld? next, bool speedrun)
     {
-        var card = Panel("WinCard", Anchor.Center, 0, -100, 860, 820, Fill.Surface,
+        var card = Panel("WinCard", Anchor.Center, 0, -60, 860, 960, Fill.Surface,
             Label("WinTitle", "WORLD COMPLETE", TextStyle.Heading, Anchor.Top, 0, 60, 800, 110),
-            Label("WinText", $"All ten {title} levels done!", TextStyle.Body, Anchor.Top, 0, 190, 800, 90).Quiet());
+            Label("WinText", $"All ten {title} levels done!", TextStyle.Body, Anchor.Top, 0, 180, 800, 80).Quiet(),
+            Label("WinTimeCaption", "TIME", TextStyle.Caption, Anchor.Top, -200, 280, 360, 50).Quiet(),
+            Label(WinTime, "", TextStyle.Heading, Anchor.Top, -200, 330, 360, 90),
+            Label("WinDeathsCaption", "DEATHS", TextStyle.Caption, Anchor.Top, 200, 280, 360, 50).Quiet(),
+            Label(WinDeaths, "", TextStyle.Heading, Anchor.Top, 200, 330, 360, 90));
         if (next is { InBuild: true })
-            card.Add(Button("NextWorldButton", "NEXT: " + WorldLooks.Of(next.World).Title.ToUpperInvariant(), Anchor.Top, 0, 330, 640, 150, Fill.Accent, next.Gate));
+            card.Add(Button("NextWorldButton", "NEXT: " + WorldLooks.Of(next.World).Title.ToUpperInvariant(), Anchor.Top, 0, 470, 640, 150, Fill.Accent, next.Gate));
         else if (next is not null)
-            card.Add(Label("NextWorldSoon", WorldLooks.Of(next.World).Title + " is not available yet", TextStyle.Body, Anchor.Top, 0, 350, 760, 100).Quiet());
+            card.Add(Label("NextWorldSoon", WorldLooks.Of(next.World).Title + " is not available yet", TextStyle.Body, Anchor.Top, 0, 490, 760, 100).Quiet());
         if (speedrun)
-            card.Add(Button("WinSpeedrunButton", "SPEEDRUN", Anchor.Top, 0, 510, 640, 120, Fill.Secondary, "Speedrun" + world.Word));
+            card.Add(Button("WinSpeedrunButton", "SPEEDRUN", Anchor.Top, 0, 650, 640, 120, Fill.Secondary, "Speedrun" + world.Word));
         card.Add(Button("WinMenuButton", "MENU", Anchor.Bottom, 0, 40, 640, 120, Fill.Raised, "WorldCompleted"));
         return Dim("WinPanel", card).Hide();
+    }
+
+    /// <summary>The story timer and the bonus-level text of a world's scene, on its built HUD.</summary>
+    public static void AddTimer(ScreenView view, GameObject hud, WorldRow world)
+    {
+        var timer = hud.AddComponent<Timer>();
+        timer.timerTexts[(int)world.World] = view.Get<UiText>(WinTime);
+        timer.deathTexts[(int)world.World] = view.Get<UiText>(WinDeaths);
+        hud.AddComponent<BonusLevelText>(b => b.bonusLevelTEXT = view.Get<UiText>(BonusText));
     }
 
     static Element Modal(string name, string text, string close) =>
