@@ -16,7 +16,7 @@ namespace QuarterTurn.Bench;
 /// Each composed world's speedrun scene as a player runs it, headless, with every component and
 /// the real physics: the tap bot plays from the start button through level 3 again and again from
 /// a fresh load, the clock running. Time and managed bytes per frame; a frame in which a diamond
-/// is taken or a level exit is met makes objects by nature and is counted apart, as is the first
+/// is taken, a level exit is met or a jump starts its pad's pulse routine makes objects by nature and is counted apart, as is the first
 /// second after a load and a frame that saves the preferences file (the minute of time spent is
 /// stored at once when it rolls over). Options: [runs] [warm-up runs]. Targets: at most 100 µs and 0 bytes per
 /// steady frame.
@@ -78,7 +78,7 @@ public sealed class SpeedrunBench : IBenchmark
                 var clock = new Stopwatch();
                 for (int frame = 0; frame < 20_000 && runner.levels <= 3 && !runner.IsDead; frame++)
                 {
-                    int diamonds = runner.diamonds, levels = runner.levels, writes = engine.Prefs.WriteCount;
+                    int diamonds = runner.diamonds, levels = runner.levels, writes = engine.Prefs.WriteCount, routines = engine.Routines.RoutineCount;
                     bot.BeforeFrame();
                     long before = GC.GetAllocatedBytesForCurrentThread();
                     clock.Restart();
@@ -86,7 +86,7 @@ public sealed class SpeedrunBench : IBenchmark
                     clock.Stop();
                     long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
                     if (!counted || frame < 60) continue;
-                    if (runner.diamonds != diamonds || runner.levels != levels)
+                    if (runner.diamonds != diamonds || runner.levels != levels || engine.Routines.RoutineCount > routines)
                     {
                         eventFrames++;
                         continue;

@@ -172,5 +172,4 @@ public sealed class Engine
     public void Destroy(Component component, float delay = 0f) => Objects.Destroy(component, delay);
 
     internal void ReportCallbackError(Exception e, Component c, string what) => Lifecycle.ReportCallbackError(e, c, what);
-    internal void Guard(Action action, Component owner, string what) => Lifecycle.Guard(action, owner, what);
 }

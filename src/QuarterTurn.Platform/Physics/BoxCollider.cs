@@ -1,5 +1,6 @@
 using System.Numerics;
 using Jitter2.Collision.Shapes;
+using Jitter2.LinearMath;
 
 namespace QuarterTurn.Platform.Physics;
 
@@ -26,8 +27,22 @@ public sealed class BoxCollider : Collider
 
     internal override RigidBodyShape CreateShape(Vector3 scale)
     {
+        var s = Extents(scale);
+        return new BoxShape(s.X, s.Y, s.Z);
+    }
+
+    internal override bool TryResize(RigidBodyShape shape, Vector3 scale)
+    {
+        if (shape is not BoxShape box) return false;
+        var s = Extents(scale);
+        box.Size = new JVector(s.X, s.Y, s.Z);
+        return true;
+    }
+
+    // Jitter refuses flat boxes; a sliver keeps thin walls and floor decals usable.
+    Vector3 Extents(Vector3 scale)
+    {
         var s = Vector3.Abs(_size) * scale;
-        // Jitter refuses flat boxes; a sliver keeps thin walls and floor decals usable.
-        return new BoxShape(MathF.Max(s.X, PhysicsWorld.MinExtent), MathF.Max(s.Y, PhysicsWorld.MinExtent), MathF.Max(s.Z, PhysicsWorld.MinExtent));
+        return new Vector3(MathF.Max(s.X, PhysicsWorld.MinExtent), MathF.Max(s.Y, PhysicsWorld.MinExtent), MathF.Max(s.Z, PhysicsWorld.MinExtent));
     }
 }

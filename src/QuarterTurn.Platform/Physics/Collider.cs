@@ -46,6 +46,9 @@ public abstract class Collider : Component
     /// <summary>Builds the collision shape at the given (positive) world scale.</summary>
     internal virtual RigidBodyShape CreateShape(Vector3 scale) => throw new NotSupportedException();
 
+    /// <summary>Gives a shape this collider built the size of a new world scale in place; false when it cannot.</summary>
+    internal virtual bool TryResize(RigidBodyShape shape, Vector3 scale) => false;
+
     /// <summary>Centre of the shape in the object's local space.</summary>
     internal virtual Vector3 LocalCenter => Vector3.Zero;
 
@@ -111,6 +114,14 @@ public abstract class Collider : Component
         var t = Transform;
         if (t.LossyScale != _syncedScale)
         {
+            // A static shape that can take its new size in place keeps its body: a pad pulsing for a
+            // few frames must not rebuild a body (and re-check every collider's attachment) each frame.
+            if (_staticBody is not null && TryResize(_shape, Vector3.Abs(t.LossyScale)))
+            {
+                _syncedScale = t.LossyScale;
+                PlaceStatic(t); // also refreshes its place in the broad phase
+                return;
+            }
             ShapeDirty = true;
             world.MarkAttachmentsDirty();
             return;

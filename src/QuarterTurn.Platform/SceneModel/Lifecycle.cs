@@ -185,12 +185,6 @@ internal sealed class Lifecycle
         catch (Exception e) { ReportCallbackError(e, c, "OnTriggerExit"); }
     }
 
-    internal void Guard(Action action, Component owner, string what)
-    {
-        try { action(); }
-        catch (Exception e) { ReportCallbackError(e, owner, what); }
-    }
-
     internal void ReportCallbackError(Exception e, Component c, string what)
     {
         _log.Error($"{what} of {c} failed: {e}");

@@ -14,14 +14,20 @@ internal sealed class RoutineScheduler
     readonly Engine _engine;
     readonly List<Routine> _routines = new(64);
     readonly List<DelayedCall> _calls = new(32);
+    // Ended calls, kept for reuse: a component that schedules a call in every frame (a camera
+    // lift's end) makes nothing once a few are in hand, in this scene or the next.
+    readonly List<DelayedCall> _spare = new(MaxSpare);
+    const int MaxSpare = 64;
+    // One open delegate per method, shared by every component of the class: a call binds no delegate of its own.
+    static readonly Dictionary<(Type, string), Action<Component>> s_invokers = new();
     static readonly Dictionary<(Type, string), MethodInfo> s_methods = new();
     static readonly Lock s_methodsLock = new();
 
     internal sealed class DelayedCall
     {
-        public required Component Owner;
-        public required string Name;
-        public required Action Action;
+        public Component Owner = null!;
+        public string Name = "";
+        public Action<Component> Invoker = null!;
         public double DueTime;
         public float RepeatRate;
         public bool Cancelled;
@@ -71,16 +77,39 @@ internal sealed class RoutineScheduler
 
     public void Invoke(Component owner, string methodName, float delay, float repeatRate)
     {
-        var method = Resolve(owner.GetType(), methodName, typeof(void));
-        var action = (Action)Delegate.CreateDelegate(typeof(Action), owner, method);
-        _calls.Add(new DelayedCall
+        var invoker = InvokerOf(owner.GetType(), methodName);
+        DelayedCall call;
+        if (_spare.Count > 0)
         {
-            Owner = owner,
-            Name = methodName,
-            Action = action,
-            DueTime = _engine.Time.Time + Math.Max(0f, delay),
-            RepeatRate = repeatRate,
-        });
+            call = _spare[^1];
+            _spare.RemoveAt(_spare.Count - 1);
+        }
+        else call = new DelayedCall();
+        call.Owner = owner;
+        call.Name = methodName;
+        call.Invoker = invoker;
+        call.DueTime = _engine.Time.Time + Math.Max(0f, delay);
+        call.RepeatRate = repeatRate;
+        call.Cancelled = false;
+        _calls.Add(call);
+    }
+
+    static Action<Component> InvokerOf(Type type, string name)
+    {
+        lock (s_methodsLock)
+            if (s_invokers.TryGetValue((type, name), out var known)) return known;
+        var method = Resolve(type, name, typeof(void));
+        var open = typeof(RoutineScheduler).GetMethod(nameof(OpenInvoker), BindingFlags.NonPublic | BindingFlags.Static)!
+            .MakeGenericMethod(method.DeclaringType!);
+        var invoker = (Action<Component>)open.Invoke(null, [method])!;
+        lock (s_methodsLock) s_invokers[(type, name)] = invoker;
+        return invoker;
+    }
+
+    static Action<Component> OpenInvoker<T>(MethodInfo method) where T : Component
+    {
+        var call = method.CreateDelegate<Action<T>>();
+        return owner => call((T)owner);
     }
 
     public void CancelInvoke(Component owner, string? methodName)
@@ -117,7 +146,8 @@ internal sealed class RoutineScheduler
             if (c.Owner.IsDestroyed) { c.Cancelled = true; continue; }
             if (now < c.DueTime || !c.Owner.GameObject.ActiveInHierarchy) continue;
             if (c.RepeatRate > 0f) c.DueTime += c.RepeatRate; else c.Cancelled = true;
-            _engine.Guard(c.Action, c.Owner, c.Name);
+            try { c.Invoker(c.Owner); }
+            catch (Exception e) { _engine.ReportCallbackError(e, c.Owner, c.Name); }
         }
 
         count = _routines.Count;
@@ -211,7 +241,18 @@ internal sealed class RoutineScheduler
     void Compact()
     {
         _routines.RemoveAll(static r => !r.IsRunning);
-        _calls.RemoveAll(static c => c.Cancelled);
+        int kept = 0;
+        for (int i = 0; i < _calls.Count; i++)
+        {
+            var c = _calls[i];
+            if (!c.Cancelled) _calls[kept++] = c;
+            else if (_spare.Count < MaxSpare)
+            {
+                c.Owner = null!; // a spare holds on to no component of an old scene
+                _spare.Add(c);
+            }
+        }
+        if (kept < _calls.Count) _calls.RemoveRange(kept, _calls.Count - kept);
     }
 
     static MethodInfo Resolve(Type type, string name, Type returnType)

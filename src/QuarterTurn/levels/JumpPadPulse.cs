@@ -20,28 +20,24 @@ public static class JumpPadPulse
     public static IEnumerator Run(Transform? pad, GameTime time)
     {
         if (pad is null) yield break;
-        var actualScale = pad.LocalScale;
+        var from = pad.LocalScale;
         yield return null;
-        foreach (var _ in Blend(pad, time, actualScale, new Vector3(1.2f))) yield return null;
-        yield return ShortPause;
-        foreach (var _ in Blend(pad, time, new Vector3(1.2f), new Vector3(0.8f))) yield return null;
-        yield return ShortPause;
-        foreach (var _ in Blend(pad, time, new Vector3(0.8f), Vector3.One)) yield return null;
-        yield return LongPause;
-        pad.LocalScale = Vector3.One;
-    }
-
-    // Sets the blend at t, waits a frame, moves t on; stops in the frame t reaches 1 without
-    // setting the end scale itself (the next move starts exactly there).
-    static IEnumerable<object?> Blend(Transform pad, GameTime time, Vector3 from, Vector3 to)
-    {
-        float t = 0f;
-        while (true)
+        // The three moves in one routine: a nested iterator per move would be made mid-run, frames after the jump.
+        for (int move = 0; move < 3; move++)
         {
-            pad.LocalScale = Vector3.Lerp(from, to, Math.Clamp(t, 0f, 1f));
-            yield return null;
-            t += time.DeltaTime / ScaleDuration;
-            if (t >= 1f) yield break;
+            var to = move switch { 0 => new Vector3(1.2f), 1 => new Vector3(0.8f), _ => Vector3.One };
+            // Sets the blend at t, waits a frame, moves t on; stops in the frame t reaches 1 without
+            // setting the end scale itself (the next move starts exactly there).
+            for (float t = 0f; ; )
+            {
+                pad.LocalScale = Vector3.Lerp(from, to, Math.Clamp(t, 0f, 1f));
+                yield return null;
+                t += time.DeltaTime / ScaleDuration;
+                if (t >= 1f) break;
+            }
+            from = to;
+            yield return move < 2 ? ShortPause : LongPause;
         }
+        pad.LocalScale = Vector3.One;
     }
 }

@@ -162,6 +162,36 @@ public class TimingTests
         Assert.Equal(5, journal.Count);
     }
 
+    sealed class Lift : Component
+    {
+        public int Stops;
+        public void Stop() => Stops++;
+    }
+
+    [Fact]
+    public void ACallScheduledEveryFrameRunsEachTimeAndReusesTheEndedOnes()
+    {
+        // A camera lift schedules its own end in every frame it runs.
+        Lift lift = null!;
+        var host = TestScenes.HostWith("S", s => lift = s.CreateObject("l").AddComponent<Lift>());
+        host.FrameTime = 0.05f;
+        host.Load("S");
+        for (int i = 0; i < 10; i++) { lift.Invoke(nameof(Lift.Stop), 0.1f); host.Frame(); }
+        host.RunFrames(3);
+        var first = lift;
+        host.Load("S"); // the next scene's lift finds the calls ready too
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 100; i++) { lift.Invoke(nameof(Lift.Stop), 0.1f); host.Frame(); }
+        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        host.RunFrames(3);
+
+        Assert.Equal(10, first.Stops);
+        Assert.Equal(100, lift.Stops);
+        Assert.Equal(0, bytes);
+        Assert.False(lift.IsInvoking(nameof(Lift.Stop)));
+    }
+
     [Fact]
     public void MissingMethodNamesFailLoudly()
     {

@@ -40,6 +40,38 @@ public class TriggerTests
     }
 
     [Fact]
+    public void ARescaledStaticTriggerReachesWhatItsNewSizeCoversAndRescalingAllocatesNothing()
+    {
+        // A pad pulsing under a standing ball: its box grows to touch the ball and shrinks away.
+        GameObject ball = null!, pad = null!;
+        var host = Load(s =>
+        {
+            pad = Box(s, "pad", Vector3.Zero, new Vector3(1, 1, 1), trigger: true);
+            pad.AddComponent<TriggerLog>();
+            ball = Ball(s, "ball", new Vector3(1.0f, 0, 0), radius: 0.3f);
+            ball.AddComponent<TriggerLog>();
+        });
+        host.RunSeconds(0.1f);
+        Assert.Empty(ball.Log().Entries);
+
+        pad.Transform.LocalScale = new Vector3(1.6f, 1f, 1f);   // reaches x 0.8, past the ball's near side at 0.7
+        host.RunSeconds(0.1f);
+        Assert.Equal(["+pad/Untagged"], ball.Log().Entries);
+        pad.Transform.LocalScale = new Vector3(0.8f, 1f, 1f);
+        host.RunSeconds(0.1f);
+        Assert.Equal(["+pad/Untagged", "-pad/Untagged"], ball.Log().Entries);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 60; i++)
+        {
+            pad.Transform.LocalScale = new Vector3(0.8f + 0.005f * i, 1f, 1f);
+            host.Frame();
+        }
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(2, ball.Log().Entries.Count);
+    }
+
+    [Fact]
     public void BodyRestingInsideATriggerForSecondsGetsNoFurtherCallbacks()
     {
         // Longer than Jitter's sleep delay: a body put to sleep would stop being tested and seem to leave.
