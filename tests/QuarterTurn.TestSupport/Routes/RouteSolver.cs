@@ -171,8 +171,8 @@ public sealed class RouteSolver
     {
         var a = _geo.Nodes[from];
         var b = _geo.Nodes[to];
-        var start = _geo.RunnerBox(a.P, a.Level);
-        var swept = Union(start, _geo.RunnerBox(b.P, b.Level));
+        var start = _geo.RunnerBox(a);
+        var swept = Union(start, _geo.RunnerBox(b));
         bool deadly = false, hazard = false;
         var doors = new List<int>();
         var stuck = new List<int>();
@@ -184,6 +184,7 @@ public sealed class RouteSolver
             switch (v.Kind)
             {
                 case VolumeKind.Floor:
+                case VolumeKind.Ramp:
                     continue;
                 case VolumeKind.Door:
                     if (Overlap(swept, v.Box)) doors.Add(i);

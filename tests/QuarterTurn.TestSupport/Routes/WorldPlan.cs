@@ -52,7 +52,7 @@ public sealed class WorldPlan
             if (m.Action != RouteAction.GoOn)
             {
                 var n = geo.Nodes[m.From];
-                _taps.Add(new PlannedTap(level, geo.ToWorld(n.P, geo.Content.DepthOf(n.Level)), heading, m.Action));
+                _taps.Add(new PlannedTap(level, geo.RunnerAt(n), heading, m.Action));
             }
             heading = m.Heading;
         }

@@ -111,7 +111,7 @@ public class CameraViewTests
 
         bool SeesRunner(int level, int stageIndex, bool inside, Node n)
         {
-            var runner = _w.Geometry.ToWorld(n.P, _w.Content.DepthOf(n.Level));
+            var runner = _w.Geometry.RunnerAt(n);
             var rotation = _w.Content.Camera.Rotation;
             Vector3 target;
             var cameras = _w.Row.Cameras[level];
@@ -124,7 +124,7 @@ public class CameraViewTests
             }
             float h = _w.Content.Runner.Size * 0.5f;
             foreach (var corner in new[] { new Vector2(-h, -h), new Vector2(h, -h), new Vector2(-h, h), new Vector2(h, h) })
-                if (!Sees(target, rotation, _w.Geometry.ToWorld(n.P + corner, _w.Content.DepthOf(n.Level)))) return false;
+                if (!Sees(target, rotation, _w.Geometry.RunnerAt(n with { P = n.P + corner }))) return false;
             return true;
         }
 

@@ -110,6 +110,43 @@ public class LevelBuilderTests
         }
     }
 
+    [Fact]
+    public void RampsJoinTheGroundToRaisedRoadThatStandsSolidOnTheGround()
+    {
+        // Up a three-cell ramp onto two raised cells, and down again; half a unit a step, so the deck is one unit up.
+        var content = World("flat", new Grid(1, 0f, 0f,
+            "#>.........E#") { Heights = ["   ///22///"] });
+        var geo = new LevelGeometry(content);
+        Assert.Empty(geo.Problems);
+        var (built, _, _) = Build(content);
+        float face = -content.Layers.FloorOffset + content.Runner.Depth, rise = 1f;
+
+        // The runner's way: each centre lies over the floor beneath it, the middle of a ramp half way up.
+        float[] expected = [0f, 0f, 1f / 6f, 0.5f, 5f / 6f, 1f, 1f, 5f / 6f, 0.5f, 1f / 6f, 0f];
+        Assert.Equal(expected.Select(h => MathF.Round(h, 4)), Enumerable.Range(1, 11).Select(c => MathF.Round(geo.Nodes.Single(n => n.Col == c).Raise, 4)));
+
+        var raised = Assert.Single(geo.Volumes, v => v.Kind == VolumeKind.Floor && v.Raise > 0f);
+        Assert.Equal(face + rise, raised.Box.Max.Y, 3);
+        Assert.Equal(face - content.Layers.FloorThickness, raised.Box.Min.Y, 3); // a bank down to the ground's floor, nothing to fall into
+
+        // Each ramp's top runs from the flat floor at one end to the flat floor at the other, seamless.
+        var ramps = Tree(built.Root).Where(o => o.Name == "Ramp").OrderBy(o => o.Transform.Position.X).ToList();
+        Assert.Equal(2, ramps.Count);
+        static float LeftEdge(int col) => (col - 1) * 1.5f - 0.75f; // the start, column 1, is centred on x 0
+        (float X, float Y)[][] ends = [[(LeftEdge(3), face), (LeftEdge(6), face + rise)], [(LeftEdge(8), face + rise), (LeftEdge(11), face)]];
+        for (int i = 0; i < 2; i++)
+        {
+            Assert.NotNull(ramps[i].GetComponent<BoxCollider>());
+            var t = ramps[i].Transform;
+            var low = t.TransformPoint(new Vector3(-0.5f, 0.5f, 0f));
+            var high = t.TransformPoint(new Vector3(0.5f, 0.5f, 0f));
+            Assert.Equal(ends[i][0].X, low.X, 3);
+            Assert.Equal(ends[i][0].Y, low.Y, 3);
+            Assert.Equal(ends[i][1].X, high.X, 3);
+            Assert.Equal(ends[i][1].Y, high.Y, 3);
+        }
+    }
+
     [Theory]
     [InlineData(true)]
     [InlineData(false)]

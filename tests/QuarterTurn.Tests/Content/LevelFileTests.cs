@@ -43,7 +43,15 @@ public class LevelFileTests
         { Good.Replace("\"cell\": 1.5", "\"cell\": 1.5, \"runner\": { \"size\": 0.8, \"model\": 0 }"), "runner.model = 0 is out of range",
             c => c.Runner.Model == 0.8f * RunnerSpec.ModelPerSize },
         { Good.Replace("\"cell\": 1.5", "\"cell\": 1.5, \"theme\": { \"pickupScale\": -2 }"), "theme.pickupScale = -2 is out of range", c => c.Theme.PickupScale == 1f },
+        // Raised road the runner could not get onto, or off, is read as ground so nothing sticks it.
+        { Heights("\"\", \"  2\""), "and the cell right of it meet at different heights", c => c.Levels[0].StepAt(1, 2) == 2f },
+        { Heights("\"/\""), "the ramp at row 1, column 1 is not on the path; read as ground", c => c.Levels[0].Ramps.Count == 0 },
+        { Heights("\"\", \"  //\""), "the ramp at row 2, column 3 needs flat path at both ends", c => c.Levels[0].Ramps.Count == 0 && c.Levels[0].StepAt(1, 2) == 0f },
+        { Heights("\"\", \" a\""), "'a' in the heights is neither a digit nor '/'", c => c.Levels[0].StepAt(1, 1) == 0f },
+        { Heights("\"\", \"\", \"\", \"  1\""), "heights row 4 reaches past the level's rows", c => c.Levels.Count == 1 },
     };
+
+    static string Heights(string rows) => Good.Replace("\"rows\": [", $"\"heights\": [{rows}], \"rows\": [");
 
     [Theory]
     [MemberData(nameof(Damaged))]

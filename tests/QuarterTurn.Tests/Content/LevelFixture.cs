@@ -9,7 +9,11 @@ namespace QuarterTurn.Tests.Content;
 /// <summary>Small level files written in the tests, read through the real reader.</summary>
 internal static class LevelFixture
 {
-    public record Grid(int Level, float X, float Y, params string[] Rows);
+    public record Grid(int Level, float X, float Y, params string[] Rows)
+    {
+        /// <summary>The level's heights over its rows; none: all on the ground.</summary>
+        public string[]? Heights { get; init; }
+    }
 
     /// <summary>An upright world with the shipped world's sizes.</summary>
     public static WorldContent World(params Grid[] grids) => World("", grids);
@@ -20,7 +24,8 @@ internal static class LevelFixture
         var plane = extra.StartsWith("flat", StringComparison.Ordinal) ? "\"plane\": \"xz\", \"gravity\": true" : "\"plane\": \"xy\", \"gravity\": false";
         if (extra.StartsWith("flat", StringComparison.Ordinal)) extra = extra[4..];
         var levels = string.Join(",\n", grids.Select(g =>
-            $"{{ \"level\": {g.Level}, \"anchor\": [{F(g.X)}, {F(g.Y)}], \"rows\": {JsonSerializer.Serialize(g.Rows)} }}"));
+            $"{{ \"level\": {g.Level}, \"anchor\": [{F(g.X)}, {F(g.Y)}], \"rows\": {JsonSerializer.Serialize(g.Rows)}" +
+            (g.Heights is null ? "" : $", \"heights\": {JsonSerializer.Serialize(g.Heights)}") + " }"));
         var text = $$"""
             { "world": "Fixture", {{plane}}, "cell": 1.5,
               "runner": { "depth": 0.37, "size": 0.9, "thickness": 0.5, "speed": 6 },

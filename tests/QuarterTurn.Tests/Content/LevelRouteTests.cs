@@ -98,7 +98,7 @@ public class LevelRouteTests
         Assert.Equal(w.Content.Doors.Layout.SlotNames.OrderBy(n => n), doors.Select(d => d.Name).OrderBy(n => n));
         foreach (var door in doors)
         {
-            var lane = w.Geometry.RunnerBox(door.PlaneCenter, door.Level);
+            var lane = w.Geometry.RunnerBox(door.PlaneCenter, door.Level, door.Raise);
             Assert.True(Overlap(lane, door.Box), $"{door.Name} shut leaves the runner through");
             Assert.False(Overlap(lane, door.OpenBox), $"{door.Name} open still stands in the runner's way");
         }
@@ -162,7 +162,7 @@ public class LevelRouteTests
         var route = w.Route(10);
         var from = w.Geometry.Nodes[route.EndNode];
         var far = from.P + RouteSolver.Step(route.EndHeading) * 500f;
-        var swept = Union(w.Geometry.RunnerBox(from.P, 10), w.Geometry.RunnerBox(far, 10));
+        var swept = Union(w.Geometry.RunnerBox(from), w.Geometry.RunnerBox(@from with { P = far }));
         var hit = w.Geometry.Volumes.Where(v => v.Kind is VolumeKind.Wall or VolumeKind.Door or VolumeKind.Death or VolumeKind.Water)
             .Where(v => Overlap(swept, v.Box)).Select(v => $"{v.Kind} of level {v.Level} at {v.PlaneCenter}");
         Assert.Empty(hit);
@@ -175,7 +175,7 @@ public class LevelRouteTests
     static float Travel(ShippedWorld w, Volume door)
     {
         int axis = w.Content.Doors.Axis;
-        var lane = w.Geometry.RunnerBox(door.PlaneCenter, door.Level);
+        var lane = w.Geometry.RunnerBox(door.PlaneCenter, door.Level, door.Raise);
         float half = door.Box.Size[axis] * 0.5f;
         return door.Door.Open > door.Door.Closed
             ? lane.Max[axis] + half - door.Box.Center[axis]

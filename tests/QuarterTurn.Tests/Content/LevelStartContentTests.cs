@@ -29,7 +29,9 @@ public class LevelStartContentTests
         var across = Vector2.One - along;
         Assert.Equal(0f, Vector2.Dot(body - centre, across), 3);
         Assert.InRange(MathF.Abs(Vector2.Dot(body - centre, along)), 0f, w.Content.Cell * 0.5f);
-        Assert.Equal(w.Geometry.OffPlane(placement.Body), w.Content.DepthOf(level), 3);
+        // And at the height of its start cell's floor: a start on raised road would drop or stick the body.
+        var start = w.Geometry.Nodes[w.Geometry.StartNode(level)];
+        Assert.Equal(w.Geometry.OffPlane(placement.Body), w.Geometry.OffPlane(w.Geometry.RunnerAt(start)), 3);
     }
 
     [Theory]

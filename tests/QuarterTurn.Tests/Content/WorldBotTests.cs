@@ -118,6 +118,40 @@ public sealed class WorldBotTests : HeadlessWorldRig
         Assert.Equal(10, w.Row.Stars(Worlds.Instance));
     }
 
+    [Fact]
+    public void OnCityRoadsRaisedRoadTheRunnerClimbsOntoTheDeckAndTheCameraRisesWithIt()
+    {
+        var w = ShippedWorld.Of(StoryWorld.CityRoad);
+        var decks = w.Content.Levels.Where(g => g.Ramps.Count > 0)
+            .ToDictionary(g => g.Level, g => g.Ramps.Max(r => Math.Max(r.FromStep, r.ToStep)) * w.Content.Layers.Rise);
+        Assert.True(decks.Count >= 2, "City Road has raised road in fewer than two levels");
+        var plan = WorldPlan.Build(w.Solver);
+        _host.Load(WorldList.CityRoad.StoryScene);
+        var runner = Runner;
+        var bot = new TapBot(plan, w.Geometry, () => Runner.Transform.Position, _input, TapPoint);
+        _input.QueueClick(WorldScene.PlayButtonName);
+        _host.Frame();
+
+        var highest = new Dictionary<int, float>();
+        var cameraOnDeck = new Dictionary<int, float>(); // where the camera was the last time the runner stood on the deck
+        Assert.True(RunUntil(() =>
+        {
+            float y = runner.Transform.Position.Y;
+            highest[runner.levels] = MathF.Max(highest.GetValueOrDefault(runner.levels, float.MinValue), y);
+            if (decks.TryGetValue(runner.levels, out var deck) && y >= deck - 0.1f) cameraOnDeck[runner.levels] = runner.camerra!.Transform.Position.Y;
+            return runner.winPanel!.ActiveSelf;
+        }, bot), $"no win panel; the runner is at {runner.Transform.Position}, level {runner.levels}");
+
+        foreach (var (level, deck) in decks)
+        {
+            // The body rests on the deck (its centre as high above it as on the ground), not wedged under or in it.
+            Assert.InRange(highest[level], deck - 0.05f, deck + 0.6f);
+            // Up there the camera has followed to runner y + base + 0.5, above every base height of the level's stages.
+            float lowestBase = w.Row.Cameras[level]!.Stages.Min(s => s.Y);
+            Assert.True(cameraOnDeck[level] > lowestBase + deck * 0.8f, $"level {level}: the camera stood at {cameraOnDeck[level]} over the deck (base {lowestBase})");
+        }
+    }
+
     bool RunUntil(Func<bool> done, TapBot? bot, int maxFrames = 20000)
     {
         for (int i = 0; i < maxFrames; i++)

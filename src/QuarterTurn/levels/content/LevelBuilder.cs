@@ -74,17 +74,47 @@ public static class LevelBuilder
             switch (v.Kind)
             {
                 case VolumeKind.Floor:
+                {
                     floorGeometry.AddBox(v.Box);
-                    Visual(scene, floor, "FloorPiece", PrimitiveMesh.Box, v.Box.Center, v.Box.Size, Quaternion.Identity,
+                    // A raised piece is a deck as thick as the floor on a bank of the shore's (or the walls') colour.
+                    var deck = v.Box;
+                    if (v.Raise > 0f)
+                    {
+                        float thickness = content.Layers.FloorThickness;
+                        deck = v.Box with { Center = v.Box.Center + toCamera * ((Along(v.Box.Size, geo.NormalAxis) - thickness) * 0.5f),
+                                            Size = WithAxis(v.Box.Size, geo.NormalAxis, thickness) };
+                        var bank = WithAxis(v.Box.Size - new Vector3(0.1f), geo.NormalAxis, Along(v.Box.Size, geo.NormalAxis) - thickness);
+                        Visual(scene, floor, "Bank", PrimitiveMesh.Box, v.Box.Center - toCamera * (thickness * 0.5f), bank, Quaternion.Identity,
+                            theme.Shore ?? theme.Wall);
+                        Shadow(scene, floor, geo, v, theme);
+                    }
+                    Visual(scene, floor, "FloorPiece", PrimitiveMesh.Box, deck.Center, deck.Size, Quaternion.Identity,
                         floorIndex++ % 2 == 0 ? theme.Floor : theme.FloorAlt);
                     if (theme.Shore is { } shore)
                     {
                         // A wider, lower slab: only its rim shows round the piece.
-                        var wide = v.Box.Size + new Vector3(theme.ShoreWidth * 2f);
-                        wide[geo.NormalAxis] = v.Box.Size[geo.NormalAxis];
-                        Visual(scene, floor, "Shore", PrimitiveMesh.Box, v.Box.Center - toCamera * 0.08f, wide, Quaternion.Identity, shore);
+                        var wide = deck.Size + new Vector3(theme.ShoreWidth * 2f);
+                        wide[geo.NormalAxis] = deck.Size[geo.NormalAxis];
+                        Visual(scene, floor, "Shore", PrimitiveMesh.Box, deck.Center - toCamera * 0.08f, wide, Quaternion.Identity, shore);
                     }
                     break;
+                }
+                case VolumeKind.Ramp:
+                {
+                    // Its own solid box, turned: the merged floor holds only boxes square to the world.
+                    var ramp = Visual(scene, floor, "Ramp", PrimitiveMesh.Box, v.Box.Center, v.Box.Size, v.Tilt, theme.Floor);
+                    ramp.AddComponent<BoxCollider>();
+                    Shadow(scene, floor, geo, v, theme);
+                    if (theme.Shore is { } shore)
+                    {
+                        // Rims along its sides only: at its ends it meets the flat floor's own.
+                        int u = geo.NormalAxis == 0 ? 1 : 0, w = geo.NormalAxis == 2 ? 1 : 2;
+                        int across = v.Box.Size[u] > v.Box.Size[w] ? w : u;
+                        var wide = WithAxis(v.Box.Size, across, v.Box.Size[across] + theme.ShoreWidth * 2f);
+                        Visual(scene, floor, "Shore", PrimitiveMesh.Box, v.Box.Center - Vector3.Transform(toCamera, v.Tilt) * 0.08f, wide, v.Tilt, shore);
+                    }
+                    break;
+                }
                 case VolumeKind.Sea:
                 {
                     var sea = v.Tag == "Untagged" ? scene.CreateObject(v.Name, root) : Trigger(scene, root, v.Name, v.Tag, v.Box);
@@ -124,7 +154,7 @@ public static class LevelBuilder
                     var e = Trigger(scene, exits, v.Name, v.Tag, v.Box);
                     var cellMin = v.PlaneCenter - new Vector2(content.Cell * 0.5f - 0.1f);
                     var cellMax = v.PlaneCenter + new Vector2(content.Cell * 0.5f - 0.1f);
-                    var mark = geo.Slab(cellMin, cellMax, content.DepthOf(v.Level), -content.Layers.FloorOffset, -content.Layers.FloorOffset + 0.03f);
+                    var mark = geo.Slab(cellMin, cellMax, geo.DepthAt(v.Level, v.Raise), -content.Layers.FloorOffset, -content.Layers.FloorOffset + 0.03f);
                     Visual(scene, e, "Marker", PrimitiveMesh.Box, mark.Center, mark.Size, Quaternion.Identity, theme.Exit);
                     break;
                 }
@@ -136,7 +166,7 @@ public static class LevelBuilder
                 {
                     // A pad rests at scale 1: the runner's pulse scales it from there, so its size lives in the collider and the child.
                     var pad = Trigger(scene, pads, v.Name, v.Tag, v.Box);
-                    var look = geo.Slab(v.PlaneCenter - new Vector2(0.5f), v.PlaneCenter + new Vector2(0.5f), content.DepthOf(v.Level),
+                    var look = geo.Slab(v.PlaneCenter - new Vector2(0.5f), v.PlaneCenter + new Vector2(0.5f), geo.DepthAt(v.Level, v.Raise),
                         -content.Layers.FloorOffset, -content.Layers.FloorOffset + 0.12f);
                     Visual(scene, pad, "Pad", PrimitiveMesh.Box, look.Center, look.Size, Quaternion.Identity, theme.Jump);
                     break;
@@ -147,7 +177,7 @@ public static class LevelBuilder
                     var h = Trigger(scene, pads, v.Name, v.Tag, v.Box);
                     if (v.Name == LevelGeometry.PitName) break;
                     var look = geo.Slab(v.PlaneCenter - new Vector2(content.Cell * 0.5f), v.PlaneCenter + new Vector2(content.Cell * 0.5f),
-                        content.DepthOf(v.Level), -content.Layers.FloorOffset, -content.Layers.FloorOffset + 0.05f);
+                        geo.DepthAt(v.Level, v.Raise), -content.Layers.FloorOffset, -content.Layers.FloorOffset + 0.05f);
                     Visual(scene, h, "Surface", PrimitiveMesh.Box, look.Center, look.Size, Quaternion.Identity,
                         v.Kind == VolumeKind.Water ? theme.Water : theme.Death);
                     break;
@@ -194,6 +224,18 @@ public static class LevelBuilder
         door.AddComponent<BoxCollider>().IsTrigger = true;
         door.AddComponent<MeshRenderer>().Color = colour;
         return door;
+    }
+
+    // Seen from straight above, height shows best by the shade raised road casts on the ground beside it.
+    static void Shadow(Scene scene, GameObject parent, LevelGeometry geo, Volume v, ThemeSpec theme)
+    {
+        var layers = geo.Content.Layers;
+        var footprint = Vector3.Abs(Vector3.Transform(v.Box.Size, v.Tilt));
+        footprint = WithAxis(footprint, geo.NormalAxis, 0.02f);
+        var offset = geo.ToWorld(new Vector2(-0.5f, -0.5f) * v.Raise, 0f) - geo.ToWorld(Vector2.Zero, 0f);
+        var ground = geo.ToWorld(Vector2.Zero, geo.DepthAt(v.Level, 0f) + geo.TowardCamera * (-layers.FloorOffset - layers.FloorThickness - 0.05f));
+        var centre = WithAxis(v.Box.Center + offset, geo.NormalAxis, Along(ground, geo.NormalAxis));
+        Visual(scene, parent, "Shadow", PrimitiveMesh.Box, centre, footprint, Quaternion.Identity, new Color(theme.Background.R * 0.72f, theme.Background.G * 0.72f, theme.Background.B * 0.72f));
     }
 
     static void BuildDecorations(Scene scene, GameObject root, ThemeSpec theme)

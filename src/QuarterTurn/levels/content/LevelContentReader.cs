@@ -202,7 +202,7 @@ public static class LevelContentReader
     static LevelGrid? ReadLevel(JsonElement el, string at, Dictionary<char, LegendEntry> legend, Ctx ctx)
     {
         if (el.ValueKind != JsonValueKind.Object) { ctx.Problem($"{at} is not an object; skipped"); return null; }
-        ctx.Known(el, at, "level", "anchor", "depth", "rows", "note");
+        ctx.Known(el, at, "level", "anchor", "depth", "rows", "heights", "note");
         int level = ctx.Int(el, "level", 0, at, 1, 10);
         if (level == 0) { ctx.Problem($"{at} has no level number from 1 to 10; skipped"); return null; }
         at = $"level {level}";
@@ -248,7 +248,97 @@ public static class LevelContentReader
             }
         }
         if (startRow < 0) { ctx.Problem($"{at} has no start cell; skipped"); return null; }
-        return new LevelGrid(level, new Vector2(anchor[0], anchor[1]), depth, rows.Count, cols, cells, startRow, startCol);
+        var (steps, ramps) = ReadHeights(el, at, rows.Count, cols, cells, ctx);
+        return new LevelGrid(level, new Vector2(anchor[0], anchor[1]), depth, rows.Count, cols, cells, startRow, startCol, steps, ramps);
+    }
+
+    const char RampMark = '/';
+
+    /// <summary>
+    /// A level's heights, one character per cell over its rows: a digit raises the cell's floor by
+    /// that many steps, <c>/</c> is a ramp between the flat cells at its two ends. Neighbouring
+    /// cells of the path must meet at one height, so the runner never meets a step it cannot climb.
+    /// </summary>
+    static (float[]? Steps, List<RampRun>? Ramps) ReadHeights(JsonElement el, string at, int rowCount, int cols, LegendEntry[] cells, Ctx ctx)
+    {
+        if (!el.TryGetProperty("heights", out var hEl)) return (null, null);
+        if (hEl.ValueKind != JsonValueKind.Array) { ctx.Problem($"{at}: 'heights' is not a list of rows; the level lies on the ground"); return (null, null); }
+        bool Path(int r, int c) => r >= 0 && r < rowCount && c >= 0 && c < cols && cells[r * cols + c].Kind is not (CellKind.Void or CellKind.Wall);
+        var marks = new char[rowCount * cols];
+        Array.Fill(marks, '0');
+        int row = 0;
+        foreach (var line in hEl.EnumerateArray())
+        {
+            var text = line.ValueKind == JsonValueKind.String ? line.GetString()! : "";
+            if (row >= rowCount || text.TrimEnd().Length > cols)
+            {
+                if (text.Trim().Length > 0) ctx.Problem($"{at}: heights row {row + 1} reaches past the level's rows; the part outside is ignored");
+                if (row >= rowCount) break;
+            }
+            for (int c = 0; c < Math.Min(cols, text.Length); c++)
+            {
+                char ch = text[c];
+                if (ch == ' ') continue;
+                if (ch == RampMark && !Path(row, c)) { ctx.Problem($"{at}: the ramp at row {row + 1}, column {c + 1} is not on the path; read as ground"); continue; }
+                if (ch != RampMark && !char.IsAsciiDigit(ch)) { ctx.Problem($"{at}: '{ch}' in the heights is neither a digit nor '/'; read as ground"); continue; }
+                marks[row * cols + c] = ch;
+            }
+            row++;
+        }
+
+        var steps = new float[rowCount * cols];
+        var ramps = new List<RampRun>();
+        for (int i = 0; i < marks.Length; i++) steps[i] = marks[i] == RampMark ? 0f : marks[i] - '0';
+        bool IsMark(int r, int c) => r >= 0 && r < rowCount && c >= 0 && c < cols && marks[r * cols + c] == RampMark;
+        bool Flat(int r, int c) => Path(r, c) && !IsMark(r, c);
+        var covered = new bool[rowCount * cols];
+        for (int r = 0; r < rowCount; r++)
+            for (int c = 0; c < cols; c++)
+            {
+                if (!IsMark(r, c) || covered[r * cols + c]) continue;
+                // Read row by row, this is the first cell of its run: the run goes the way the path goes through it.
+                bool alongRow = IsMark(r, c + 1) || Flat(r, c - 1);
+                bool alongCol = IsMark(r + 1, c) || Flat(r - 1, c);
+                int length = 1;
+                while (alongRow ? IsMark(r, c + length) : IsMark(r + length, c)) length++;
+                for (int k = 0; k < length; k++) covered[alongRow ? r * cols + c + k : (r + k) * cols + c] = true;
+                var (br, bc, ar, ac) = alongRow ? (r, c - 1, r, c + length) : (r - 1, c, r + length, c);
+                if (alongRow == alongCol || !Flat(br, bc) || !Flat(ar, ac))
+                {
+                    ctx.Problem($"{at}: the ramp at row {r + 1}, column {c + 1} needs flat path at both ends of one row or column; read as ground");
+                    continue;
+                }
+                var ramp = new RampRun(alongRow, r, c, length, (int)steps[br * cols + bc], (int)steps[ar * cols + ac]);
+                ramps.Add(ramp);
+                for (int k = 0; k < length; k++)
+                    steps[alongRow ? r * cols + c + k : (r + k) * cols + c] = ramp.StepAlong(k + 0.5f);
+            }
+
+        // The height of a cell at the middle of one side; NaN along a ramp's sides, which meet nothing.
+        float Edge(int r, int c, int dr, int dc)
+        {
+            foreach (var ramp in ramps)
+            {
+                if (!ramp.Covers(r, c)) continue;
+                if (ramp.AlongRow != (dr == 0)) return float.NaN;
+                int k = ramp.AlongRow ? c - ramp.Col : r - ramp.Row;
+                return ramp.StepAlong(k + ((dr + dc) > 0 ? 1f : 0f));
+            }
+            return steps[r * cols + c];
+        }
+        for (int r = 0; r < rowCount; r++)
+            for (int c = 0; c < cols; c++)
+            {
+                if (!Path(r, c)) continue;
+                foreach (var (dr, dc) in new[] { (0, 1), (1, 0) })
+                {
+                    if (!Path(r + dr, c + dc)) continue;
+                    float a = Edge(r, c, dr, dc), b = Edge(r + dr, c + dc, -dr, -dc);
+                    if (a == b) continue;
+                    ctx.Problem($"{at}: the path at row {r + 1}, column {c + 1} and the cell {(dr == 0 ? "right of" : "below")} it meet at different heights; a ramp must join them");
+                }
+            }
+        return (steps, ramps);
     }
 
     static RunnerSpec ReadRunner(JsonElement root, Ctx ctx)
@@ -280,7 +370,7 @@ public static class LevelContentReader
     {
         var d = new LayerSpec();
         if (!ctx.Section(root, "layers", out var el)) return d;
-        ctx.Known(el, "layers", "wallInset", "wallHeight", "floorOffset", "floorThickness", "triggerSize");
+        ctx.Known(el, "layers", "wallInset", "wallHeight", "floorOffset", "floorThickness", "triggerSize", "rise");
         return new LayerSpec
         {
             WallInset = ctx.Float(el, "wallInset", d.WallInset, "layers", 0f, 5f),
@@ -288,6 +378,7 @@ public static class LevelContentReader
             FloorOffset = ctx.Float(el, "floorOffset", d.FloorOffset, "layers", 0f, 50f),
             FloorThickness = ctx.Float(el, "floorThickness", d.FloorThickness, "layers", 0.01f, 50f),
             TriggerSize = ctx.Float(el, "triggerSize", d.TriggerSize, "layers", 0.05f, 10f),
+            Rise = ctx.Float(el, "rise", d.Rise, "layers", 0f, 10f),
         };
     }
 

@@ -21,6 +21,8 @@ public enum VolumeKind
     Portal,
     /// <summary>The sheet under the whole world, deadly when its tag says so.</summary>
     Sea,
+    /// <summary>A sloped floor piece: <see cref="Volume.Box"/> is its box before <see cref="Volume.Tilt"/> turns it about its centre.</summary>
+    Ramp,
 }
 
 /// <summary>One box of a built world, in world space: a floor or wall piece, a door, or a trigger volume.</summary>
@@ -31,10 +33,14 @@ public sealed record Volume(VolumeKind Kind, int Level, string Name, string Tag,
     /// <summary>Doors: where the box is once the door is fully open (<see cref="Box"/> is the closed door).</summary>
     public StaticBox OpenBox { get; init; }
     public DoorValues Door { get; init; }
+    /// <summary>How far toward the camera the floor under this piece is raised (at its centre for a ramp).</summary>
+    public float Raise { get; init; }
+    /// <summary>Ramps: the turn that slopes the box.</summary>
+    public Quaternion Tilt { get; init; } = Quaternion.Identity;
 }
 
-/// <summary>A cell centre the runner can pass: where it may go on or turn.</summary>
-public readonly record struct Node(int Level, int Row, int Col, Vector2 P);
+/// <summary>A cell centre the runner can pass: where it may go on or turn; <see cref="Raise"/> lifts its floor toward the camera.</summary>
+public readonly record struct Node(int Level, int Row, int Col, Vector2 P, float Raise = 0f);
 
 /// <summary>
 /// The world's levels turned into boxes, once, for the builder and for the checks alike, so the
@@ -118,12 +124,20 @@ public sealed class LevelGeometry
         return StaticBox.FromMinMax(ToWorld(min, MathF.Min(a, b)), ToWorld(max, MathF.Max(a, b)));
     }
 
-    /// <summary>The runner's trigger volume centred at a plane point of a level.</summary>
-    public StaticBox RunnerBox(Vector2 p, int level)
+    /// <summary>The runner's trigger volume centred at a plane point of a level, over floor raised by <paramref name="raise"/>.</summary>
+    public StaticBox RunnerBox(Vector2 p, int level, float raise = 0f)
     {
         float h = Content.Runner.Size * 0.5f, t = Content.Runner.Thickness * 0.5f;
-        return Slab(p - new Vector2(h), p + new Vector2(h), Content.DepthOf(level), -t, t);
+        return Slab(p - new Vector2(h), p + new Vector2(h), DepthAt(level, raise), -t, t);
     }
+
+    public StaticBox RunnerBox(Node n) => RunnerBox(n.P, n.Level, n.Raise);
+
+    /// <summary>Where the runner's centre is at a node.</summary>
+    public Vector3 RunnerAt(Node n) => ToWorld(n.P, DepthAt(n.Level, n.Raise));
+
+    /// <summary>The runner's off-plane coordinate over floor of a level raised by <paramref name="raise"/>.</summary>
+    public float DepthAt(int level, float raise) => Content.DepthOf(level) + TowardCamera * raise;
 
     // ---- building the boxes ---------------------------------------------------------------
 
@@ -131,9 +145,10 @@ public sealed class LevelGeometry
     {
         float cell = Content.Cell, half = cell * 0.5f;
         var layers = Content.Layers;
-        float depth = Content.DepthOf(grid.Level);
         float floorFace = -layers.FloorOffset;
         int n = grid.Level;
+        float Raise(int r, int c) => grid.StepAt(r, c) * layers.Rise;
+        float DepthOfCell(int r, int c) => DepthAt(n, Raise(r, c));
 
         for (int r = 0; r < grid.Rows; r++)
             for (int c = 0; c < grid.Cols; c++)
@@ -141,16 +156,26 @@ public sealed class LevelGeometry
                 var e = grid[r, c];
                 if (e.IsVoid || e.IsWall) continue;
                 _nodeIndex[(n, r, c)] = _nodes.Count;
-                _nodes.Add(new Node(n, r, c, grid.CellCenter(r, c, cell)));
+                _nodes.Add(new Node(n, r, c, grid.CellCenter(r, c, cell), Raise(r, c)));
             }
 
-        foreach (var rect in MergeCells(grid, (r, c) => grid[r, c].Kind is not (CellKind.Void or CellKind.Pit)))
-            _volumes.Add(new Volume(VolumeKind.Floor, n, "Floor", Tags.Untagged,
-                Slab(rect.Min, rect.Max, depth, floorFace - layers.FloorThickness, floorFace), (rect.Min + rect.Max) * 0.5f));
+        // Flat floor merges by height; a raised piece is solid down to the ground's floor, so nothing falls into it.
+        float groundBottom = floorFace - layers.FloorThickness;
+        foreach (var step in FloorSteps(grid, (r, c) => grid[r, c].Kind is not (CellKind.Void or CellKind.Pit) && !grid.IsRamp(r, c)))
+            foreach (var rect in MergeCells(grid, (r, c) => grid[r, c].Kind is not (CellKind.Void or CellKind.Pit) && !grid.IsRamp(r, c) && grid.StepAt(r, c) == step))
+            {
+                float raise = step * layers.Rise;
+                _volumes.Add(new Volume(VolumeKind.Floor, n, "Floor", Tags.Untagged,
+                    Slab(rect.Min, rect.Max, Content.DepthOf(n), MathF.Min(groundBottom, floorFace + raise - layers.FloorThickness), floorFace + raise),
+                    (rect.Min + rect.Max) * 0.5f) { Raise = raise });
+            }
+        foreach (var ramp in grid.Ramps) _volumes.Add(Ramp(grid, ramp));
 
-        foreach (var rect in WallStrips(grid))
-            _volumes.Add(new Volume(VolumeKind.Wall, n, "Wall", Tags.Wall,
-                Slab(rect.Min, rect.Max, depth, floorFace, floorFace + layers.WallHeight), (rect.Min + rect.Max) * 0.5f));
+        foreach (var step in FloorSteps(grid, grid.IsWall))
+            foreach (var rect in WallStrips(grid, step))
+                _volumes.Add(new Volume(VolumeKind.Wall, n, "Wall", Tags.Wall,
+                    Slab(rect.Min, rect.Max, DepthAt(n, step * layers.Rise), floorFace, floorFace + layers.WallHeight), (rect.Min + rect.Max) * 0.5f)
+                { Raise = step * layers.Rise });
 
         // Cells that stand for one object (a door, an exit) merge into one box over all of them.
         var grouped = new Dictionary<(VolumeKind, string), List<(int R, int C)>>();
@@ -161,7 +186,9 @@ public sealed class LevelGeometry
             {
                 var e = grid[r, c];
                 var p = grid.CellCenter(r, c, cell);
+                float depth = DepthOfCell(r, c);
                 StaticBox Item() => Slab(p - new Vector2(ts), p + new Vector2(ts), depth, -ts, ts);
+                int before = _volumes.Count;
                 switch (e.Kind)
                 {
                     case CellKind.Diamond:
@@ -212,6 +239,7 @@ public sealed class LevelGeometry
                         if (n != Content.BonusLevel) Problem(log, $"level {n} holds the bonus door but the bonus level is {Content.BonusLevel}");
                         break;
                 }
+                if (_volumes.Count > before) _volumes[^1] = _volumes[^1] with { Raise = Raise(r, c) };
             }
 
         foreach (var ((kind, name), cells) in grouped)
@@ -222,10 +250,11 @@ public sealed class LevelGeometry
             var pMin = grid.CellCenter(r1, c0, cell) - new Vector2(half);
             var pMax = grid.CellCenter(r0, c1, cell) + new Vector2(half);
             var centre = (pMin + pMax) * 0.5f;
+            float depth = DepthOfCell(cells[0].R, cells[0].C), raise = Raise(cells[0].R, cells[0].C);
             if (kind == VolumeKind.Exit)
             {
                 _volumes.Add(new Volume(VolumeKind.Exit, n, name, name,
-                    Slab(pMin + new Vector2(half - ts), pMax - new Vector2(half - ts), depth, -ts, ts), centre));
+                    Slab(pMin + new Vector2(half - ts), pMax - new Vector2(half - ts), depth, -ts, ts), centre) { Raise = raise });
                 continue;
             }
             if (_volumes.Exists(v => v.Kind == VolumeKind.Door && v.Name == name))
@@ -233,8 +262,45 @@ public sealed class LevelGeometry
                 Problem(log, $"level {n}: '{name}' is placed a second time; skipped");
                 continue;
             }
-            _volumes.Add(Door(n, name, pMin + new Vector2(layers.WallInset), pMax - new Vector2(layers.WallInset), centre, depth));
+            _volumes.Add(Door(n, name, pMin + new Vector2(layers.WallInset), pMax - new Vector2(layers.WallInset), centre, depth) with { Raise = raise });
         }
+    }
+
+    /// <summary>The distinct heights, in steps, of the cells that pass the test.</summary>
+    static IEnumerable<float> FloorSteps(LevelGrid grid, Func<int, int, bool> take)
+    {
+        var steps = new SortedSet<float>();
+        for (int r = 0; r < grid.Rows; r++)
+            for (int c = 0; c < grid.Cols; c++)
+                if (take(r, c)) steps.Add(grid.IsRamp(r, c) ? 0f : grid.StepAt(r, c));
+        return steps;
+    }
+
+    /// <summary>A ramp's floor: a slab as thick as the floor whose top runs from the floor face at one end to the one at the other.</summary>
+    Volume Ramp(LevelGrid grid, RampRun ramp)
+    {
+        float cell = Content.Cell, half = cell * 0.5f;
+        var layers = Content.Layers;
+        var first = grid.CellCenter(ramp.Row, ramp.Col, cell);
+        var along = ramp.AlongRow ? Vector2.UnitX : -Vector2.UnitY; // higher columns go right, higher rows go down
+        var start = first - along * half;
+        var end = start + along * (cell * ramp.Length);
+        float face = -layers.FloorOffset, depth = Content.DepthOf(grid.Level);
+        var a = ToWorld(start, depth + TowardCamera * (face + ramp.FromStep * layers.Rise));
+        var b = ToWorld(end, depth + TowardCamera * (face + ramp.ToStep * layers.Rise));
+        var flat = ToWorld(along, 0f) - ToWorld(Vector2.Zero, 0f);
+        var slope = Vector3.Normalize(b - a);
+        var axis = Vector3.Cross(flat, slope);
+        var tilt = axis.LengthSquared() < 1e-12f ? Quaternion.Identity
+            : Quaternion.CreateFromAxisAngle(Vector3.Normalize(axis), MathF.Acos(Math.Clamp(Vector3.Dot(flat, slope), -1f, 1f)));
+        var up = Vector3.Transform(ToWorld(Vector2.Zero, TowardCamera) - ToWorld(Vector2.Zero, 0f), tilt);
+        var centre = (a + b) * 0.5f - up * (layers.FloorThickness * 0.5f);
+        var size = Vector3.Abs(ToWorld(ramp.AlongRow ? new Vector2(Vector3.Distance(a, b), cell) : new Vector2(cell, Vector3.Distance(a, b)), layers.FloorThickness));
+        return new Volume(VolumeKind.Ramp, grid.Level, "Ramp", Tags.Untagged, new StaticBox(centre, size), (start + end) * 0.5f)
+        {
+            Raise = (ramp.FromStep + ramp.ToStep) * 0.5f * layers.Rise,
+            Tilt = tilt,
+        };
     }
 
     static void Group(Dictionary<(VolumeKind, string), List<(int, int)>> grouped, VolumeKind kind, string name, int r, int c)
@@ -314,10 +380,11 @@ public sealed class LevelGeometry
     /// Wall strips. A wall cell is inset on each side whose neighbour is not a wall, so a one-cell
     /// wall between two corridors leaves them wider than a cell; joined walls stay joined.
     /// </summary>
-    IEnumerable<Rect> WallStrips(LevelGrid grid)
+    IEnumerable<Rect> WallStrips(LevelGrid grid, float step)
     {
         float cell = Content.Cell, half = cell * 0.5f, inset = Content.Layers.WallInset;
         bool Open(int r, int c) => !grid.IsWall(r, c);
+        bool Take(int r, int c) => grid.IsWall(r, c) && grid.StepAt(r, c) == step;
         // Runs along a row share their top and bottom insets; a change of either starts a new run.
         var runs = new List<(int Row, int C0, int C1, bool Top, bool Bottom)>();
         for (int r = 0; r < grid.Rows; r++)
@@ -325,10 +392,10 @@ public sealed class LevelGeometry
             int c = 0;
             while (c < grid.Cols)
             {
-                if (!grid.IsWall(r, c)) { c++; continue; }
+                if (!Take(r, c)) { c++; continue; }
                 bool top = Open(r - 1, c), bottom = Open(r + 1, c);
                 int c0 = c;
-                while (c < grid.Cols && grid.IsWall(r, c) && Open(r - 1, c) == top && Open(r + 1, c) == bottom) c++;
+                while (c < grid.Cols && Take(r, c) && Open(r - 1, c) == top && Open(r + 1, c) == bottom) c++;
                 runs.Add((r, c0, c - 1, top, bottom));
             }
         }

@@ -74,6 +74,8 @@ public sealed record LayerSpec
     public float FloorThickness { get; init; } = 0.2f;
     /// <summary>Diamonds, coins, exits and the other trigger volumes are cubes of this size.</summary>
     public float TriggerSize { get; init; } = 0.9f;
+    /// <summary>How far toward the camera one step of a level's heights raises the floor.</summary>
+    public float Rise { get; init; } = 0.5f;
 }
 
 public sealed record CameraSpec
@@ -165,8 +167,11 @@ public sealed record PropSpec(string Kind, int Level, string Name, JsonElement D
 public sealed class LevelGrid
 {
     readonly LegendEntry[] _cells;
+    readonly float[] _steps;
 
-    public LevelGrid(int level, Vector2 anchor, float? depth, int rows, int cols, LegendEntry[] cells, int startRow, int startCol)
+    /// <param name="steps">Each cell's floor height in steps, at its centre (ramp cells included); null: all on the ground.</param>
+    public LevelGrid(int level, Vector2 anchor, float? depth, int rows, int cols, LegendEntry[] cells, int startRow, int startCol,
+        float[]? steps = null, IReadOnlyList<RampRun>? ramps = null)
     {
         Level = level;
         Anchor = anchor;
@@ -176,6 +181,23 @@ public sealed class LevelGrid
         _cells = cells;
         StartRow = startRow;
         StartCol = startCol;
+        _steps = steps ?? new float[rows * cols];
+        Ramps = ramps ?? [];
+    }
+
+    /// <summary>The slopes between raised and lower road, each a run of cells along a row or a column.</summary>
+    public IReadOnlyList<RampRun> Ramps { get; }
+
+    /// <summary>A cell's floor height in steps at its centre; 0 on the ground and outside the grid.</summary>
+    public float StepAt(int row, int col) => row >= 0 && row < Rows && col >= 0 && col < Cols ? _steps[row * Cols + col] : 0f;
+
+    public bool IsRamp(int row, int col) => RampAt(row, col) is not null;
+
+    public RampRun? RampAt(int row, int col)
+    {
+        foreach (var r in Ramps)
+            if (r.Covers(row, col)) return r;
+        return null;
     }
 
     public int Level { get; }
@@ -196,6 +218,21 @@ public sealed class LevelGrid
     /// <summary>Centre of a cell in plane coordinates (right, up).</summary>
     public Vector2 CellCenter(int row, int col, float cell) =>
         Anchor + new Vector2((col - StartCol) * cell, (StartRow - row) * cell);
+}
+
+/// <summary>
+/// A slope of <see cref="Length"/> cells from (<see cref="Row"/>, <see cref="Col"/>) along a row
+/// (toward higher columns) or down a column (toward higher rows), from the floor height of the
+/// cell before it, <see cref="FromStep"/>, to that of the cell after it, <see cref="ToStep"/>.
+/// </summary>
+public readonly record struct RampRun(bool AlongRow, int Row, int Col, int Length, int FromStep, int ToStep)
+{
+    public bool Covers(int row, int col) => AlongRow
+        ? row == Row && col >= Col && col < Col + Length
+        : col == Col && row >= Row && row < Row + Length;
+
+    /// <summary>Height in steps at a distance along the ramp, 0 at its start edge and <see cref="Length"/> at its end edge, in cells.</summary>
+    public float StepAlong(float cells) => FromStep + (ToStep - FromStep) * cells / Length;
 }
 
 /// <summary>A world's levels as read from its content file.</summary>
