@@ -55,6 +55,7 @@ public static class MainScene
             if (scene.Engine.Scenes.HasScene(world.SpeedrunScene)) speedrunTimes.MenuLabel(world.World) = view.Get<UiText>(SpeedrunTimeOf(world));
         CharacterScreen.Add(scene, canvas, palette, menu, characters);
         Services.RemoteOffersScreen.Add(scene, canvas, palette);
+        menu.statsPanel = Services.StatsScreen.Add(scene, canvas, palette, menu, info);
         coins.availableCoinsText = view.Get<UiText>(Coins);
     }
 

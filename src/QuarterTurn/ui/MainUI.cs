@@ -38,6 +38,8 @@ public sealed class MainUI : Component
     public GameObject? settingsPanel;
     public GameObject? infoPanel;
     public GameObject? shareRatePanel;
+    /// <summary>The stats screen over the info panel; the back key closes it first.</summary>
+    public GameObject? statsPanel;
     public GameObject? charactersPanel;
     public GameObject? charactersCanvas;
     public GameObject? quitPanel;
@@ -248,6 +250,7 @@ public sealed class MainUI : Component
         else if (IsOn(charactersPanel)) ClickBackCharacters();
         else if (IsOn(settingsPanel)) ClickBackSettings();
         else if (IsOn(shareRatePanel)) shareRatePanel!.SetActive(false);
+        else if (IsOn(statsPanel)) statsPanel!.SetActive(false);
         else if (IsOn(infoPanel)) ClickBackINFO();
         else if (IsOn(ratePanel)) ratePanel!.SetActive(false);
         else if (IsOn(feedbackPanel)) feedbackPanel!.SetActive(false);

@@ -45,7 +45,16 @@ internal sealed class FakeGamesService : IGamesService
         _unanswered.Add(answered);
     }
 
-    public void LoadScores(string leaderboard, Action<IReadOnlyList<LeaderboardScore>> answered) => answered([]);
+    /// <summary>While set, score loads wait in <see cref="ScoreLoads"/> for the test to answer them; otherwise each is answered at once with no scores.</summary>
+    public bool HoldScoreLoads { get; set; }
+
+    public List<(string Leaderboard, Action<IReadOnlyList<LeaderboardScore>> Answer)> ScoreLoads { get; } = new();
+
+    public void LoadScores(string leaderboard, Action<IReadOnlyList<LeaderboardScore>> answered)
+    {
+        if (HoldScoreLoads) ScoreLoads.Add((leaderboard, answered));
+        else answered([]);
+    }
 
     public void ShowAchievementsUI() => Screens.Add("achievements");
 
