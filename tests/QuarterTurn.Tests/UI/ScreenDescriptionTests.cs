@@ -7,7 +7,7 @@ namespace QuarterTurn.Tests.UI;
 public sealed class ScreenDescriptionTests
 {
     public static TheoryData<string> Screens =>
-        ["Intro", "Main with every scene", "Main with none", "Characters", "Tutorial1", "Tutorial2", "Tutorial3", .. WorldList.All.Select(w => "HUD " + w.Word)];
+        ["Intro", "Main with every scene", "Main with none", "Characters", "Stats", "Tutorial1", "Tutorial2", "Tutorial3", .. WorldList.All.Select(w => "HUD " + w.Word)];
 
     static (Element Screen, Type[] Handlers) Of(string screen) => screen switch
     {
@@ -15,6 +15,7 @@ public sealed class ScreenDescriptionTests
         "Main with every scene" => (MainScreen.Describe(_ => true), [typeof(MainUI), typeof(Settings), typeof(NeutralScreen), typeof(ShareAndRate), typeof(INFO)]),
         "Main with none" => (MainScreen.Describe(_ => false), [typeof(MainUI), typeof(Settings), typeof(NeutralScreen), typeof(ShareAndRate), typeof(INFO)]),
         "Characters" => (CharacterScreen.Describe(), [typeof(CharacterUI), typeof(CharacterPurchaseMethods), typeof(QuarterTurn.Services.AdsRewarded), typeof(MainUI)]),
+        "Stats" => (QuarterTurn.Services.StatsScreen.Describe(), [typeof(QuarterTurn.Services.StatsScreen), typeof(INFO), typeof(MainUI)]),
         _ when screen.StartsWith("HUD ", StringComparison.Ordinal) => (Hud(WorldList.All.Single(w => "HUD " + w.Word == screen)), [typeof(GamePlayUI), typeof(Announcments)]),
         _ => (TutorialScreen.Describe(TutorialScreen.Lessons.Single(l => l.World.TutorialScene == screen)), [typeof(Tutorial)]),
     };
