@@ -95,22 +95,19 @@ public sealed class InfoAndShareTests : IDisposable
     }
 
     [Fact]
-    public void Info_stats_says_it_is_not_available_until_a_stats_screen_is_given_and_then_toggles_it()
+    public void Info_stats_toggles_the_stats_screen_and_says_so_when_there_is_none()
     {
         LoadMain();
         _road.Click("InfoButton");
 
         _road.Click("StatsButton");
-        Assert.Equal(INFO.StatsNotAvailable, NoticeText);
+        Assert.True(_road.Shown(QuarterTurn.Services.StatsScreen.PanelName));
+        _road.Click(QuarterTurn.Services.StatsScreen.CloseButton);
+        Assert.False(_road.Shown(QuarterTurn.Services.StatsScreen.PanelName));
 
-        var stats = _road.Object("mainPanel"); // any object stands in for the stats screen here
-        var info = _road.Get<INFO>(ScreenScene.CanvasName);
-        info.statsPanel = stats;
-        stats.SetActive(false);
+        _road.Get<INFO>(ScreenScene.CanvasName).statsPanel = null;
         _road.Click("StatsButton");
-        Assert.True(stats.ActiveSelf);
-        _road.Click("StatsButton");
-        Assert.False(stats.ActiveSelf);
+        Assert.Equal(INFO.StatsNotAvailable, NoticeText);
     }
 
     // Drag (fraction of the width, minus to the left), the page before it and the page after it, with two pages.
