@@ -133,7 +133,10 @@ public static class MainScene
             SetWorldsField(worlds, world, "StarsRequired", TextOrNull(view, StarsRequiredOf(world)), optional: world.Unlocked is null);
             // A world or speedrun whose scene is not in the build has no button to enable.
             SetWorldsField(worlds, world, "LevelsButton", ButtonOrNull(view, PlayOf(world)));
-            SetWorldsField(worlds, world, "Speedrun", ButtonOrNull(view, SpeedrunOf(world)));
+            // Every speedrun starts locked: the progress re-check unlocks a completed world's, and the lock over it lets presses through.
+            var speedrun = ButtonOrNull(view, SpeedrunOf(world));
+            if (speedrun is not null) speedrun.Interactable = false;
+            SetWorldsField(worlds, world, "Speedrun", speedrun);
             SetWorldsField(worlds, world, "SpeedrunLock", view.Objects.GetValueOrDefault(SpeedrunLockOf(world)));
             SetWorldsField(worlds, world, "SpeedrunTime", view[SpeedrunTimeOf(world)]);
         }
