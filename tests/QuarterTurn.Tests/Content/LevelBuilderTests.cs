@@ -177,6 +177,31 @@ public class LevelBuilderTests
     }
 
     [Fact]
+    public void TiledCubePropsRepeatTheirPatternOncePerUnitAndShareOneTexturePerPattern()
+    {
+        const string grid = "\"pattern\": \"grid\", \"colors\": [\"#0B0620\", \"#1B3F73\"]";
+        var content = World("flat, \"props\": [" +
+            $"{{ \"kind\": \"Texture\", \"name\": \"Floor\", \"position\": [0, -1, 0], \"size\": [40, 0.02, 30], {grid} }}," +
+            $"{{ \"kind\": \"Texture\", \"name\": \"Pad\", \"position\": [5, -1, 5], \"size\": [3, 1, 2], {grid} }}," +
+            "{ \"kind\": \"Texture\", \"name\": \"Odd\", \"position\": [0, 0, 0], \"size\": [2, 2, 2], \"pattern\": \"plaid\" }," +
+            "{ \"kind\": \"Texture\", \"name\": \"Lost\", \"size\": [2, 2, 2] } ]", new Grid(1, 0f, 0f, ">..E"));
+        var (built, _, log) = Build(content);
+        var cubes = Tree(built.Root).Where(o => o.GetComponent<QuarterTurn.Levels.Texture>() is not null).ToDictionary(o => o.Name, o => o.GetComponent<MeshRenderer>()!);
+        Assert.Equal(["Floor", "Odd", "Pad"], cubes.Keys.Order());
+
+        // u along x reaches the cube's length in units on its top face (the faces across y, vertices 4, 5, 8, 9).
+        var floor = cubes["Floor"].DrawnMesh;
+        Assert.Equal(40f, new[] { 4, 5, 8, 9 }.Max(i => floor.GetUv(i).X), 3);
+        Assert.Equal(30f, new[] { 4, 5, 8, 9 }.Max(i => floor.GetUv(i).Y), 3);
+        Assert.Equal(TextureWrapMode.Repeat, cubes["Floor"].SharedMaterial.MainTexture!.WrapMode);
+        Assert.Same(cubes["Floor"].SharedMaterial.MainTexture, cubes["Pad"].SharedMaterial.MainTexture);
+        Assert.NotSame(cubes["Floor"].SharedMaterial.MainTexture, cubes["Odd"].SharedMaterial.MainTexture);
+
+        Assert.Single(log.Lines, l => l.Level == LogLevel.Error && l.Message.Contains("pattern 'plaid' is not checker, stripes or grid"));
+        Assert.Single(log.Lines, l => l.Level == LogLevel.Error && l.Message.Contains("'Lost' needs a position and a size"));
+    }
+
+    [Fact]
     public void PickupScaleGrowsTheGemsAndCoinsButNotTheirTriggers()
     {
         var level = new Grid(1, 0f, 0f, "######", "#>*oE#", "######");

@@ -252,6 +252,9 @@ public static class LevelContentReader
         return new LevelGrid(level, new Vector2(anchor[0], anchor[1]), depth, rows.Count, cols, cells, startRow, startCol, steps, ramps);
     }
 
+    /// <summary>A colour written "#rrggbb" or "#rrggbbaa".</summary>
+    internal static bool TryParseColour(string s, out Color c) => Ctx.TryParseHex(s, out c);
+
     const char RampMark = '/';
 
     /// <summary>
@@ -611,7 +614,7 @@ public static class LevelContentReader
             return fallback;
         }
 
-        static bool TryParseHex(string s, out Color c)
+        internal static bool TryParseHex(string s, out Color c)
         {
             c = default;
             if (s.Length is not (7 or 9) || s[0] != '#') return false;

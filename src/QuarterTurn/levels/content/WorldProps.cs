@@ -5,6 +5,7 @@ using QuarterTurn.Platform.Logging;
 using QuarterTurn.Platform.Maths;
 using QuarterTurn.Platform.Rendering;
 using QuarterTurn.Platform.SceneModel;
+using Image = QuarterTurn.Platform.Rendering.Texture;
 
 namespace QuarterTurn.Levels.Content;
 
@@ -21,6 +22,7 @@ public static class WorldProps
     public static void Build(Scene scene, GameObject root, WorldContent content, Log log)
     {
         GameObject? parent = null;
+        var textures = new Dictionary<string, Image>();
         foreach (var prop in content.Props)
         {
             switch (prop.Kind)
@@ -30,6 +32,9 @@ public static class WorldProps
                     break;
                 case nameof(Lights):
                     Pulse(scene, parent ??= scene.CreateObject("Props", root), prop, content.World, log);
+                    break;
+                case nameof(Texture):
+                    Tiled(scene, parent ??= scene.CreateObject("Props", root), prop, content.World, textures, log);
                     break;
                 case nameof(RetroBridge):
                     RetroProps.Bridge(scene, parent ??= scene.CreateObject("Props", root), prop, content, log);
@@ -83,6 +88,63 @@ public static class WorldProps
         Part(scene, whale, "FinLeft", PrimitiveMesh.Box, new Vector3(0.5f, -0.2f, 1.0f), new Vector3(0.8f, 0.1f, 0.9f), WhaleFin);
         Part(scene, whale, "FinRight", PrimitiveMesh.Box, new Vector3(0.5f, -0.2f, -1.0f), new Vector3(0.8f, 0.1f, 0.9f), WhaleFin);
         Part(scene, whale, "Spout", PrimitiveMesh.Sphere, new Vector3(1.2f, 0.75f, 0f), new Vector3(0.5f, 0.35f, 0.5f), Color.White);
+    }
+
+    /// <summary>
+    /// A cube whose pattern repeats once per unit of its size on every face: "checker" (two colours
+    /// in a 2 × 2 board), "stripes" (four bands) or "grid" (lines of the second colour on the first).
+    /// Cubes of one pattern and colours share their texture.
+    /// </summary>
+    static void Tiled(Scene scene, GameObject parent, PropSpec prop, string world, Dictionary<string, Image> textures, Log log)
+    {
+        var at = $"Level content {world}.json: prop '{prop.Name}'";
+        if (Vector(prop.Data, "position") is not { } position || Vector(prop.Data, "size") is not { } size)
+        {
+            log.Error($"{at} needs a position and a size, three numbers each; skipped");
+            return;
+        }
+        var pattern = prop.Data.TryGetProperty("pattern", out var p) && p.ValueKind == JsonValueKind.String ? p.GetString()! : "checker";
+        if (pattern is not ("checker" or "stripes" or "grid"))
+        {
+            log.Error($"{at}: pattern '{pattern}' is not checker, stripes or grid; checker is used");
+            pattern = "checker";
+        }
+        Color a = Color.White, b = new(0.5f, 0.5f, 0.5f);
+        if (prop.Data.TryGetProperty("colors", out var cs))
+        {
+            var list = cs.ValueKind == JsonValueKind.Array ? cs.EnumerateArray().ToList() : [];
+            if (list.Count == 2 && list[0].ValueKind == JsonValueKind.String && list[1].ValueKind == JsonValueKind.String
+                && LevelContentReader.TryParseColour(list[0].GetString()!, out var ca) && LevelContentReader.TryParseColour(list[1].GetString()!, out var cb))
+                (a, b) = (ca, cb);
+            else log.Error($"{at}: colors is not two colours \"#rrggbb\"; white and grey are used");
+        }
+        var key = $"{pattern} {a} {b}";
+        if (!textures.TryGetValue(key, out var texture)) textures[key] = texture = Pattern(pattern, a, b);
+
+        var cube = scene.CreateObject(prop.Name, parent);
+        cube.Transform.Position = position;
+        cube.Transform.LocalScale = size;
+        cube.AddComponent<MeshRenderer>(r =>
+        {
+            r.Mesh = PrimitiveMesh.Box;
+            r.SharedMaterial = new Material(Color.White, texture);
+        });
+        cube.AddComponent<Levels.Texture>();
+    }
+
+    static Image Pattern(string pattern, Color a, Color b)
+    {
+        if (pattern == "checker") return Image.Checker(a, b);
+        if (pattern == "stripes") return Image.Stripes(a, b);
+        // One line along each of two edges: tiled, they draw a grid a unit apart.
+        const int size = 16;
+        var pixels = new Color[size * size];
+        for (int y = 0; y < size; y++)
+            for (int x = 0; x < size; x++)
+                pixels[y * size + x] = x < 2 || y < 2 ? b : a;
+        var grid = Image.FromPixels("Grid", size, size, pixels);
+        grid.FilterMode = TextureFilterMode.Point;
+        return grid;
     }
 
     // The scene's own light pulses: the scene builds it before its levels.
