@@ -31,7 +31,7 @@ public static class WorldScene
     public const string PlayButtonName = "PlayButton";
 
     /// <summary>The worlds whose scenes are composed here, in world order.</summary>
-    public static readonly StoryWorld[] Composed = [StoryWorld.Cardboard, StoryWorld.Island, StoryWorld.Neon, StoryWorld.CityRoad];
+    public static readonly StoryWorld[] Composed = [StoryWorld.Cardboard, StoryWorld.Island, StoryWorld.Neon, StoryWorld.CityRoad, StoryWorld.ForestDay];
 
     static readonly Color Ink = Color.FromBytes((byte)255, (byte)248, (byte)236);
     /// <summary>The dim layer behind the HUD's modal panels.</summary>
@@ -172,6 +172,7 @@ public static class WorldScene
         StoryWorld.Neon => player.AddComponent<PlayerNeon>(),
         StoryWorld.CityRoad => player.AddComponent<PlayerRoad>(),
         StoryWorld.NightMystery => player.AddComponent<PlayerNightMystery>(),
+        StoryWorld.ForestDay => player.AddComponent<PlayerForestDay>(),
         _ => throw new NotSupportedException($"no story scene is composed for {world} yet"),
     };
 
@@ -181,6 +182,7 @@ public static class WorldScene
         StoryWorld.Island => player.AddComponent<PlayerIslandSpeedrun>(),
         StoryWorld.Neon => player.AddComponent<PlayerNeonSpeedrun>(),
         StoryWorld.CityRoad => player.AddComponent<PlayerRoadSpeedrun>(),
+        StoryWorld.ForestDay => player.AddComponent<PlayerForestDaySpeedrun>(),
         _ => throw new NotSupportedException($"no speedrun scene is composed for {world} yet"),
     };
 
@@ -190,6 +192,7 @@ public static class WorldScene
         StoryWorld.Island => Controller<GameControlerIsland, PlayerIslandSpeedrun>(obj, runner, static (c, r) => c.diamondPSpeedrun = r),
         StoryWorld.Neon => Controller<GameControlerNeon, PlayerNeonSpeedrun>(obj, runner, static (c, r) => c.diamondPSpeedrun = r),
         StoryWorld.CityRoad => Controller<GameControlerRoad, PlayerRoadSpeedrun>(obj, runner, static (c, r) => c.diamondPSpeedrun = r),
+        StoryWorld.ForestDay => Controller<GameControlerForestDay, PlayerForestDaySpeedrun>(obj, runner, static (c, r) => c.diamondPSpeedrun = r),
         _ => throw new NotSupportedException($"no speedrun scene is composed for {world} yet"),
     };
 
@@ -200,6 +203,7 @@ public static class WorldScene
         StoryWorld.Neon => Controller<GameControlerNeon, PlayerNeon>(obj, runner, static (c, r) => c.diamondP = r),
         StoryWorld.CityRoad => Controller<GameControlerRoad, PlayerRoad>(obj, runner, static (c, r) => c.diamondP = r),
         StoryWorld.NightMystery => Controller<GameControlerNightMystery, PlayerNightMystery>(obj, runner, static (c, r) => c.diamondP = r),
+        StoryWorld.ForestDay => Controller<GameControlerForestDay, PlayerForestDay>(obj, runner, static (c, r) => c.diamondP = r),
         _ => throw new NotSupportedException($"no story scene is composed for {world} yet"),
     };
 

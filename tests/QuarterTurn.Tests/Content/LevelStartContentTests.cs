@@ -11,6 +11,9 @@ public class LevelStartContentTests
 {
     public static TheoryData<StoryWorld, int> AllLevels() => ShippedWorld.Levels();
 
+    /// <summary>How far above its level a start may be placed: the runner lands before the player has tapped play.</summary>
+    const float MaxDrop = 4f;
+
     [Theory]
     [MemberData(nameof(AllLevels))]
     public void StartCellLiesUnderThePlacedRunnerAndFacesItsDirection(StoryWorld world, int level)
@@ -30,8 +33,12 @@ public class LevelStartContentTests
         Assert.Equal(0f, Vector2.Dot(body - centre, across), 3);
         Assert.InRange(MathF.Abs(Vector2.Dot(body - centre, along)), 0f, w.Content.Cell * 0.5f);
         // And at the height of its start cell's floor: a start on raised road would drop or stick the body.
+        // Under gravity a start may stand a little above its cell and drop onto it before play: the forest's
+        // table places three starts in the air over its trail.
         var start = w.Geometry.Nodes[w.Geometry.StartNode(level)];
-        Assert.Equal(w.Geometry.OffPlane(placement.Body), w.Geometry.OffPlane(w.Geometry.RunnerAt(start)), 3);
+        float above = (w.Geometry.OffPlane(placement.Body) - w.Geometry.OffPlane(w.Geometry.RunnerAt(start))) * w.Geometry.TowardCamera;
+        if (w.Content.Gravity) Assert.InRange(above, -0.001f, MaxDrop);
+        else Assert.Equal(0f, above, 3);
     }
 
     [Theory]
