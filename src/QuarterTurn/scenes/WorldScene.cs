@@ -140,10 +140,11 @@ public static class WorldScene
         var layout = controller.Row.Layout;
         for (int slot = 0; slot < layout.Count; slot++) controller.SetDoor(slot, levels.Door(layout.SlotNames[slot]));
 
-        // A speedrun keeps no coins, progress or level events; the games service takes its best times.
+        // A speedrun keeps no coins or progress; its starts and deaths are level events, its best times and finished runs are posted.
         if (hud is null)
         {
-            systems.AddComponent<GooglePlayServices>();
+            Services.ServiceComponents.AddLevelEvents(player);
+            Services.ServiceComponents.AddTo(systems, menu: false);
             return;
         }
         controller.nextLevels = hud.NextLevels;

@@ -33,7 +33,7 @@ public sealed class Achievements : OneShotPosts
 
     delegate bool Condition(Achievements a);
 
-    readonly record struct Row(string Flag, Condition Holds, Action<Action<bool>?> Post);
+    readonly record struct Row(string Flag, Condition Holds, Action<Action<bool>?> Post, bool NeedsWorlds = false);
 
     // Tested once at start, and only while signed in.
     static readonly Row[] StartRows =
@@ -56,17 +56,17 @@ public sealed class Achievements : OneShotPosts
     static readonly Row[] FrameRows =
     [
         // The total over all worlds at start, not Cardboard's own count.
-        new("Cardboard5DeathsAch", static a => Worlds.Instance.cardboard == 1 && a.deaths <= 5, GooglePlayServices.PostCardboard5Deaths),
-        new("Neon10DeathsAch", static a => Worlds.Instance.neon == 1 && a.Prefs.GetInt(WorldList.Neon.DeathCountKey) <= 10, GooglePlayServices.PostNeon10Deaths),
-        new("CityRoad30DeathsAch", static a => Worlds.Instance.road == 1 && a.Prefs.GetInt(WorldList.CityRoad.DeathCountKey) <= 30, GooglePlayServices.PostCityRoad30Deaths),
-        new("Portal50DeathsAch", static a => Worlds.Instance.portal == 1 && a.Prefs.GetInt(WorldList.Portal.DeathCountKey) <= 50, GooglePlayServices.PostPortal50Deaths),
-        new("CardboardAch", static _ => Worlds.Instance.cardboard == 1, GooglePlayServices.PostWorldCardboard),
-        new("IslandAch", static _ => Worlds.Instance.island == 1, GooglePlayServices.PostWorldIsland),
-        new("NeonAch", static _ => Worlds.Instance.neon == 1, GooglePlayServices.PostWorldNeon),
-        new("CityRoadAch", static _ => Worlds.Instance.road == 1, GooglePlayServices.PostWorldCityRoad),
-        new("NightMysteryAch", static _ => Worlds.Instance.nightMystery == 1, GooglePlayServices.PostWorldNightMystery),
-        new("PortalAch", static _ => Worlds.Instance.portal == 1, GooglePlayServices.PostWorldPortal),
-        new("ForestDayAch", static _ => Worlds.Instance.forestDay == 1, GooglePlayServices.PostWorldForestDay),
+        new("Cardboard5DeathsAch", static a => a._worlds!.cardboard == 1 && a.deaths <= 5, GooglePlayServices.PostCardboard5Deaths, NeedsWorlds: true),
+        new("Neon10DeathsAch", static a => a._worlds!.neon == 1 && a.Prefs.GetInt(WorldList.Neon.DeathCountKey) <= 10, GooglePlayServices.PostNeon10Deaths, NeedsWorlds: true),
+        new("CityRoad30DeathsAch", static a => a._worlds!.road == 1 && a.Prefs.GetInt(WorldList.CityRoad.DeathCountKey) <= 30, GooglePlayServices.PostCityRoad30Deaths, NeedsWorlds: true),
+        new("Portal50DeathsAch", static a => a._worlds!.portal == 1 && a.Prefs.GetInt(WorldList.Portal.DeathCountKey) <= 50, GooglePlayServices.PostPortal50Deaths, NeedsWorlds: true),
+        new("CardboardAch", static a => a._worlds!.cardboard == 1, GooglePlayServices.PostWorldCardboard, NeedsWorlds: true),
+        new("IslandAch", static a => a._worlds!.island == 1, GooglePlayServices.PostWorldIsland, NeedsWorlds: true),
+        new("NeonAch", static a => a._worlds!.neon == 1, GooglePlayServices.PostWorldNeon, NeedsWorlds: true),
+        new("CityRoadAch", static a => a._worlds!.road == 1, GooglePlayServices.PostWorldCityRoad, NeedsWorlds: true),
+        new("NightMysteryAch", static a => a._worlds!.nightMystery == 1, GooglePlayServices.PostWorldNightMystery, NeedsWorlds: true),
+        new("PortalAch", static a => a._worlds!.portal == 1, GooglePlayServices.PostWorldPortal, NeedsWorlds: true),
+        new("ForestDayAch", static a => a._worlds!.forestDay == 1, GooglePlayServices.PostWorldForestDay, NeedsWorlds: true),
         new("SpeedrunCardboardAch", static a => a.FinishedSpeedrun(StoryWorld.Cardboard), GooglePlayServices.PostSpeedrunCardboard),
         new("SpeedrunIslandAch", static a => a.FinishedSpeedrun(StoryWorld.Island), GooglePlayServices.PostSpeedrunIsland),
         new("SpeedrunNeonAch", static a => a.FinishedSpeedrun(StoryWorld.Neon), GooglePlayServices.PostSpeedrunNeon),
@@ -79,7 +79,10 @@ public sealed class Achievements : OneShotPosts
         new("Coins50Ach", static a => a.coins >= 50, GooglePlayServices.PostCoins50),
     ];
 
-    int ShownCharacter => CharacterUI.Instance?.index ?? -1;
+    int ShownCharacter => CharacterUI.Instance.LiveFor(this)?.index ?? -1;
+
+    // The progress of this scene; a speedrun scene keeps none, and the registry may still hold the last scene's.
+    Worlds? _worlds;
 
     bool FinishedSpeedrun(StoryWorld world) => _speedrunWorld == (int)world && _speedrunRunner is { finishedLevels: true };
 
@@ -97,10 +100,11 @@ public sealed class Achievements : OneShotPosts
             time += Prefs.GetInt(row.MinutesKey);
         }
         coins = 0;
-        if (CollectibleManager.Instance is { } collectibles)
+        if (CollectibleManager.Instance.LiveFor(this) is { } collectibles)
             foreach (var row in WorldList.All) coins += row.CoinTotal(collectibles);
         else
-            Log.Error($"Achievements in {scene}: no coin component in the scene; the coin achievements wait for a scene that has one");
+            Log.Info($"Achievements in {scene}: no coin component in this scene; the coin achievements wait for a scene that has one");
+        _worlds = Worlds.Instance.LiveFor(this);
 
         if (_speedrunWorld >= 0)
         {
@@ -116,9 +120,8 @@ public sealed class Achievements : OneShotPosts
 
     protected override void Update()
     {
-        if (Worlds.Instance is null) return;
         foreach (var row in FrameRows)
-            if (row.Holds(this)) OneShot(row.Flag, row.Post);
+            if ((_worlds is not null || !row.NeedsWorlds) && row.Holds(this)) OneShot(row.Flag, row.Post);
     }
 
     void SetSpeedrunFlag(StoryWorld world)

@@ -115,3 +115,99 @@ public sealed class MenuBestTimeTests
         }
     }
 }
+
+/// <summary>The services a composed speedrun talks to: the games service's board and achievement, the analytics file, and the menu's stats.</summary>
+public sealed class SpeedrunServicesTests : HeadlessWorldRig
+{
+    readonly QuarterTurn.Platform.OnlineServices.LocalGamesService _games;
+    readonly QuarterTurn.Platform.OnlineServices.LocalAnalytics _analytics;
+
+    public SpeedrunServicesTests()
+    {
+        var engine = _host.Engine;
+        engine.Services.Set(QuarterTurn.Services.BuildSettings.Load(QuarterTurn.Services.BuildSettings.ShippedPath, null, _log));
+        _games = QuarterTurn.Services.GameServices.AttachGamesService(engine)!;
+        _analytics = QuarterTurn.Services.GameServices.AttachAnalytics(engine)!;
+        engine.Services.Set<QuarterTurn.Platform.App.IAppServices>(new QuarterTurn.Platform.App.FakeAppServices());
+        engine.Services.Set(new QuarterTurn.Platform.Network.FormPoster(new QuarterTurn.Platform.Network.FakeFormTransport()));
+        engine.Scenes.Register(MainScene.Name, MainScene.Build);
+    }
+
+    WorldPlayer Runner => (WorldPlayer)SpeedrunRunners.Of(_host.Engine)[StoryWorld.Cardboard]!;
+
+    TapBot Start()
+    {
+        _host.Load(WorldList.Cardboard.SpeedrunScene);
+        var bot = new TapBot(WorldPlan.Build(ShippedWorld.Of(StoryWorld.Cardboard).Solver), ShippedWorld.Of(StoryWorld.Cardboard).Geometry,
+            () => Runner.Transform.Position, _input, TapPoint);
+        _input.QueueClick(SpeedrunHudScreen.PlayButton);
+        _host.Frame();
+        return bot;
+    }
+
+    void RunUntil(Func<bool> done, TapBot? bot, string what)
+    {
+        for (int i = 0; i < 20000 && !done(); i++)
+        {
+            bot?.BeforeFrame();
+            _host.Frame();
+        }
+        Assert.True(done(), what);
+    }
+
+    void Settle()
+    {
+        Assert.True(_games.WaitForWrites(TimeSpan.FromSeconds(10)));
+        Assert.True(_analytics.WaitForWrites(TimeSpan.FromSeconds(10)));
+        _host.Frame();
+    }
+
+    [Fact]
+    public void A_finished_run_posts_its_best_time_and_its_own_achievement_and_the_stats_screen_shows_both()
+    {
+        var bot = Start();
+        var runner = Runner;
+        RunUntil(() => runner.winPanel!.ActiveSelf, bot, "the bot did not finish the run");
+        _host.Frame();
+        Settle();
+
+        float run = TimerSpeedrun.Instance.RunTime(StoryWorld.Cardboard);
+        Assert.Equal((long)run, _games.BestScore(WorldList.Cardboard.SpeedrunLeaderboard));
+        Assert.True(_games.IsUnlocked(WorldList.Cardboard.SpeedrunAchievement));
+        Assert.Equal(1, _host.Engine.Prefs.GetInt("SpeedrunCardboardAch"));
+        foreach (var other in WorldList.All.Skip(1)) Assert.False(_games.IsUnlocked(other.SpeedrunAchievement), other.Word);
+        Assert.True(_log.Contains(LogLevel.Info, "Posted levels to leaderboard"));
+        Assert.True(_log.Contains(LogLevel.Info, "Posted Speedrun to achievements"));
+        Assert.Contains("\"event\":\"levelStart\",\"level\":1,\"attempt\":1,\"score\":0,\"label\":\"World 1 Speedrun Without Checkpoints\"",
+            File.ReadAllText(_analytics.FilePath));
+        Assert.DoesNotContain(_log.Lines, l => l.Level == LogLevel.Error);
+
+        _host.Engine.Prefs.SetInt(PrefKeys.AcceptPrivacy, 1);
+        _host.Load(SceneNames.Main);
+        _input.QueueClick("InfoButton");
+        _host.Frame();
+        _input.QueueClick("StatsButton");
+        for (int i = 0; i < 3; i++) _host.Frame();
+        var scene = _host.Engine.Scenes.ActiveScene;
+        Assert.Equal("Cardboard: " + SpeedrunTime.Text(run), scene.Find("cardboardBestTime")!.GetComponent<UiText>()!.Text);
+        Assert.Equal("#1", scene.Find("cardboardRank")!.GetComponent<UiText>()!.Text);
+        Assert.Equal(QuarterTurn.Services.StatsScreen.NoRankText, scene.Find("islandRank")!.GetComponent<UiText>()!.Text);
+    }
+
+    [Fact]
+    public void A_death_in_the_run_is_one_level_fail_of_the_speedrun_and_its_reload_the_next_start()
+    {
+        var bot = Start();
+        var runner = Runner;
+        RunUntil(() => runner.levels == 2, bot, "level 1 was not completed");
+        RunUntil(() => runner.IsDead, bot: null, "the runner never died");
+        _host.RunSeconds(WorldPlayer.ReloadDelay + 0.5f);
+        Settle();
+
+        string[] events = File.ReadAllLines(_analytics.FilePath);
+        Assert.Single(events, e => e.Contains("\"event\":\"levelFail\",\"level\":2,\"attempt\":1,\"score\":0,\"label\":\"World 1 Speedrun\"", StringComparison.Ordinal));
+        Assert.Single(events, e => e.Contains("\"event\":\"levelStart\",\"level\":1,\"attempt\":2,", StringComparison.Ordinal));
+        Assert.DoesNotContain(events, e => e.Contains("levelComplete", StringComparison.Ordinal));
+        Assert.False(_games.IsUnlocked(WorldList.Cardboard.SpeedrunAchievement));
+    }
+}
