@@ -28,6 +28,9 @@ public sealed record CameraStage(float X, float Y, float Z)
     /// <summary>Move first, then tilt (the other tilting stages tilt first).</summary>
     public bool TiltAfterMove { get; init; }
 
+    /// <summary>In a speedrun the pitch is set at once each frame instead of turned toward.</summary>
+    public bool SpeedrunSetsTilt { get; init; }
+
     public static CameraStage At(float x, float y, float z) => new(x, y, z);
 
     /// <summary>The target for a runner at <paramref name="runner"/> that started the level at height <paramref name="startHeight"/>.</summary>

@@ -128,7 +128,8 @@ public static class WorldCameras
         One(1f, 38f, 16f),
         LevelCamera.Single(At(16f, 40f, 29f) with { Height = CameraHeight.RunnerPlus }),
         Stages(At(26f, 30f, 39f), At(35f, 25f, 10f).Tilt(50f)),
-        LevelCamera.Single((At(30f, 40f, 55f) with { Height = CameraHeight.AboveTwo, HighY = 45f }).Tilt(90f)),
+        // The speedrun sets level 5's pitch outright every frame; the story turns toward it.
+        LevelCamera.Single((At(30f, 40f, 55f) with { Height = CameraHeight.AboveTwo, HighY = 45f }).Tilt(90f) with { SpeedrunSetsTilt = true }),
         One(8f, 42f, 55f),
         Stages(
             At(-5f, 35f, 35.5f).Followed(),

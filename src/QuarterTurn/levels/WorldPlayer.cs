@@ -381,14 +381,17 @@ public abstract class WorldPlayer : Runner
     {
         var cam = camerra!.Transform;
         var target = stage.TargetFor(Transform.Position, StartHeight);
-        if (stage.Pitch is { } pitch && !stage.TiltAfterMove) Tilt(cam, pitch);
+        if (stage.Pitch is { } pitch && !stage.TiltAfterMove) Tilt(cam, pitch, stage.SpeedrunSetsTilt);
         float smooth = SpeedrunRow?.SmoothTimeAt(Transform.Position.Y, StartHeight) ?? CameraSmoothTime;
         cam.Position = MathUtil.SmoothDamp(cam.Position, target, ref _currentVelocityCamera, smooth, float.PositiveInfinity, Time.DeltaTime);
-        if (stage.Pitch is { } after && stage.TiltAfterMove) Tilt(cam, after);
+        if (stage.Pitch is { } after && stage.TiltAfterMove) Tilt(cam, after, stage.SpeedrunSetsTilt);
     }
 
-    void Tilt(Transform cam, float pitch) =>
-        cam.Rotation = MathUtil.Slerp(cam.Rotation, MathUtil.FromEuler(pitch, 0f, 0f), 5f * Time.DeltaTime);
+    void Tilt(Transform cam, float pitch, bool speedrunSets)
+    {
+        var to = MathUtil.FromEuler(pitch, 0f, 0f);
+        cam.Rotation = speedrunSets && SpeedrunRow is not null ? to : MathUtil.Slerp(cam.Rotation, to, 5f * Time.DeltaTime);
+    }
 
     public void Level2() => CameraStep(2);
     public void Level3() => CameraStep(3);

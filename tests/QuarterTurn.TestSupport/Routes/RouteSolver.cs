@@ -194,7 +194,9 @@ public sealed class RouteSolver
             if (v.Kind is VolumeKind.Water or VolumeKind.Death)
             {
                 // Floor hazards are thin sheets a running runner always touches, whatever its height, and a jump clears.
-                if (_rules.DeadlyTags.Contains(v.Tag) && OverlapInPlane(swept, v.Box)) hazard = true;
+                // A pit has no floor: whatever its tag, a runner on foot drops through it.
+                bool stops = _rules.DeadlyTags.Contains(v.Tag) || v.Name == LevelGeometry.PitName;
+                if (stops && OverlapInPlane(swept, v.Box)) hazard = true;
                 continue;
             }
             if (!Overlap(swept, v.Box)) continue;

@@ -120,14 +120,17 @@ public class RouteSolverTests
     }
 
     [Theory]
-    [InlineData("#>J_.E#", true)]
-    [InlineData("#>._.E#", false)]
-    public void PitIsAGapThatKillsWithTheSeasTagUnlessAPadThrowsTheRunnerOver(string row, bool crosses)
+    [InlineData("#>J_.E#", "Wall", true)]
+    [InlineData("#>._.E#", "Wall", false)]
+    // No deadly sea under it (the forest's): the runner falls through the gap all the same.
+    [InlineData("#>._.E#", "", false)]
+    [InlineData("#>J_.E#", "", true)]
+    public void PitIsAGapThatStopsARunnerOnFootUnlessAPadThrowsItOver(string row, string seaTag, bool crosses)
     {
-        var content = World("flat, \"sea\": { \"height\": -2, \"tag\": \"Wall\" }, \"legend\": { \"_\": \"pit\" }",
+        var content = World($"flat, \"sea\": {{ \"height\": -2, \"tag\": \"{seaTag}\" }}, \"legend\": {{ \"_\": \"pit\" }}",
             new Grid(1, 0f, 0f, "########", row, "########"));
         var pit = Assert.Single(new LevelGeometry(content).Volumes, v => v.Name == LevelGeometry.PitName);
-        Assert.Equal("Wall", pit.Tag);
+        Assert.Equal(seaTag.Length > 0 ? seaTag : "Death", pit.Tag);
         var solver = new RouteSolver(new LevelGeometry(content), new RouteRules { JumpCells = 1 });
         Assert.Equal(crosses, solver.SolveLevel(1) is not null);
     }

@@ -188,4 +188,23 @@ public sealed class SpeedrunPlayerTests
         Assert.Equal(1, s.Plays("jump"));
         Assert.False(p.cameraJumpBool);
     }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Forest_level_5_sets_its_pitch_at_once_in_a_speedrun_and_turns_toward_it_in_the_story(bool speedrun)
+    {
+        using var s = new StoryScene(StoryWorld.ForestDay, reachedLevel: 5, speedrun: speedrun);
+        s.Load();
+        var p = (LiftingWorldPlayer)s.Player;
+        p.level1 = false;
+        p.level5 = true;
+        p.levels = 5;
+        var tilted = StoryScene.Euler(new Vector3(50f, 0f, 0f));
+        s.Camera.Transform.Rotation = tilted;
+        s.Frames(1);
+        var level5 = StoryScene.Euler(new Vector3(90f, 0f, 0f));
+        Assert.Equal(speedrun, StoryScene.SameRotation(level5, s.Camera.Transform.Rotation));
+        Assert.False(StoryScene.SameRotation(tilted, s.Camera.Transform.Rotation));
+    }
 }
