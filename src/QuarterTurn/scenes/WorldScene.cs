@@ -31,7 +31,7 @@ public static class WorldScene
     public const string PlayButtonName = "PlayButton";
 
     /// <summary>The worlds whose scenes are composed here, in world order.</summary>
-    public static readonly StoryWorld[] Composed = [StoryWorld.Cardboard, StoryWorld.Island, StoryWorld.Neon, StoryWorld.CityRoad, StoryWorld.ForestDay];
+    public static readonly StoryWorld[] Composed = [StoryWorld.Cardboard, StoryWorld.Island, StoryWorld.Neon, StoryWorld.CityRoad, StoryWorld.NightMystery, StoryWorld.ForestDay];
 
     static readonly Color Ink = Color.FromBytes((byte)255, (byte)248, (byte)236);
     /// <summary>The dim layer behind the HUD's modal panels.</summary>
@@ -128,7 +128,7 @@ public static class WorldScene
             islandRun.waterDrop = Splash(theme);
         }
 
-        var parts = CharacterModels.Build(scene, player, content.Runner.Model, upright);
+        var parts = CharacterModels.Build(scene, player, content.Runner.Model, upright, laidOver: row.Heading == HeadingStyle.PitchedYaw);
         var display = player.AddComponent<CharacterManager>();
         display.characterParent = parts.CharacterParent;
         display.followLineParent = parts.FollowLineParent;
@@ -139,6 +139,7 @@ public static class WorldScene
         var controller = hud is null ? AddSpeedrunController(controllerObject, world, runner) : AddController(controllerObject, world, runner);
         var layout = controller.Row.Layout;
         for (int slot = 0; slot < layout.Count; slot++) controller.SetDoor(slot, levels.Door(layout.SlotNames[slot]));
+        if (controller is GameControlerNightMystery night) night.Lighting = LevelBuilder.BuildLighting(scene, content, levels.Door(layout.NextDoor(1) ?? layout.OwnDoor(1)).Transform.Position);
 
         // A speedrun keeps no coins or progress; its starts and deaths are level events, its best times and finished runs are posted.
         if (hud is null)
@@ -183,6 +184,7 @@ public static class WorldScene
         StoryWorld.Island => player.AddComponent<PlayerIslandSpeedrun>(),
         StoryWorld.Neon => player.AddComponent<PlayerNeonSpeedrun>(),
         StoryWorld.CityRoad => player.AddComponent<PlayerRoadSpeedrun>(),
+        StoryWorld.NightMystery => player.AddComponent<PlayerNightMysterySpeedrun>(),
         StoryWorld.ForestDay => player.AddComponent<PlayerForestDaySpeedrun>(),
         _ => throw new NotSupportedException($"no speedrun scene is composed for {world} yet"),
     };
@@ -193,6 +195,7 @@ public static class WorldScene
         StoryWorld.Island => Controller<GameControlerIsland, PlayerIslandSpeedrun>(obj, runner, static (c, r) => c.diamondPSpeedrun = r),
         StoryWorld.Neon => Controller<GameControlerNeon, PlayerNeonSpeedrun>(obj, runner, static (c, r) => c.diamondPSpeedrun = r),
         StoryWorld.CityRoad => Controller<GameControlerRoad, PlayerRoadSpeedrun>(obj, runner, static (c, r) => c.diamondPSpeedrun = r),
+        StoryWorld.NightMystery => Controller<GameControlerNightMystery, PlayerNightMysterySpeedrun>(obj, runner, static (c, r) => c.diamondPSpeedrun = r),
         StoryWorld.ForestDay => Controller<GameControlerForestDay, PlayerForestDaySpeedrun>(obj, runner, static (c, r) => c.diamondPSpeedrun = r),
         _ => throw new NotSupportedException($"no speedrun scene is composed for {world} yet"),
     };

@@ -44,6 +44,11 @@ public sealed record RouteRules
     public IReadOnlySet<string> DeadlyTags { get; init; } = new HashSet<string> { "Wall" };
     /// <summary>How many cells a jump clears before it lands.</summary>
     public int JumpCells { get; init; } = 2;
+    /// <summary>
+    /// Leaving a pad without a tap disarms its jump. Where it does not, an armed jump would take the
+    /// next tap meant as a turn, so a route that runs onto a pad jumps from it and lands on no other.
+    /// </summary>
+    public bool PadExitDisarms { get; init; } = true;
 
     /// <summary>
     /// Cells a tapped jump clears: it leaves at a pad's centre, is in the air 2·v/g seconds at the
@@ -61,6 +66,7 @@ public sealed record RouteRules
     {
         DeadlyTags = row.Deadly.Select(d => d.Tag).ToHashSet(),
         JumpCells = JumpCellsFor(row.TapJumpSpeed, content.Gravity ? PhysicsWorld.DefaultGravity : 0f, content.Runner.Speed, content.Cell),
+        PadExitDisarms = row.PadExitDisarms,
     };
 }
 
@@ -339,7 +345,8 @@ public sealed class RouteSolver
     IEnumerable<(State Next, RouteMove Move, bool Reached)> Expand(Search search, State s)
     {
         var options = s.MayTurn ? new[] { (s.Heading, RouteAction.GoOn), (TurnLeft(s.Heading), RouteAction.Turn) } : [(s.Heading, RouteAction.GoOn)];
-        foreach (var (heading, action) in options)
+        bool mustJump = !_rules.PadExitDisarms && IsPad(s.Node);
+        foreach (var (heading, action) in mustJump ? [] : options)
         {
             var edge = _edges[s.Node * 4 + (int)heading];
             if (edge.To < 0 || edge.Deadly || edge.Hazard) continue;
@@ -357,6 +364,7 @@ public sealed class RouteSolver
             {
                 var edge = _edges[at.Node * 4 + (int)s.Heading];
                 if (edge.To < 0 || edge.Deadly || !TryApply(search, at, edge, s.Heading, out at, out reached)) ok = false;
+                else if (mustJump && IsPad(at.Node)) ok = false; // it would arm again and take the next turn's tap
                 else entered.AddRange(edge.Entered);
             }
             if (ok && !IsHazard(at.Node))

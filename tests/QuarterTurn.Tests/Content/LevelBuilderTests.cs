@@ -52,7 +52,8 @@ public class LevelBuilderTests
             Assert.Equal("Wall", door.Tag);
             Assert.True(door.GetComponent<BoxCollider>()!.IsTrigger, name);
             var volume = w.Geometry.Volumes.Single(v => v.Kind == VolumeKind.Door && v.Name == name);
-            Assert.Equal(volume.Box.Center, door.Transform.Position);
+            // A door under a turned frame lands on its box up to float rounding.
+            Assert.True(Vector3.Distance(volume.Box.Center, door.Transform.Position) < 1e-4f, $"{name} stands at {door.Transform.Position}, its box at {volume.Box.Center}");
         }
 
         var all = scene.RootObjects.SelectMany(r => Tree(r).Prepend(r)).ToList();

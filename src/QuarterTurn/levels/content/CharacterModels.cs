@@ -69,22 +69,25 @@ public static class CharacterModels
     /// <summary>Builds every model and follow line under the player object.</summary>
     /// <param name="size">The model's width (the level file's runner model).</param>
     /// <param name="upright">The world stands in x-y, watched from −z; otherwise it lies flat, watched from above.</param>
-    public static CharacterParts Build(Scene scene, GameObject player, float size, bool upright)
+    /// <param name="laidOver">The player object's own heading already lays the model over (a flat world whose heading turns x by 90).</param>
+    public static CharacterParts Build(Scene scene, GameObject player, float size, bool upright, bool laidOver = false)
     {
         var characters = scene.CreateObject("Characters", player);
         var lines = scene.CreateObject("Follow Lines", player);
         var cubes = new Template[Looks.Length];
         var bursts = new Template[Looks.Length];
         var toCamera = upright ? -Vector3.UnitZ : Vector3.UnitY;
+        // In the player's own axes: a laid-over player's −z points up, as an upright one's does toward the camera.
+        var toCameraLocal = upright || laidOver ? -Vector3.UnitZ : Vector3.UnitY;
         for (int i = 0; i < Looks.Length; i++)
         {
             var look = Looks[i];
             string name = CharacterTable.Rows[i].Name;
-            BuildModel(scene, characters, i, size, upright);
+            BuildModel(scene, characters, i, size, upright || laidOver);
 
             // The ribbon runs a little behind the model, so the model always covers its head.
             var line = scene.CreateObject(name + " Line", lines);
-            line.Transform.LocalPosition = -toCamera * size * 0.3f;
+            line.Transform.LocalPosition = -toCameraLocal * size * 0.3f;
             var trail = line.AddComponent<TrailRenderer>();
             trail.Lifetime = 0.35f;
             trail.MinVertexDistance = 0.15f;

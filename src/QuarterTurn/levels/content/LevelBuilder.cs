@@ -213,13 +213,17 @@ public static class LevelBuilder
             // The controller steps the local coordinate; a frame per door puts that coordinate's closed value on the cell.
             var offset = Vector3.Zero;
             offset[layout.Axis] = v.Door.Closed;
+            var turn = MathUtil.FromEuler(layout.Frame);
             var frame = scene.CreateObject(v.Name + " Frame", parent);
-            frame.Transform.Position = v.Box.Center - offset;
+            frame.Transform.Position = v.Box.Center - Vector3.Transform(offset, turn);
+            frame.Transform.Rotation = turn;
             parent = frame;
         }
         var door = scene.CreateObject(v.Name, parent);
         door.Tag = Tags.Wall;
         door.Transform.Position = v.Box.Center;
+        // Square to the world whatever the frame's turn, so its scale is the box's size.
+        door.Transform.Rotation = Quaternion.Identity;
         door.Transform.LocalScale = v.Box.Size;
         door.AddComponent<BoxCollider>().IsTrigger = true;
         door.AddComponent<MeshRenderer>().Color = colour;
@@ -288,6 +292,29 @@ public static class LevelBuilder
         camera.NearClipPlane = content.Camera.Near;
         camera.FarClipPlane = content.Camera.Far;
         camera.BackgroundColor = content.Theme.Background;
+        return obj;
+    }
+
+    /// <summary>
+    /// The lantern a level controller lights over a level's opened door: a warm orb with its pool of
+    /// light on the floor and a faint warm light over the whole scene while it is shown. It starts
+    /// hidden over the first level's door; the controller moves and shows it from there.
+    /// </summary>
+    public static GameObject BuildLighting(Scene scene, WorldContent content, Vector3 door, string name = "Lighting")
+    {
+        var theme = content.Theme;
+        var obj = scene.CreateObject(name);
+        obj.Transform.Position = new Vector3(door.X, 1f, door.Z);
+        obj.Transform.Rotation = MathUtil.FromEuler(new Vector3(80f, 0f, 0f));
+        var light = obj.AddComponent<Light>();
+        light.Color = theme.Lantern;
+        light.Intensity = 0.25f;
+        light.AmbientColor = theme.Ambient;
+        float floor = content.Runner.Depth - content.Layers.FloorOffset;
+        Visual(scene, obj, "Lantern", PrimitiveMesh.Sphere, obj.Transform.Position, new Vector3(0.55f), Quaternion.Identity, theme.Lantern);
+        Visual(scene, obj, "Glow", PrimitiveMesh.Cylinder, new Vector3(door.X, floor + 0.02f, door.Z), new Vector3(3.2f, 0.02f, 3.2f),
+            Quaternion.Identity, theme.Lantern.WithAlpha(0.32f));
+        obj.SetActive(false);
         return obj;
     }
 

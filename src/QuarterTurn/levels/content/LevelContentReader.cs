@@ -404,7 +404,8 @@ public static class LevelContentReader
     {
         var d = new DoorSpec();
         if (!ctx.Section(root, "doors", out var el)) return d;
-        ctx.Known(el, "doors", "layout", "space", "axis", "open", "closed", "openSpeed", "thickness", "overrides");
+        ctx.Known(el, "doors", "layout", "space", "axis", "open", "closed", "openSpeed", "thickness", "frame", "overrides");
+        var frame = ctx.Vector(el, "frame", 3, "doors");
         var overrides = new Dictionary<string, DoorValues>();
         float open = ctx.Float(el, "open", d.Open, "doors");
         float closed = ctx.Float(el, "closed", d.Closed, "doors");
@@ -428,6 +429,7 @@ public static class LevelContentReader
             Closed = closed,
             OpenSpeed = ctx.Float(el, "openSpeed", d.OpenSpeed, "doors", 0.01f, 1000f),
             Thickness = ctx.Float(el, "thickness", d.Thickness, "doors", 0.01f, 50f),
+            Frame = frame is null ? d.Frame : new Vector3(frame[0], frame[1], frame[2]),
             Overrides = overrides,
         };
     }
@@ -437,7 +439,7 @@ public static class LevelContentReader
         var d = new ThemeSpec();
         if (!ctx.Section(root, "theme", out var el)) return d;
         ctx.Known(el, "theme", "background", "floor", "floorAlt", "wall", "wallTop", "door", "diamond", "coin", "exit", "jump",
-            "water", "death", "portal", "shore", "shoreWidth", "panel", "button", "light", "lightIntensity", "ambient", "lightRotation", "pickupScale", "decorations");
+            "water", "death", "portal", "lantern", "shore", "shoreWidth", "panel", "button", "light", "lightIntensity", "ambient", "lightRotation", "pickupScale", "decorations");
         var decorations = new List<Decoration>();
         if (el.TryGetProperty("decorations", out var decEl))
         {
@@ -468,6 +470,7 @@ public static class LevelContentReader
             Water = ctx.Colour(el, "water", d.Water, "theme"),
             Death = ctx.Colour(el, "death", d.Death, "theme"),
             Portal = ctx.Colour(el, "portal", d.Portal, "theme"),
+            Lantern = ctx.Colour(el, "lantern", d.Lantern, "theme"),
             Shore = el.TryGetProperty("shore", out _) ? ctx.Colour(el, "shore", Color.White, "theme") : null,
             ShoreWidth = ctx.Float(el, "shoreWidth", d.ShoreWidth, "theme", 0f, 10f),
             Light = ctx.Colour(el, "light", d.Light, "theme"),

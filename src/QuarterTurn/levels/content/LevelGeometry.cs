@@ -1,5 +1,6 @@
 using System.Numerics;
 using QuarterTurn.Platform.Logging;
+using QuarterTurn.Platform.Maths;
 using QuarterTurn.Platform.Physics;
 using QuarterTurn.Core;
 
@@ -323,7 +324,12 @@ public sealed class LevelGeometry
         {
             var c = rest.Center;
             if (doors.Space == DoorSpace.World) c[doors.Axis] = value;
-            else c[doors.Axis] += value - values.Closed;
+            else
+            {
+                var shift = Vector3.Zero;
+                shift[doors.Axis] = value - values.Closed;
+                c += Vector3.Transform(shift, MathUtil.FromEuler(doors.Frame));
+            }
             return rest with { Center = c };
         }
         return new Volume(VolumeKind.Door, level, name, Tags.Wall, At(values.Closed), centre)

@@ -111,6 +111,8 @@ public sealed record DoorSpec
     public float OpenSpeed { get; init; } = 2f;
     /// <summary>Extent along the door axis when that axis crosses the plane; otherwise the wall height is used.</summary>
     public float Thickness { get; init; } = 0.3f;
+    /// <summary>Euler angles of each door's frame (local doors): turns the controller's axis in the world, so a door may sink rather than slide.</summary>
+    public Vector3 Frame { get; init; }
     /// <summary>Doors whose open or closed value differs from the world's, by door name.</summary>
     public IReadOnlyDictionary<string, DoorValues> Overrides { get; init; } = new Dictionary<string, DoorValues>();
 
@@ -135,6 +137,8 @@ public sealed record ThemeSpec
     public Color Water { get; init; } = new(0.2f, 0.5f, 0.9f);
     public Color Death { get; init; } = new(0.9f, 0.2f, 0.2f);
     public Color Portal { get; init; } = new(0.6f, 0.3f, 0.9f);
+    /// <summary>The warm glow of the lantern the level controller lights at an opened door.</summary>
+    public Color Lantern { get; init; } = new(1f, 0.78f, 0.38f);
     /// <summary>A rim of this colour round every floor piece, just under its top (shallows round sand); none when unset.</summary>
     public Color? Shore { get; init; }
     public float ShoreWidth { get; init; } = 0.5f;
