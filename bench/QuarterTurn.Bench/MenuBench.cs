@@ -32,6 +32,16 @@ public sealed class MenuBench : IBenchmark
         int frames = numbers.Length > 0 && int.TryParse(numbers[0], out var f) ? f : window ? 2_000 : 20_000;
         int warmUp = numbers.Length > 1 && int.TryParse(numbers[1], out var w) ? w : 600;
 
+        WithMenu(engine =>
+        {
+            if (window) RunInWindow(engine, frames, warmUp);
+            else RunHeadless(engine, frames, warmUp);
+        });
+    }
+
+    /// <summary>Runs a measurement on the menu scene, loaded over a throw-away data folder with the gate passed.</summary>
+    public static void WithMenu(Action<Engine> measure)
+    {
         string folder = Path.Combine(Path.GetTempPath(), "quarterturn-menu-bench-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(folder);
         try
@@ -43,9 +53,7 @@ public sealed class MenuBench : IBenchmark
             engine.Scenes.Register(Empty, _ => { });
             engine.Prefs.SetInt(PrefKeys.AcceptPrivacy, 1);
             engine.Scenes.LoadScene(SceneNames.Main);
-
-            if (window) RunInWindow(engine, frames, warmUp);
-            else RunHeadless(engine, frames, warmUp);
+            measure(engine);
         }
         finally
         {

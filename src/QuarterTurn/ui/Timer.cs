@@ -93,7 +93,8 @@ public sealed class Timer : Component
             return;
         }
         _seconds[h] += Time.DeltaTime;
-        Prefs.SetFloat(here.SecondsKey, _seconds[h]);
+        // Every frame, but no write of its own: the save on scene change or quit, or the minute's, takes it.
+        Prefs.SetFloatUnhurried(here.SecondsKey, _seconds[h]);
     }
 
     // Exact names only: "CardboardSpeedrun" is not Cardboard's story scene.

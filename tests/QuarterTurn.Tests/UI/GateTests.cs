@@ -33,6 +33,21 @@ public sealed class GateTests : IDisposable
     }
 
     [Fact]
+    public void The_gate_over_the_character_screen_takes_the_presses_meant_for_its_arrows()
+    {
+        _road.Load(SceneNames.Main);
+        _road.Click("CharactersButton");
+        _road.Seconds(1.1f);
+        Assert.True(_road.Shown(Gate));
+        var next = UiSystem.Of(_road.Game.Engine).ScreenRectOf(_road.Object(QuarterTurn.UI.Screens.CharacterScreen.Next))!.Value;
+
+        _road.Game.Host.Script!.QueueTap(next.Center);
+        _road.Seconds(0.5f);
+
+        Assert.Equal(0, CharacterUI.Instance.index);
+    }
+
+    [Fact]
     public void Continue_is_usable_only_while_all_three_lists_show_an_entry_and_passing_ends_the_gate_for_good()
     {
         _road.Load(SceneNames.Main);

@@ -70,7 +70,7 @@ public class CharacterLineupWindowTests
     }
 
     // Light changes how bright a surface is, not the proportions of its colour.
-    static bool SameHue((byte R, byte G, byte B, byte A) p, Color c)
+    internal static bool SameHue((byte R, byte G, byte B, byte A) p, Color c)
     {
         float sum = p.R + p.G + p.B;
         if (sum < 60f) return c.R + c.G + c.B < 0.5f;
