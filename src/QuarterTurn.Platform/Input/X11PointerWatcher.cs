@@ -68,9 +68,11 @@ internal sealed unsafe partial class X11PointerWatcher : IDisposable
         {
             display = XOpenDisplay(name);
             if (display == 0) return null;
-            int major = 2, minor = 0;
+            // 2.1 at least: to a client of 2.0 the server sends no raw event while a grab is on, and
+            // every press on the window starts one, so the release of each click would never come.
+            int major = 2, minor = 2;
             if (XQueryExtension(display, "XInputExtension", out int opcode, out _, out _) == 0 ||
-                XIQueryVersion(display, ref major, ref minor) != 0)
+                XIQueryVersion(display, ref major, ref minor) != 0 || (major == 2 && minor < 1))
             {
                 XCloseDisplay(display);
                 return null;

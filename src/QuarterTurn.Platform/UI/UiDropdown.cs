@@ -171,6 +171,23 @@ public sealed class UiDropdown : UiControl, IUiPopup
 
     UiRect Inner(UiRect list) => new(list.X, list.Y + ListPadding, list.Width, list.Height - 2f * ListPadding);
 
+    // Option i's row of the open list, in canvas units (y up: the first row at the top).
+    UiRect RowRect(UiRect inner, int i) => new(inner.X, inner.YMax - (i - _scroll + 1f) * RowHeight, inner.Width, RowHeight);
+
+    /// <summary>
+    /// Where option <paramref name="index"/> shows on the screen, in window pixels, while this list is open;
+    /// null when it is closed or the option is scrolled out of sight. A window test presses it there.
+    /// </summary>
+    public UiRect? OpenOptionOnScreen(int index)
+    {
+        var ui = UiSystem.Of(Engine);
+        if (!ui.IsPopup(this) || index < 0 || index >= _options.Count) return null;
+        var inner = Inner(ListRect(ui));
+        var row = RowRect(inner, index);
+        if (row.Y < inner.Y - 0.01f || row.YMax > inner.YMax + 0.01f) return null;
+        return ui.Scale.ToScreen(row);
+    }
+
     /// <summary>The option under a canvas point of the open list, or -1.</summary>
     int RowAt(UiSystem ui, Vector2 p)
     {
@@ -201,7 +218,7 @@ public sealed class UiDropdown : UiControl, IUiPopup
         int last = Math.Min(_options.Count - 1, (int)MathF.Ceiling(_scroll + VisibleRows));
         for (int i = first, slot = 0; i <= last; i++, slot++)
         {
-            var row = new UiRect(inner.X, inner.YMax - (i - _scroll + 1f) * rowH, inner.Width, rowH);
+            var row = RowRect(inner, i);
             if (i == _value || i == hoverRow)
                 draw.AddRect(clip, scale.ToScreen(row with { X = row.X + ListPadding, Width = row.Width - 2f * ListPadding }),
                     i == _value ? SelectedItemColor : HoverItemColor, MathF.Min(8f * scale.Scale, rowH * scale.Scale * 0.5f));
