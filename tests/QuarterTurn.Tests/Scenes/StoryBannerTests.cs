@@ -59,4 +59,24 @@ public sealed class StoryBannerTests : IDisposable
         Assert.False(banner.ActiveSelf);
         Assert.Empty(log.Lines.Where(l => l.Level == LogLevel.Error).Select(l => l.Message));
     }
+
+    [Fact]
+    public void Play_on_the_start_panel_checks_the_tasks_again_so_a_minute_reached_after_the_first_second_counts()
+    {
+        var engine = new Engine(new EngineOptions { DataFolder = _folder, Input = new ScriptedInput(), Log = Log.Silent(), RethrowCallbackErrors = true });
+        WorldScene.Register(engine.Scenes);
+        var host = new HeadlessHost(engine);
+        engine.Prefs.SetInt(WorldList.Cardboard.MinutesKey, 9);
+        host.Load(WorldList.Cardboard.StoryScene);
+        host.RunSeconds(2f);
+        Assert.False(Announcments.Instance.anChair);
+
+        engine.Prefs.SetInt(WorldList.Cardboard.MinutesKey, 10);
+        host.Script!.QueueClick("PlayButton");
+        host.RunFrames(2);
+
+        Assert.True(Announcments.Instance.anChair);
+        Assert.True(CharacterUI.IsOwned(16));
+        Assert.True(engine.Scenes.ActiveScene.Find(AnnouncementBanner.Name)!.ActiveInHierarchy);
+    }
 }
