@@ -120,6 +120,21 @@ public class RouteSolverTests
     }
 
     [Theory]
+    // Running over the pad leaves it armed where leaving a pad does not disarm it: the turn's tap would jump.
+    [InlineData("#>J..#", true, true, false)]
+    [InlineData("#>J..#", false, false, false)]
+    [InlineData("#>J...#", false, true, true)]
+    public void WhereAPadStaysArmedARouteOntoItJumpsFromIt(string row, bool padExitDisarms, bool solved, bool jumps)
+    {
+        var wall = new string('#', row.Length);
+        var content = World("flat", new Grid(1, 0f, 0f, wall, wall[..^2] + "E#", wall[..^2] + ".#", row, wall));
+        var solver = new RouteSolver(new LevelGeometry(content), new RouteRules { JumpCells = 1, PadExitDisarms = padExitDisarms });
+        var route = solver.SolveLevel(1);
+        Assert.Equal(solved, route is not null);
+        if (route is not null) Assert.Equal(jumps, route.Moves.Any(m => m.Action == RouteAction.Jump));
+    }
+
+    [Theory]
     [InlineData("#>J_.E#", "Wall", true)]
     [InlineData("#>._.E#", "Wall", false)]
     // No deadly sea under it (the forest's): the runner falls through the gap all the same.
