@@ -18,6 +18,8 @@ public sealed class WindowHost
     public const int InitialHeight = Screen.DefaultHeight;
     public const string Title = "QuarterTurn";
     public const int TargetFps = 60;
+    /// <summary>Logged once the first frame is on the screen.</summary>
+    public const string FirstFrameLine = "First frame drawn";
 
     readonly Engine _engine;
 
@@ -111,7 +113,12 @@ public sealed class WindowHost
                 Rl.EndDrawing(); // presents the frame and polls input once
                 input?.Collect();
                 // The first frame builds the scene; the rate counts the frames after it.
-                if (frames == 1) firstFrameDone = Stopwatch.GetTimestamp();
+                if (frames == 1)
+                {
+                    firstFrameDone = Stopwatch.GetTimestamp();
+                    // Start-up time as a player feels it; the start-up bench waits for this line.
+                    log.Info(FirstFrameLine);
+                }
                 if (last) break;
                 if (!Uncapped) deadline = WaitForNextFrame(deadline, input);
             }
