@@ -48,5 +48,18 @@ public sealed record PortalTeleport(string Name, int Level, Vector3 Target, RunD
         return null;
     }
 
+    /// <summary>
+    /// The teleport a portal touch starts in a level, given the portals of that level already
+    /// taken: levels 1 to 6 always their one, level 8 its second from the second touch on, levels
+    /// 7, 9 and 10 each in turn; null once a level's are used up (the touch only plays the sound).
+    /// </summary>
+    public static PortalTeleport? ForTouch(int level, int taken) => level switch
+    {
+        <= 6 => Of(level, 0),
+        8 => Of(8, Math.Min(taken, 1)),
+        <= 10 => Of(level, taken),
+        _ => null,
+    };
+
     static Vector3 At(float x, float z) => new(x, Height, z);
 }

@@ -49,6 +49,14 @@ public sealed record RouteRules
     /// next tap meant as a turn, so a route that runs onto a pad jumps from it and lands on no other.
     /// </summary>
     public bool PadExitDisarms { get; init; } = true;
+    /// <summary>How far apart across two grids' cell centres may lie and still be one lane the runner runs along.</summary>
+    public float LaneTolerance { get; init; }
+
+    /// <summary>
+    /// Portals set the runner down off the grid lines by up to half a unit, and the levels that have
+    /// them are laid so that it runs on along the next grid's cells from there.
+    /// </summary>
+    public const float PortalLaneTolerance = 0.5f;
 
     /// <summary>
     /// Cells a tapped jump clears: it leaves at a pad's centre, is in the air 2·v/g seconds at the
@@ -67,6 +75,7 @@ public sealed record RouteRules
         DeadlyTags = row.Deadly.Select(d => d.Tag).ToHashSet(),
         JumpCells = JumpCellsFor(row.TapJumpSpeed, content.Gravity ? PhysicsWorld.DefaultGravity : 0f, content.Runner.Speed, content.Cell),
         PadExitDisarms = row.PadExitDisarms,
+        LaneTolerance = content.Levels.Any(l => l.Parts.Count > 0) ? PortalLaneTolerance : 0f,
     };
 }
 
@@ -87,6 +96,7 @@ public sealed class RouteSolver
     readonly Edge[] _edges;               // node * 4 + direction
     readonly int[] _diamondBit;           // volume index -> bit within its level, or -1
     readonly int[] _diamondCount = new int[11];
+    readonly PortalRoutes _portals;
 
     record struct Edge(int To, bool Deadly, bool Hazard, int[] Doors, int[] StuckDoors, int[] Entered);
 
@@ -103,9 +113,13 @@ public sealed class RouteSolver
                 _diamondBit[i] = _diamondCount[v.Level]++;
         }
         _edges = BuildEdges();
+        _portals = new PortalRoutes(geometry, _rules.DeadlyTags);
     }
 
     public LevelGeometry Geometry => _geo;
+
+    /// <summary>Where the level's portals lead.</summary>
+    public PortalRoutes Portals => _portals;
 
     public int DiamondCount(int level) => level is >= 1 and <= 10 ? _diamondCount[level] : 0;
 
@@ -132,13 +146,16 @@ public sealed class RouteSolver
     {
         var nodes = _geo.Nodes;
         var edges = new Edge[nodes.Count * 4];
-        // Nodes on one line, sorted along it: the next centre ahead is the next entry, if its cell touches this one.
+        // Nodes on one lane, sorted along it: the next centre ahead is the next entry, if its cell touches this one.
+        // Grids a little apart across share a lane: the runner keeps its line and still runs on their cells.
+        var rowLane = Lanes(nodes.Select(n => n.P.Y));
+        var colLane = Lanes(nodes.Select(n => n.P.X));
         var rows = new Dictionary<long, List<int>>();
         var cols = new Dictionary<long, List<int>>();
         for (int i = 0; i < nodes.Count; i++)
         {
-            Line(rows, nodes[i].P.Y).Add(i);
-            Line(cols, nodes[i].P.X).Add(i);
+            Line(rows, rowLane[Key(nodes[i].P.Y)]).Add(i);
+            Line(cols, colLane[Key(nodes[i].P.X)]).Add(i);
         }
         foreach (var list in rows.Values) list.Sort((a, b) => nodes[a].P.X.CompareTo(nodes[b].P.X));
         foreach (var list in cols.Values) list.Sort((a, b) => nodes[a].P.Y.CompareTo(nodes[b].P.Y));
@@ -149,13 +166,14 @@ public sealed class RouteSolver
             foreach (RunDirection d in Enum.GetValues<RunDirection>())
             {
                 bool horizontal = d is RunDirection.Left or RunDirection.Right;
-                var line = horizontal ? Line(rows, nodes[i].P.Y) : Line(cols, nodes[i].P.X);
+                var line = horizontal ? Line(rows, rowLane[Key(nodes[i].P.Y)]) : Line(cols, colLane[Key(nodes[i].P.X)]);
                 int at = line.IndexOf(i);
                 int step = d is RunDirection.Right or RunDirection.Up ? 1 : -1;
                 int to = -1;
                 for (int k = at + step; k >= 0 && k < line.Count; k += step)
                 {
-                    float dist = Vector2.Distance(nodes[line[k]].P, nodes[i].P);
+                    var gap = nodes[line[k]].P - nodes[i].P;
+                    float dist = MathF.Abs(horizontal ? gap.X : gap.Y);
                     if (dist < 1e-3f) continue; // a cell of an overlapping grid at the same spot
                     if (dist <= reach) to = line[k];
                     break;
@@ -166,11 +184,26 @@ public sealed class RouteSolver
         return edges;
     }
 
-    static List<int> Line(Dictionary<long, List<int>> lines, float coordinate)
+    static List<int> Line(Dictionary<long, List<int>> lines, long lane)
     {
-        long key = (long)MathF.Round(coordinate * 1000f);
-        if (!lines.TryGetValue(key, out var list)) lines[key] = list = new List<int>();
+        if (!lines.TryGetValue(lane, out var list)) lines[lane] = list = new List<int>();
         return list;
+    }
+
+    static long Key(float coordinate) => (long)MathF.Round(coordinate * 1000f);
+
+    /// <summary>Lane of each coordinate: coordinates within the lane tolerance of a lane's first one join it.</summary>
+    Dictionary<long, long> Lanes(IEnumerable<float> coordinates)
+    {
+        var lanes = new Dictionary<long, long>();
+        long lane = 0;
+        float first = float.NegativeInfinity;
+        foreach (var c in coordinates.Distinct().Order())
+        {
+            if (c - first > _rules.LaneTolerance + 1e-4f) { first = c; lane++; }
+            lanes[Key(c)] = lane;
+        }
+        return lanes;
     }
 
     Edge Sweep(int from, int to)
@@ -238,7 +271,8 @@ public sealed class RouteSolver
     /// <summary>What one search allows and looks for.</summary>
     sealed record Search(int Level, Goal Goal, bool DiamondsCount = true, bool NeedBonus = false, bool DoorsOpen = false);
 
-    readonly record struct State(int Node, RunDirection Heading, int Mask, bool Inside, bool Visited, bool MayTurn);
+    /// <param name="Portals">Portals of the level taken so far, which decide where the next one leads.</param>
+    readonly record struct State(int Node, RunDirection Heading, int Mask, bool Inside, bool Visited, bool MayTurn, int Portals = 0);
 
     /// <summary>The shortest route from a level's start through its diamonds and doors into its exit; null when there is none.</summary>
     public LevelRoute? SolveLevel(int level, bool throughBonus = false)
@@ -379,7 +413,7 @@ public sealed class RouteSolver
     LegendEntry CellAt(int node)
     {
         var n = _geo.Nodes[node];
-        return _geo.Content.Level(n.Level)![n.Row, n.Col];
+        return _geo.GridOf(n)[n.Row, n.Col];
     }
 
     bool TryApply(Search search, State s, Edge edge, RunDirection heading, out State next, out bool reached)
@@ -393,6 +427,7 @@ public sealed class RouteSolver
         var layout = _geo.Content.Doors.Layout;
         var opened = DoorNames.OpenedAt(layout, level, _geo.Content.BonusLevel);
         bool doorsOpen = search.DoorsOpen || (search.DiamondsCount && mask == full && full > 0);
+        PortalTeleport? teleport = null;
 
         foreach (var d in edge.StuckDoors)
             if (opened.Contains(_geo.Volumes[d].Name)) return false; // open or not, this door stands in the way
@@ -427,12 +462,24 @@ public sealed class RouteSolver
                     if (v.Level != level || search.Goal != Goal.Exit) return false;
                     break;
                 case VolumeKind.Portal:
-                    return false; // teleports are not followed here
+                    // Past the level's own, or on the way on (where the next level's table would apply), a portal is a dead end.
+                    if (v.Level != level || search.Goal != Goal.Exit) return false;
+                    teleport = PortalRoutes.Touch(level, s.Portals);
+                    if (teleport is null) break; // used up: the runner runs over it
+                    // The runner runs on a moment before it is stopped, so the cell past the portal must carry it.
+                    var overrun = _edges[edge.To * 4 + (int)heading];
+                    if (overrun.To < 0 || overrun.Deadly || overrun.Hazard || _portals.ArrivalOf(teleport) < 0) return false;
+                    break;
             }
-            if (reached) break;
+            if (reached || teleport is not null) break;
         }
 
-        next = new State(edge.To, heading, mask, inside, visited, true);
+        if (teleport is not null)
+        {
+            next = new State(_portals.ArrivalOf(teleport), teleport.Direction, mask, inside, visited, false, Math.Min(s.Portals + 1, 7));
+            return true;
+        }
+        next = new State(edge.To, heading, mask, inside, visited, true, s.Portals);
         if (search.Goal == Goal.NextStart)
         {
             int target = _geo.StartNode(level + 1);

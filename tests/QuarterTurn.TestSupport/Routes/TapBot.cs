@@ -19,6 +19,7 @@ public sealed class TapBot
     readonly Vector2 _tapPoint;
     Vector3? _previous;
     int _next;
+    int _teleports;
 
     /// <param name="runner">Reads the runner's position.</param>
     /// <param name="tapPoint">A screen point clear of the HUD's controls.</param>
@@ -38,10 +39,14 @@ public sealed class TapBot
     /// <summary>The farthest the runner has been from a planned point when a tap turned it, in units.</summary>
     public float WorstError { get; private set; }
 
+    /// <summary>Teleports seen so far: frames in which the runner jumped farther than it can run.</summary>
+    public int TeleportsSeen => _teleports;
+
     /// <summary>After a scene reload at a level: go on from that level's first tap.</summary>
     public void Restart(int level)
     {
         _next = _plan.FirstTapOf(level);
+        _teleports = _plan.TeleportsBefore(level);
         _previous = null;
     }
 
@@ -50,9 +55,16 @@ public sealed class TapBot
         var p = _runner();
         var moved = _previous is { } q ? p - q : Vector3.Zero;
         _previous = p;
+        if (moved.Length() > _geo.Content.Cell * 2f)
+        {
+            _teleports++;
+            return;
+        }
         if (Done) return;
 
         var tap = _plan.Taps[_next];
+        // A tap planned past a portal waits for the runner to come out of it.
+        if (_teleports < tap.Teleports) return;
         var axis = _geo.ToWorld(RouteSolver.Step(tap.Before), 0f);
         float step = Vector3.Dot(moved, axis);
         if (step <= 1e-4f) return; // standing, or not yet running the way the tap expects

@@ -4,8 +4,11 @@ using QuarterTurn.Levels.Content;
 
 namespace QuarterTurn.TestSupport.Routes;
 
-/// <summary>A tap of a plan: where the runner should be when the tap turns it (or throws it), and which way it runs before.</summary>
-public readonly record struct PlannedTap(int Level, Vector3 At, RunDirection Before, RouteAction Action);
+/// <summary>
+/// A tap of a plan: where the runner should be when the tap turns it (or throws it), which way it
+/// runs before, and how many teleports the plan makes before it.
+/// </summary>
+public readonly record struct PlannedTap(int Level, Vector3 At, RunDirection Before, RouteAction Action, int Teleports = 0);
 
 /// <summary>
 /// The taps that play a whole world: each level's route, then the way on into the next level's
@@ -17,6 +20,8 @@ public sealed class WorldPlan
     readonly List<PlannedTap> _taps = new();
     readonly List<string> _problems = new();
     readonly List<LevelRoute> _routes = new();
+    readonly List<(int Level, int Before)> _levelTeleports = new();
+    int _teleports;
 
     WorldPlan() { }
 
@@ -45,17 +50,30 @@ public sealed class WorldPlan
 
     void Add(LevelGeometry geo, LevelRoute route, int level)
     {
+        if (route.StartNode == geo.StartNode(level)) _levelTeleports.Add((level, _teleports));
         _routes.Add(route);
         var heading = route.StartHeading;
+        int at = route.StartNode;
         foreach (var m in route.Moves)
         {
+            // A move that sets off from somewhere else than the last one ended went through a portal.
+            if (m.From != at) _teleports++;
             if (m.Action != RouteAction.GoOn)
             {
                 var n = geo.Nodes[m.From];
-                _taps.Add(new PlannedTap(level, geo.RunnerAt(n), heading, m.Action));
+                _taps.Add(new PlannedTap(level, geo.RunnerAt(n), heading, m.Action, _teleports));
             }
             heading = m.Heading;
+            at = m.To;
         }
+    }
+
+    /// <summary>Teleports the plan makes before the given level's start.</summary>
+    public int TeleportsBefore(int level)
+    {
+        foreach (var (l, before) in _levelTeleports)
+            if (l >= level) return before;
+        return _teleports;
     }
 
     /// <summary>
@@ -67,6 +85,8 @@ public sealed class WorldPlan
         var plan = new WorldPlan();
         plan._routes.AddRange(_routes);
         plan._problems.AddRange(_problems);
+        plan._levelTeleports.AddRange(_levelTeleports);
+        plan._teleports = _teleports;
         foreach (var tap in _taps)
             if (tap.Action != RouteAction.Jump) plan._taps.Add(tap);
         return plan;

@@ -202,13 +202,30 @@ public static class LevelContentReader
     static LevelGrid? ReadLevel(JsonElement el, string at, Dictionary<char, LegendEntry> legend, Ctx ctx)
     {
         if (el.ValueKind != JsonValueKind.Object) { ctx.Problem($"{at} is not an object; skipped"); return null; }
-        ctx.Known(el, at, "level", "anchor", "depth", "rows", "heights", "note");
+        ctx.Known(el, at, "level", "anchor", "depth", "rows", "heights", "parts", "note");
         int level = ctx.Int(el, "level", 0, at, 1, 10);
         if (level == 0) { ctx.Problem($"{at} has no level number from 1 to 10; skipped"); return null; }
         at = $"level {level}";
+        float? depth = el.TryGetProperty("depth", out _) ? ctx.Float(el, "depth", 0f, at) : null;
+        var grid = ReadGrid(el, at, level, depth, 0, legend, ctx);
+        if (grid is null || !el.TryGetProperty("parts", out var partsEl)) return grid;
+        if (partsEl.ValueKind != JsonValueKind.Array) { ctx.Problem($"{at}: 'parts' is not a list; no part is built"); return grid; }
+        var parts = new List<LevelGrid>();
+        foreach (var p in partsEl.EnumerateArray())
+        {
+            var partAt = $"{at} part {parts.Count + 1}";
+            if (p.ValueKind != JsonValueKind.Object) { ctx.Problem($"{partAt} is not an object; skipped"); continue; }
+            ctx.Known(p, partAt, "anchor", "rows", "heights", "note");
+            if (ReadGrid(p, partAt, level, depth, parts.Count + 1, legend, ctx) is { } part) parts.Add(part);
+        }
+        return grid.WithParts(parts);
+    }
+
+    // A level's own grid or one of its parts: both are anchored at their start cell.
+    static LevelGrid? ReadGrid(JsonElement el, string at, int level, float? depth, int part, Dictionary<char, LegendEntry> legend, Ctx ctx)
+    {
         var anchor = ctx.Vector(el, "anchor", 2, at);
         if (anchor is null) { ctx.Problem($"{at} has no anchor [x, y]; skipped"); return null; }
-        float? depth = el.TryGetProperty("depth", out _) ? ctx.Float(el, "depth", 0f, at) : null;
 
         if (!el.TryGetProperty("rows", out var rowsEl) || rowsEl.ValueKind != JsonValueKind.Array)
         {
@@ -249,7 +266,7 @@ public static class LevelContentReader
         }
         if (startRow < 0) { ctx.Problem($"{at} has no start cell; skipped"); return null; }
         var (steps, ramps) = ReadHeights(el, at, rows.Count, cols, cells, ctx);
-        return new LevelGrid(level, new Vector2(anchor[0], anchor[1]), depth, rows.Count, cols, cells, startRow, startCol, steps, ramps);
+        return new LevelGrid(level, new Vector2(anchor[0], anchor[1]), depth, rows.Count, cols, cells, startRow, startCol, steps, ramps) { Part = part };
     }
 
     /// <summary>A colour written "#rrggbb" or "#rrggbbaa".</summary>

@@ -40,8 +40,11 @@ public sealed record Volume(VolumeKind Kind, int Level, string Name, string Tag,
     public Quaternion Tilt { get; init; } = Quaternion.Identity;
 }
 
-/// <summary>A cell centre the runner can pass: where it may go on or turn; <see cref="Raise"/> lifts its floor toward the camera.</summary>
-public readonly record struct Node(int Level, int Row, int Col, Vector2 P, float Raise = 0f);
+/// <summary>
+/// A cell centre the runner can pass: where it may go on or turn; <see cref="Raise"/> lifts its floor
+/// toward the camera. Part 0 is the level's own grid.
+/// </summary>
+public readonly record struct Node(int Level, int Row, int Col, Vector2 P, float Raise = 0f, int Part = 0);
 
 /// <summary>
 /// The world's levels turned into boxes, once, for the builder and for the checks alike, so the
@@ -52,7 +55,7 @@ public sealed class LevelGeometry
 {
     readonly List<Volume> _volumes = new();
     readonly List<Node> _nodes = new();
-    readonly Dictionary<(int Level, int Row, int Col), int> _nodeIndex = new();
+    readonly Dictionary<(int Level, int Part, int Row, int Col), int> _nodeIndex = new();
     readonly List<string> _problems = new();
 
     /// <summary>Water and death cells are thin sheets on the floor, so a runner thrown from a pad clears them.</summary>
@@ -67,7 +70,8 @@ public sealed class LevelGeometry
     public LevelGeometry(WorldContent content, Log? log = null)
     {
         Content = content;
-        foreach (var grid in content.Levels) Add(grid, log);
+        foreach (var level in content.Levels)
+            foreach (var grid in level.WithItsParts()) Add(grid, log);
         if (content.Sea is { } sea && _nodes.Count > 0) AddSea(sea);
     }
 
@@ -94,7 +98,23 @@ public sealed class LevelGeometry
     public IReadOnlyList<Node> Nodes => _nodes;
     public IReadOnlyList<string> Problems => _problems;
 
-    public bool TryNode(int level, int row, int col, out int index) => _nodeIndex.TryGetValue((level, row, col), out index);
+    public bool TryNode(int level, int row, int col, out int index) => _nodeIndex.TryGetValue((level, 0, row, col), out index);
+
+    /// <summary>The grid a node lies in: its level's own, or one of the level's parts.</summary>
+    public LevelGrid GridOf(Node node)
+    {
+        var grid = Content.Level(node.Level)!;
+        return node.Part == 0 ? grid : grid.Parts[node.Part - 1];
+    }
+
+    /// <summary>The node of a part's start cell, where a portal sets the runner down; -1 when there is none.</summary>
+    public int ArrivalNode(int level, int part)
+    {
+        var grid = Content.Level(level);
+        if (grid is null || part < 1 || part > grid.Parts.Count) return -1;
+        var p = grid.Parts[part - 1];
+        return _nodeIndex.TryGetValue((level, part, p.StartRow, p.StartCol), out var i) ? i : -1;
+    }
 
     /// <summary>The node of a level's start cell, or -1 when the level is missing.</summary>
     public int StartNode(int level)
@@ -156,8 +176,8 @@ public sealed class LevelGeometry
             {
                 var e = grid[r, c];
                 if (e.IsVoid || e.IsWall) continue;
-                _nodeIndex[(n, r, c)] = _nodes.Count;
-                _nodes.Add(new Node(n, r, c, grid.CellCenter(r, c, cell), Raise(r, c)));
+                _nodeIndex[(n, grid.Part, r, c)] = _nodes.Count;
+                _nodes.Add(new Node(n, r, c, grid.CellCenter(r, c, cell), Raise(r, c), grid.Part));
             }
 
         // Flat floor merges by height; a raised piece is solid down to the ground's floor, so nothing falls into it.

@@ -166,7 +166,8 @@ public sealed record PropSpec(string Kind, int Level, string Name, JsonElement D
 
 /// <summary>
 /// One level's rows. Row 0 is the top; a row goes toward "up" as the index falls. The anchor is the
-/// world position in the plane of the centre of the start cell.
+/// world position in the plane of the centre of the start cell. A level may have parts: grids of
+/// their own where a portal sets the runner down, each anchored at its start cell, the arrival.
 /// </summary>
 public sealed class LevelGrid
 {
@@ -205,6 +206,10 @@ public sealed class LevelGrid
     }
 
     public int Level { get; }
+    /// <summary>0 for the level's own grid, 1 and on for its parts.</summary>
+    public int Part { get; init; }
+    /// <summary>The level's parts, in file order (a part has none of its own).</summary>
+    public IReadOnlyList<LevelGrid> Parts { get; private init; } = [];
     public Vector2 Anchor { get; }
     /// <summary>The runner's off-plane coordinate in this level, when it differs from the world's.</summary>
     public float? Depth { get; }
@@ -218,6 +223,16 @@ public sealed class LevelGrid
         row >= 0 && row < Rows && col >= 0 && col < Cols ? _cells[row * Cols + col] : default;
 
     public bool IsWall(int row, int col) => this[row, col].IsWall;
+
+    public LevelGrid WithParts(IReadOnlyList<LevelGrid> parts) =>
+        new(Level, Anchor, Depth, Rows, Cols, _cells, StartRow, StartCol, _steps, Ramps) { Part = Part, Parts = parts };
+
+    /// <summary>The level's own grid and then its parts.</summary>
+    public IEnumerable<LevelGrid> WithItsParts()
+    {
+        yield return this;
+        foreach (var p in Parts) yield return p;
+    }
 
     /// <summary>Centre of a cell in plane coordinates (right, up).</summary>
     public Vector2 CellCenter(int row, int col, float cell) =>
