@@ -61,5 +61,10 @@ public sealed record PortalTeleport(string Name, int Level, Vector3 Target, RunD
         _ => null,
     };
 
+    static readonly string[] GroupNames = ["0", "0", "2", "3", "4", "5", "6", "7", "8", "9", "10"];
+
+    /// <summary>The name of the object holding a level's portals: "0" for level 1 (there is no "1"), the level's number from 2 on.</summary>
+    public static string GroupName(int level) => GroupNames[Math.Clamp(level, 0, 10)];
+
     static Vector3 At(float x, float z) => new(x, Height, z);
 }

@@ -31,7 +31,7 @@ public static class WorldScene
     public const string PlayButtonName = "PlayButton";
 
     /// <summary>The worlds whose scenes are composed here, in world order.</summary>
-    public static readonly StoryWorld[] Composed = [StoryWorld.Cardboard, StoryWorld.Island, StoryWorld.Neon, StoryWorld.CityRoad, StoryWorld.NightMystery, StoryWorld.ForestDay];
+    public static readonly StoryWorld[] Composed = [StoryWorld.Cardboard, StoryWorld.Island, StoryWorld.Neon, StoryWorld.CityRoad, StoryWorld.NightMystery, StoryWorld.Portal, StoryWorld.ForestDay];
 
     static readonly Color Ink = Color.FromBytes((byte)255, (byte)248, (byte)236);
     /// <summary>The dim layer behind the HUD's modal panels.</summary>
@@ -74,7 +74,9 @@ public static class WorldScene
         var camera = LevelBuilder.BuildCamera(scene, content, start.Camera);
         BackgroundMusic.Add(scene);
 
-        var hud = speedrun ? null : BuildHud(scene, names, theme, jumps: row.TapJumpSpeed > 0f, announcments);
+        // The jump hint and the auto-jump toggle only where the levels have pads to jump from.
+        bool pads = row.TapJumpSpeed > 0f && geometry.Volumes.Any(v => v.Kind == VolumeKind.Jump);
+        var hud = speedrun ? null : BuildHud(scene, names, theme, jumps: pads, announcments);
         var speedrunHud = timer is null ? null : SpeedrunHud.Build(scene, names, HudPalette(names, theme), timer);
         if (hud is not null) AnnouncementBanner.Build(scene, hud.Component.GameObject, WorldLooks.Of(names).Palette, announcments);
 
@@ -128,6 +130,14 @@ public static class WorldScene
             islandRun.waterDrop = Splash(theme);
         }
 
+        if (runner is PortalWorldPlayer portal)
+        {
+            // The portals' sound, and the shake they ask of the camera.
+            portal.portalSound = Sound(scene, effects, "PortalSound", GameSounds.Portal);
+            camera.AddComponent<CameraShake>();
+            if (speedrun) player.AddComponent<CheckPortalsSpeedrun>(c => c.portals = levels.PortalGroups);
+        }
+
         var parts = CharacterModels.Build(scene, player, content.Runner.Model, upright, laidOver: row.Heading == HeadingStyle.PitchedYaw);
         var display = player.AddComponent<CharacterManager>();
         display.characterParent = parts.CharacterParent;
@@ -175,6 +185,7 @@ public static class WorldScene
         StoryWorld.CityRoad => player.AddComponent<PlayerRoad>(),
         StoryWorld.NightMystery => player.AddComponent<PlayerNightMystery>(),
         StoryWorld.ForestDay => player.AddComponent<PlayerForestDay>(),
+        StoryWorld.Portal => player.AddComponent<PlayerPortal>(),
         _ => throw new NotSupportedException($"no story scene is composed for {world} yet"),
     };
 
@@ -186,6 +197,7 @@ public static class WorldScene
         StoryWorld.CityRoad => player.AddComponent<PlayerRoadSpeedrun>(),
         StoryWorld.NightMystery => player.AddComponent<PlayerNightMysterySpeedrun>(),
         StoryWorld.ForestDay => player.AddComponent<PlayerForestDaySpeedrun>(),
+        StoryWorld.Portal => player.AddComponent<PlayerPortalSpeedrun>(),
         _ => throw new NotSupportedException($"no speedrun scene is composed for {world} yet"),
     };
 
@@ -197,6 +209,7 @@ public static class WorldScene
         StoryWorld.CityRoad => Controller<GameControlerRoad, PlayerRoadSpeedrun>(obj, runner, static (c, r) => c.diamondPSpeedrun = r),
         StoryWorld.NightMystery => Controller<GameControlerNightMystery, PlayerNightMysterySpeedrun>(obj, runner, static (c, r) => c.diamondPSpeedrun = r),
         StoryWorld.ForestDay => Controller<GameControlerForestDay, PlayerForestDaySpeedrun>(obj, runner, static (c, r) => c.diamondPSpeedrun = r),
+        StoryWorld.Portal => Controller<GameControlerPortal, PlayerPortalSpeedrun>(obj, runner, static (c, r) => c.diamondPSpeedrun = r),
         _ => throw new NotSupportedException($"no speedrun scene is composed for {world} yet"),
     };
 
@@ -208,6 +221,7 @@ public static class WorldScene
         StoryWorld.CityRoad => Controller<GameControlerRoad, PlayerRoad>(obj, runner, static (c, r) => c.diamondP = r),
         StoryWorld.NightMystery => Controller<GameControlerNightMystery, PlayerNightMystery>(obj, runner, static (c, r) => c.diamondP = r),
         StoryWorld.ForestDay => Controller<GameControlerForestDay, PlayerForestDay>(obj, runner, static (c, r) => c.diamondP = r),
+        StoryWorld.Portal => Controller<GameControlerPortal, PlayerPortal>(obj, runner, static (c, r) => c.diamondP = r),
         _ => throw new NotSupportedException($"no story scene is composed for {world} yet"),
     };
 

@@ -146,64 +146,30 @@ public sealed class RouteSolver
     {
         var nodes = _geo.Nodes;
         var edges = new Edge[nodes.Count * 4];
-        // Nodes on one lane, sorted along it: the next centre ahead is the next entry, if its cell touches this one.
-        // Grids a little apart across share a lane: the runner keeps its line and still runs on their cells.
-        var rowLane = Lanes(nodes.Select(n => n.P.Y));
-        var colLane = Lanes(nodes.Select(n => n.P.X));
-        var rows = new Dictionary<long, List<int>>();
-        var cols = new Dictionary<long, List<int>>();
-        for (int i = 0; i < nodes.Count; i++)
-        {
-            Line(rows, rowLane[Key(nodes[i].P.Y)]).Add(i);
-            Line(cols, colLane[Key(nodes[i].P.X)]).Add(i);
-        }
-        foreach (var list in rows.Values) list.Sort((a, b) => nodes[a].P.X.CompareTo(nodes[b].P.X));
-        foreach (var list in cols.Values) list.Sort((a, b) => nodes[a].P.Y.CompareTo(nodes[b].P.Y));
-
+        // The next centre ahead is the nearest one along the way, if its cell touches this one. Grids a
+        // little apart across share the way: the runner keeps its line and still runs on their cells.
         float reach = _geo.Content.Cell + 1e-3f;
+        float across = _rules.LaneTolerance + 1e-3f;
         for (int i = 0; i < nodes.Count; i++)
         {
             foreach (RunDirection d in Enum.GetValues<RunDirection>())
             {
-                bool horizontal = d is RunDirection.Left or RunDirection.Right;
-                var line = horizontal ? Line(rows, rowLane[Key(nodes[i].P.Y)]) : Line(cols, colLane[Key(nodes[i].P.X)]);
-                int at = line.IndexOf(i);
-                int step = d is RunDirection.Right or RunDirection.Up ? 1 : -1;
+                var step = Step(d);
                 int to = -1;
-                for (int k = at + step; k >= 0 && k < line.Count; k += step)
+                float best = float.MaxValue;
+                for (int k = 0; k < nodes.Count; k++)
                 {
-                    var gap = nodes[line[k]].P - nodes[i].P;
-                    float dist = MathF.Abs(horizontal ? gap.X : gap.Y);
-                    if (dist < 1e-3f) continue; // a cell of an overlapping grid at the same spot
-                    if (dist <= reach) to = line[k];
-                    break;
+                    var gap = nodes[k].P - nodes[i].P;
+                    float along = Vector2.Dot(gap, step);
+                    if (along < 1e-3f) continue; // behind, or a cell of an overlapping grid at the same spot
+                    if (MathF.Abs(gap.X * step.Y - gap.Y * step.X) > across) continue;
+                    if (along < best) { best = along; to = k; }
                 }
+                if (best > reach) to = -1;
                 edges[i * 4 + (int)d] = to < 0 ? new Edge(-1, true, false, [], [], []) : Sweep(i, to);
             }
         }
         return edges;
-    }
-
-    static List<int> Line(Dictionary<long, List<int>> lines, long lane)
-    {
-        if (!lines.TryGetValue(lane, out var list)) lines[lane] = list = new List<int>();
-        return list;
-    }
-
-    static long Key(float coordinate) => (long)MathF.Round(coordinate * 1000f);
-
-    /// <summary>Lane of each coordinate: coordinates within the lane tolerance of a lane's first one join it.</summary>
-    Dictionary<long, long> Lanes(IEnumerable<float> coordinates)
-    {
-        var lanes = new Dictionary<long, long>();
-        long lane = 0;
-        float first = float.NegativeInfinity;
-        foreach (var c in coordinates.Distinct().Order())
-        {
-            if (c - first > _rules.LaneTolerance + 1e-4f) { first = c; lane++; }
-            lanes[Key(c)] = lane;
-        }
-        return lanes;
     }
 
     Edge Sweep(int from, int to)

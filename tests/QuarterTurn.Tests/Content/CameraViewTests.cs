@@ -87,8 +87,17 @@ public class CameraViewTests
             }
 
             Check(route.StartNode);
+            int at = route.StartNode, teleports = 0;
             foreach (var m in route.Moves)
             {
+                // Setting off from elsewhere than the last move ended: a portal moved the runner, and
+                // switched the stage at its touch (the portal itself was seen from the stage before).
+                if (m.From != at && PortalRoutes.Touch(level, teleports++) is { SetStage: >= 0 } teleport)
+                {
+                    active[teleport.ClearStage] = false;
+                    active[teleport.SetStage] = true;
+                }
+                at = m.To;
                 foreach (var i in m.Entered)
                 {
                     var v = _w.Geometry.Volumes[i];

@@ -149,4 +149,31 @@ public class RouteSolverTests
         var solver = new RouteSolver(new LevelGeometry(content), new RouteRules { JumpCells = 1 });
         Assert.Equal(crosses, solver.SolveLevel(1) is not null);
     }
+
+    [Theory]
+    // The first level's portal leads to (9.5, 5), running west; the part there holds the exit.
+    [InlineData(">..P.", "[9.5, 5]", "", true)]
+    [InlineData(">..P", "[9.5, 5]", "", false)]                // nothing past the portal to carry the runner on
+    [InlineData(">..P.", "[9.5, 5.6]", "", false)]             // the part lies off the destination's line
+    [InlineData(">..P.", "[9.5, 5]", ", { \"level\": 2, \"anchor\": [8, 5], \"rows\": [\">P\"] }", false)] // a portal at the destination
+    public void PortalLeadsIntoThePartThatStartsAtItsDestination(string row, string partAnchor, string moreLevels, bool completes)
+    {
+        var text = $$"""
+            { "world": "Fixture", "plane": "xz", "gravity": true, "cell": 1.5,
+              "runner": { "depth": 0, "size": 0.9, "thickness": 0.9, "speed": 8.2 },
+              "levels": [ { "level": 1, "anchor": [0, 0], "rows": ["{{row}}"],
+                            "parts": [ { "anchor": {{partAnchor}}, "rows": ["E..<"] } ] } {{moreLevels}} ] }
+            """;
+        var content = LevelContentReader.Read(text, "Fixture", QuarterTurn.Platform.Logging.Log.Silent());
+        Assert.Empty(content.Problems);
+        var solver = new RouteSolver(new LevelGeometry(content), new RouteRules { LaneTolerance = RouteRules.PortalLaneTolerance });
+        var route = solver.SolveLevel(1);
+        Assert.Equal(completes, route is not null);
+        if (route is null) return;
+        // Into the ring, then on from the part's start without a tap.
+        int arrival = solver.Geometry.ArrivalNode(1, 1);
+        Assert.Contains(route.Moves, m => m.From == arrival);
+        Assert.Equal(0, route.Taps);
+        Assert.Empty(solver.Portals.Problems);
+    }
 }

@@ -17,6 +17,8 @@ public sealed class BuiltLevels
     /// <summary>Parent of "CoinsLevel (1)" … "CoinsLevel (10)" and "CoinsLevelBonus" (the coin component's <c>coins</c>).</summary>
     public required GameObject Coins { get; init; }
     public required IReadOnlyDictionary<string, GameObject> Doors { get; init; }
+    /// <summary>One object per level holding that level's portals, named "0" (level 1), "2" … "10"; empty without portals.</summary>
+    public required GameObject[] PortalGroups { get; init; }
     public required LevelGeometry Geometry { get; init; }
 
     public GameObject Door(string name) => Doors[name];
@@ -50,6 +52,16 @@ public static class LevelBuilder
         var exits = scene.CreateObject("Exits", root);
         var triggers = scene.CreateObject("Triggers", root);
         var pads = scene.CreateObject("Pads", root);
+        var portalGroups = new Dictionary<int, GameObject>();
+        GameObject PortalGroup(int level)
+        {
+            if (!portalGroups.TryGetValue(level, out var group))
+            {
+                var parent = portalGroups.Count == 0 ? scene.CreateObject("Portals", root) : portalGroups.Values.First().Parent!;
+                portalGroups[level] = group = scene.CreateObject(PortalTeleport.GroupName(level), parent);
+            }
+            return group;
+        }
 
         var diamondGroups = new Dictionary<string, GameObject>();
         var coinGroups = new Dictionary<string, GameObject>();
@@ -184,8 +196,12 @@ public static class LevelBuilder
                 }
                 case VolumeKind.Portal:
                 {
-                    var p = Trigger(scene, pads, v.Name, v.Tag, v.Box);
-                    Visual(scene, p, "Ring", PrimitiveMesh.Cylinder, v.Box.Center, new Vector3(0.9f, 0.05f, 0.9f), faceCamera, theme.Portal);
+                    // A glowing ring: a bright disc with a dark heart, on the floor of its cell.
+                    var p = Trigger(scene, PortalGroup(v.Level), v.Name, v.Tag, v.Box);
+                    var floorTop = v.Box.Center - toCamera * (content.Layers.FloorOffset - 0.03f);
+                    Visual(scene, p, "Ring", PrimitiveMesh.Cylinder, floorTop, new Vector3(1.3f, 0.06f, 1.3f), faceCamera, theme.Portal);
+                    Visual(scene, p, "Heart", PrimitiveMesh.Cylinder, floorTop + toCamera * 0.02f, new Vector3(0.8f, 0.06f, 0.8f), faceCamera, theme.Background);
+                    Visual(scene, p, "Glow", PrimitiveMesh.Cylinder, floorTop + toCamera * 0.04f, new Vector3(0.34f, 0.06f, 0.34f), faceCamera, theme.Portal);
                     break;
                 }
             }
@@ -202,7 +218,8 @@ public static class LevelBuilder
         BuildDecorations(scene, root, theme);
         WorldProps.Build(scene, root, content, log);
 
-        return new BuiltLevels { Root = root, Diamonds = diamonds, Coins = coins, Doors = doors, Geometry = geo };
+        var groups = portalGroups.OrderBy(g => g.Key).Select(g => g.Value).ToArray();
+        return new BuiltLevels { Root = root, Diamonds = diamonds, Coins = coins, Doors = doors, Geometry = geo, PortalGroups = groups };
     }
 
     static GameObject BuildDoor(Scene scene, GameObject parent, LevelGeometry geo, Volume v, Color colour)
