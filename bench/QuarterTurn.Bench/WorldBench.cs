@@ -22,7 +22,8 @@ namespace QuarterTurn.Bench;
 /// level 2 (further with --levels N) again and again from a fresh load: time and managed bytes
 /// per frame after warm-up runs. Pickups, level exits and effects made or ended allocate by
 /// nature (new objects, a save), and so does the start-up second after a load; the other frames
-/// are the steady state, which should allocate nothing.
+/// are the steady state, which should allocate nothing. Frames that write the preferences file
+/// (a changed value's timed save) are counted apart.
 /// With --window (needs a display, e.g. xvfb-run -a -s "-screen 0 1280x1024x24"): the window host
 /// itself at 540 × 960 without its 60 fps cap while the bot plays, its frames per second.
 /// The cold load is mostly the runtime compiling code met for the first time; a published game is
@@ -133,7 +134,7 @@ public sealed class WorldBench : IBenchmark
         int n = record.Count;
         if (n == 0) throw new InvalidOperationException("no frame was measured");
         var micros = new double[n];
-        var kinds = new Tally[3];
+        var kinds = new Tally[4];
         int steps = 0;
         for (int i = 0; i < n; i++)
         {
@@ -141,7 +142,7 @@ public sealed class WorldBench : IBenchmark
             steps += record.Steps[i];
             kinds[(int)record.Kind[i]].Add(record.Micros[i], record.Bytes[i]);
         }
-        var all = kinds[0] + kinds[1] + kinds[2];
+        var all = kinds[0] + kinds[1] + kinds[2] + kinds[3];
         Array.Sort(micros);
         Console.WriteLine($"bot play            {runs} runs from level 1 to level {levels + 1}'s start after {warmUpRuns} warm-up runs ({warm.Elapsed.TotalSeconds:0.0} s); " +
             $"{n} frames of {play.Host.FrameTime * 1000:0.###} ms, {(double)steps / n:0.###} physics steps per frame, {play.TapsPerRun} taps per run");
@@ -151,6 +152,7 @@ public sealed class WorldBench : IBenchmark
         Console.WriteLine($"steady frames       {kinds[(int)FrameKind.Steady].Describe()} (target 0 bytes)");
         Console.WriteLine($"first second        {kinds[(int)FrameKind.StartUp].Describe()} (the start-up second after each load)");
         Console.WriteLine($"event frames        {kinds[(int)FrameKind.Event].Describe()} (pickups, level exits, effects made or ended)");
+        Console.WriteLine($"save frames         {kinds[(int)FrameKind.Save].Describe()} (the preferences file written: a changed value's timed save, as the minute of time spent)");
         Console.WriteLine($"all frames          {(double)all.Bytes / n:0.0} bytes per frame, {all.Bytes} in total");
     }
 
@@ -341,7 +343,7 @@ public sealed class WorldBench : IBenchmark
                 if (record is null) { Host.Frame(); }
                 else
                 {
-                    int diamonds = runner.diamonds, level = runner.levels, components = Engine.Components.Count, coins = Coins.coinsCollected;
+                    int diamonds = runner.diamonds, level = runner.levels, components = Engine.Components.Count, coins = Coins.coinsCollected, writes = Engine.Prefs.WriteCount;
                     long steps = StepCounter.Steps;
                     long frameVisits = Engine.Lifecycle.FrameStepVisits, physicsVisits = Engine.Lifecycle.PhysicsStepVisits;
                     long bytes = GC.GetAllocatedBytesForCurrentThread();
@@ -352,7 +354,7 @@ public sealed class WorldBench : IBenchmark
                     // A level exit books its coins in the next frame, and the next level's groups join the physics at the step after.
                     if (runner.levels != level) quietAfter = 3;
                     bool happened = quietAfter-- > 0 || runner.diamonds != diamonds || Engine.Components.Count != components || Coins.coinsCollected != coins;
-                    var kind = happened ? FrameKind.Event : frame < startUpFrames ? FrameKind.StartUp : FrameKind.Steady;
+                    var kind = happened ? FrameKind.Event : Engine.Prefs.WriteCount != writes ? FrameKind.Save : frame < startUpFrames ? FrameKind.StartUp : FrameKind.Steady;
                     record.Add((t1 - t0) * 1e6 / Stopwatch.Frequency, allocated, (int)(StepCounter.Steps - steps), kind);
                     record.FrameVisits += Engine.Lifecycle.FrameStepVisits - frameVisits;
                     record.PhysicsVisits += Engine.Lifecycle.PhysicsStepVisits - physicsVisits;
@@ -373,7 +375,7 @@ public sealed class WorldBench : IBenchmark
         }
     }
 
-    enum FrameKind { Steady, StartUp, Event }
+    enum FrameKind { Steady, StartUp, Event, Save }
 
     /// <summary>Per-frame figures in arrays made before the measured frames, so recording allocates nothing.</summary>
     sealed class FrameRecord(int capacity)
