@@ -658,7 +658,10 @@ public abstract class WorldPlayer : Runner
 
     protected void MakeKinematic()
     {
-        if (rigid is not null) rigid.IsKinematic = true;
+        if (rigid is null) return;
+        // A kinematic body moves on at its velocity: stopping it where it is takes that away too.
+        rigid.Velocity = Vector3.Zero;
+        rigid.IsKinematic = true;
     }
 
     /// <summary>A class-wide instance if it belongs to this scene's engine and is still alive, else null.</summary>

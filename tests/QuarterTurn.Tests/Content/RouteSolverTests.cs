@@ -135,17 +135,21 @@ public class RouteSolverTests
     }
 
     [Theory]
-    [InlineData("#>J_.E#", "Wall", true)]
-    [InlineData("#>._.E#", "Wall", false)]
+    [InlineData("#>J_.E#", "Wall", "pit", "Wall", true)]
+    [InlineData("#>._.E#", "Wall", "pit", "Wall", false)]
     // No deadly sea under it (the forest's): the runner falls through the gap all the same.
-    [InlineData("#>._.E#", "", false)]
-    [InlineData("#>J_.E#", "", true)]
-    public void PitIsAGapThatStopsARunnerOnFootUnlessAPadThrowsItOver(string row, string seaTag, bool crosses)
+    [InlineData("#>._.E#", "", "pit", "Death", false)]
+    [InlineData("#>J_.E#", "", "pit", "Death", true)]
+    // A gap may carry a tag of its own whatever the sea's.
+    [InlineData("#>._.E#", "", "pit:Wall", "Wall", false)]
+    [InlineData("#>J_.E#", "Death", "pit:Wall", "Wall", true)]
+    public void PitIsAGapThatStopsARunnerOnFootUnlessAPadThrowsItOver(string row, string seaTag, string pit, string pitTag, bool crosses)
     {
-        var content = World($"flat, \"sea\": {{ \"height\": -2, \"tag\": \"{seaTag}\" }}, \"legend\": {{ \"_\": \"pit\" }}",
+        var content = World($"flat, \"sea\": {{ \"height\": -2, \"tag\": \"{seaTag}\" }}, \"legend\": {{ \"_\": \"{pit}\" }}",
             new Grid(1, 0f, 0f, "########", row, "########"));
-        var pit = Assert.Single(new LevelGeometry(content).Volumes, v => v.Name == LevelGeometry.PitName);
-        Assert.Equal(seaTag.Length > 0 ? seaTag : "Death", pit.Tag);
+        Assert.Empty(content.Problems);
+        var found = Assert.Single(new LevelGeometry(content).Volumes, v => v.Name == LevelGeometry.PitName);
+        Assert.Equal(pitTag, found.Tag);
         var solver = new RouteSolver(new LevelGeometry(content), new RouteRules { JumpCells = 1 });
         Assert.Equal(crosses, solver.SolveLevel(1) is not null);
     }

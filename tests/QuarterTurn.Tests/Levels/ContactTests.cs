@@ -362,6 +362,11 @@ public class ContactTests
         s.Seconds(0.3f);
         Assert.True(s.WinPanel.ActiveSelf);
         Assert.Equal(world == StoryWorld.ForestDay, p.rigid.IsKinematic);
+        if (world != StoryWorld.ForestDay) return;
+        // The forest's body then stands where it is, not carried on at its last speed.
+        var at = p.Transform.Position;
+        s.Seconds(1f);
+        Assert.Equal(at, p.Transform.Position);
     }
 
     [Theory]

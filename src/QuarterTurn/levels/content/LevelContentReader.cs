@@ -177,7 +177,11 @@ public static class LevelContentReader
             case "jump": entry = new(CellKind.Jump); return arg is null;
             case "water": entry = new(CellKind.Water); return arg is null;
             case "death": entry = new(CellKind.Death); return arg is null;
-            case "pit": entry = new(CellKind.Pit); return arg is null;
+            case "pit":
+                // "pit:TAG" gives the gap a tag of its own; a bare pit takes the sea's.
+                if (arg is not null && string.IsNullOrWhiteSpace(arg)) return false;
+                entry = new(CellKind.Pit, arg);
+                return true;
             case "portal": entry = new(CellKind.Portal); return arg is null;
             case "stage":
                 if (string.IsNullOrWhiteSpace(arg)) return false;

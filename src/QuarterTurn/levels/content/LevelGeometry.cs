@@ -237,7 +237,7 @@ public sealed class LevelGeometry
                             Slab(p - new Vector2(ts), p + new Vector2(ts), depth, floorFace, 0f), p));
                         break;
                     case CellKind.Pit:
-                        _volumes.Add(new Volume(VolumeKind.Death, n, PitName, Content.Sea is { Tag.Length: > 0 } sea ? sea.Tag : "Death",
+                        _volumes.Add(new Volume(VolumeKind.Death, n, PitName, e.Name ?? (Content.Sea is { Tag.Length: > 0 } sea ? sea.Tag : "Death"),
                             Slab(p - new Vector2(hazard), p + new Vector2(hazard), depth, floorFace, floorFace + HazardHeight), p));
                         break;
                     case CellKind.Water:
