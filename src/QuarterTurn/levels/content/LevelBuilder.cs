@@ -199,13 +199,23 @@ public static class LevelBuilder
                     // A glowing ring: a bright disc with a dark heart, on the floor of its cell.
                     var p = Trigger(scene, PortalGroup(v.Level), v.Name, v.Tag, v.Box);
                     var floorTop = v.Box.Center - toCamera * (content.Layers.FloorOffset - 0.03f);
-                    Visual(scene, p, "Ring", PrimitiveMesh.Cylinder, floorTop, new Vector3(1.3f, 0.06f, 1.3f), faceCamera, theme.Portal);
-                    Visual(scene, p, "Heart", PrimitiveMesh.Cylinder, floorTop + toCamera * 0.02f, new Vector3(0.8f, 0.06f, 0.8f), faceCamera, theme.Background);
-                    Visual(scene, p, "Glow", PrimitiveMesh.Cylinder, floorTop + toCamera * 0.04f, new Vector3(0.34f, 0.06f, 0.34f), faceCamera, theme.Portal);
+                    Visual(scene, p, "Ring", PrimitiveMesh.Cylinder, floorTop, new Vector3(1.45f, 0.06f, 1.45f), faceCamera, theme.Portal);
+                    Visual(scene, p, "Heart", PrimitiveMesh.Cylinder, floorTop + toCamera * 0.02f, new Vector3(0.95f, 0.06f, 0.95f), faceCamera, theme.Background);
+                    Visual(scene, p, "Glow", PrimitiveMesh.Cylinder, floorTop + toCamera * 0.04f, new Vector3(0.45f, 0.06f, 0.45f), faceCamera, Color.Lerp(theme.Portal, Color.White, 0.6f));
                     break;
                 }
             }
         }
+
+        // Where a portal sets the runner down, a fainter ring on the floor: it comes out there.
+        foreach (var level in content.Levels)
+            foreach (var part in level.Parts)
+            {
+                var at = geo.ToWorld(part.Anchor, content.DepthOf(level.Level)) - toCamera * (content.Layers.FloorOffset - 0.03f);
+                var mark = scene.CreateObject("Arrival", portalGroups.Count > 0 ? portalGroups.Values.First().Parent : root);
+                Visual(scene, mark, "Ring", PrimitiveMesh.Cylinder, at, new Vector3(1.2f, 0.04f, 1.2f), faceCamera, Color.Lerp(theme.Portal, theme.Floor, 0.55f));
+                Visual(scene, mark, "Heart", PrimitiveMesh.Cylinder, at + toCamera * 0.02f, new Vector3(0.9f, 0.04f, 0.9f), faceCamera, theme.Floor);
+            }
 
         // Every door field of the controller gets an object, placed or not, so no reference is ever missing.
         foreach (var name in content.Doors.Layout.SlotNames)
