@@ -336,6 +336,9 @@ public sealed class WorldBench : IBenchmark
 
             int startUpFrames = (int)MathF.Ceiling(1f / Host.FrameTime);
             int quietAfter = 0;
+            // A portal takes the runner away and sets it down elsewhere (a routine, a shake, new contacts): an event, from the touch until just after it lands.
+            var portals = Route().Geometry.Volumes.Where(v => v.Kind == VolumeKind.Portal).Select(v => v.Box).ToArray();
+            bool inPortal = false;
             for (int frame = 0; runner.levels <= levels; frame++)
             {
                 if (frame > 3000 * levels) throw new InvalidOperationException($"level {runner.levels} not done after {frame} frames");
@@ -353,6 +356,9 @@ public sealed class WorldBench : IBenchmark
                     long allocated = GC.GetAllocatedBytesForCurrentThread() - bytes;
                     // A level exit books its coins in the next frame, and the next level's groups join the physics at the step after.
                     if (runner.levels != level) quietAfter = 3;
+                    bool touching = InAny(portals, runner.Transform.Position);
+                    if (touching && !inPortal) quietAfter = Math.Max(quietAfter, (int)MathF.Ceiling(0.4f / Host.FrameTime) + 3);
+                    inPortal = touching;
                     bool happened = quietAfter-- > 0 || runner.diamonds != diamonds || Engine.Components.Count != components || Coins.coinsCollected != coins;
                     var kind = happened ? FrameKind.Event : Engine.Prefs.WriteCount != writes ? FrameKind.Save : frame < startUpFrames ? FrameKind.StartUp : FrameKind.Steady;
                     record.Add((t1 - t0) * 1e6 / Stopwatch.Frequency, allocated, (int)(StepCounter.Steps - steps), kind);
@@ -366,6 +372,13 @@ public sealed class WorldBench : IBenchmark
         }
 
         static CollectibleManager Coins => CollectibleManager.Instance;
+
+        static bool InAny(StaticBox[] boxes, Vector3 p)
+        {
+            foreach (var b in boxes)
+                if (Vector3.Distance(Vector3.Clamp(p, b.Min, b.Max), p) < 0.5f) return true;
+            return false;
+        }
 
         public void Dispose()
         {

@@ -2,6 +2,7 @@ using System.Numerics;
 using QuarterTurn.Levels;
 using QuarterTurn.Platform.Physics;
 using QuarterTurn.Platform.SceneModel;
+using QuarterTurn.Speedrun;
 using QuarterTurn.UI;
 
 namespace QuarterTurn.Tests.Levels;
@@ -29,7 +30,9 @@ public class PortalTeleportTests
     sealed class Rig : IDisposable
     {
         public required StoryScene Scene;
-        public PlayerPortal Runner => (PlayerPortal)Scene.Player;
+        public PortalWorldPlayer Runner => (PortalWorldPlayer)Scene.Player;
+        /// <summary>The run speed out of a portal: the story's or the speedrun's.</summary>
+        public float OutSpeed => Scene.Speedrun ? PlayerPortalSpeedrun.TeleportSpeed : PlayerPortal.TeleportSpeed;
         public ShakeWatch Watch => Scene.Camera.GetComponent<ShakeWatch>()!;
         public CharacterManager Display => Scene.PlayerObject.GetComponent<CharacterManager>()!;
         public bool ModelShown => Display.characters[Display.index].ActiveSelf;
@@ -46,15 +49,16 @@ public class PortalTeleportTests
         public void Dispose() => Scene.Dispose();
     }
 
-    static Rig Build(int level, bool shake = true, bool display = true)
+    static Rig Build(int level, bool shake = true, bool display = true, bool speedrun = false)
     {
-        var scene = new StoryScene(StoryWorld.Portal, reachedLevel: level);
+        // A speedrun always starts at level 1; its level is set by hand below.
+        var scene = new StoryScene(StoryWorld.Portal, reachedLevel: speedrun ? 0 : level, speedrun);
         scene.Volume("Portal", "Portal1", PortalAt);
         scene.Volume("Portal", "Portal1", SecondPortalAt);
         scene.Volume("Wall", "Wall", WallAt);
         scene.Add(s =>
         {
-            ((PlayerPortal)scene.Player).portalSound = s.CreateObject("portalSound")
+            ((PortalWorldPlayer)scene.Player).portalSound = s.CreateObject("portalSound")
                 .AddComponent<QuarterTurn.Platform.Audio.AudioSource>(a => a.Clip = new QuarterTurn.Platform.Audio.AudioClip("swell", new float[100], 10));
             // The camera knows its shake; a watch ahead of it sees each request.
             scene.Camera.AddComponent<ShakeWatch>();
@@ -102,7 +106,7 @@ public class PortalTeleportTests
         { 10, 2, 50f, 17.6f, RunDirection.Right, true },
     };
 
-    static ref int Counter(PlayerPortal p, int level)
+    static ref int Counter(PortalWorldPlayer p, int level)
     {
         switch (level)
         {
@@ -120,7 +124,7 @@ public class PortalTeleportTests
         var off = new Vector3(at.X - x, 0f, at.Z - z);
         var axis = rig.Runner.Row.AxisOf(way);
         float along = Vector3.Dot(off, axis);
-        Assert.InRange(along, 0f, withinSeconds * PlayerPortal.TeleportSpeed);
+        Assert.InRange(along, 0f, withinSeconds * rig.OutSpeed);
         Assert.True((off - axis * along).Length() < 0.01f, $"{at} is off the line out of ({x}, {z}) by {off - axis * along}");
     }
 
@@ -128,7 +132,14 @@ public class PortalTeleportTests
     [MemberData(nameof(Destinations))]
     public void EachPortalHoldsTheRunnerHidesItAndBringsItOutAtItsDestination(int level, int taken, float x, float z, RunDirection way, bool shakes)
     {
-        using var rig = Build(level);
+        foreach (var speedrun in new[] { false, true })
+            PortalLeadsToItsDestination(level, taken, x, z, way, shakes, speedrun);
+    }
+
+    static void PortalLeadsToItsDestination(int level, int taken, float x, float z, RunDirection way, bool shakes, bool speedrun)
+    {
+        using var rig = Build(level, speedrun: speedrun);
+        if (speedrun) rig.Runner.levels = level;
         if (level >= 7) Counter(rig.Runner, level) = taken;
         // Turned to another way than the destination's, so the teleport has to set it.
         rig.Runner.up = way != RunDirection.Up;
@@ -148,7 +159,7 @@ public class PortalTeleportTests
         var at = rig.Runner.Transform.Position;
         CameOut(rig, x, z, way, 0.1f);
         Assert.NotEqual(held, at);
-        Assert.Equal(PlayerPortal.TeleportSpeed, rig.Runner.moveSpeed);
+        Assert.Equal(rig.OutSpeed, rig.Runner.moveSpeed);
         Assert.True(rig.ModelShown);
         Assert.True(rig.LineShown);
         Assert.Equal([way == RunDirection.Up, way == RunDirection.Left, way == RunDirection.Down, way == RunDirection.Right],
