@@ -1,68 +1,97 @@
-using System.Diagnostics;
 using System.Numerics;
 using QuarterTurn.Platform.Hosting;
 using QuarterTurn.Platform.Physics;
 using QuarterTurn.Platform.SceneModel;
+using QuarterTurn.Platform.Timing;
 
 namespace QuarterTurn.Bench;
 
 /// <summary>
-/// Whole headless frames of a physics-heavy scene: 500 static floor boxes (left unmerged on
-/// purpose, the worst case for the broad phase), 50 trigger gates and one runner sliding through
-/// them, lap after lap. Options: [frames] [warm-up frames].
-/// Targets: at most 50 µs and 0 bytes allocated per frame.
+/// Whole headless frames of a physics-heavy scene: static floor boxes (left unmerged on purpose,
+/// the worst case for the broad phase), 50 trigger gates and one runner sliding through them,
+/// lap after lap; at 500 boxes and at 16 times as many, each beside a bare Jitter world holding the
+/// same bodies. Options: [frames] [--boxes N] (one size only).
+/// Targets: 0 bytes per frame; the 8,000-box frame at most 1.5× the 500-box frame.
 /// </summary>
 public sealed class FrameBench : IBenchmark
 {
     public string Name => "frame";
-    public string Description => "headless frame: 500 static boxes, 50 triggers, one dynamic runner";
+    public string Description => "headless frame: 500 and 8,000 static boxes, 50 triggers, one runner; beside bare Jitter";
 
     const int Lanes = 5;
-    const int Length = 100;
     const int Gates = 50;
+    const float Speed = 10f;
 
     public void Run(string[] args)
     {
         int frames = args.Length > 0 && int.TryParse(args[0], out var f) ? f : 30_000;
-        int warmUp = args.Length > 1 && int.TryParse(args[1], out var w) ? w : 5_000;
+        int named = Array.IndexOf(args, "--boxes");
+        int[] sizes = named >= 0 && named + 1 < args.Length && int.TryParse(args[named + 1], out var b) ? [b] : [500, 8000];
 
+        var results = new List<(int Boxes, double Game, double Bare)>();
+        foreach (int boxes in sizes)
+        {
+            int length = Math.Max(20, boxes / Lanes);
+            var game = MeasureGame(length, frames);
+            var bare = MeasureBare(length, frames);
+            Console.WriteLine($"-- {Lanes * length} static boxes, {Gates} trigger gates, one runner");
+            Console.WriteLine($"game                {game.Figure.Micros:0.00} µs per frame, {game.Figure.Bytes:0.###} bytes per frame (target 0); {game.Figure.WarmUp}");
+            Console.WriteLine($"                    {game.Steps:0.###} physics steps per frame, {game.Enters} trigger enters while warming and measuring");
+            Console.WriteLine($"bare Jitter         {bare.Figure.Micros:0.00} µs per frame ({bare.World.Describe()}); {bare.Figure.WarmUp}");
+            Console.WriteLine($"game vs bare        {SteadyTimer.Compare(game.Figure.Micros, bare.Figure.Micros)}");
+            results.Add((Lanes * length, game.Figure.Micros, bare.Figure.Micros));
+        }
+        if (results.Count == 2)
+        {
+            var (small, large) = (results[0], results[1]);
+            double gameGrowth = large.Game / small.Game, bareGrowth = large.Bare / small.Bare;
+            Console.WriteLine($"-- growth {small.Boxes} -> {large.Boxes} boxes");
+            Console.WriteLine($"game                {gameGrowth:0.00}x (target <= 1.5: {(gameGrowth <= 1.5 ? "met" : "NOT met")})");
+            Console.WriteLine($"bare Jitter         {bareGrowth:0.00}x");
+        }
+    }
+
+    static (SteadyTimer.Figure Figure, double Steps, int Enters) MeasureGame(int length, int frames)
+    {
         var engine = new Engine(new EngineOptions { RandomSeed = 1 });
         var host = new HeadlessHost(engine);
         TriggerCounter counter = null!;
         Runner runner = null!;
-        engine.Scenes.Register("bench", scene => (runner, counter) = Build(scene));
+        engine.Scenes.Register("bench", scene => (runner, counter) = Build(scene, length));
         host.Load("bench");
-
-        host.RunFrames(warmUp);
+        host.RunFrames(600);
         if (counter.Enters == 0) throw new InvalidOperationException("the runner never reached a gate; the scene is broken");
 
-        GC.Collect();
-        GC.WaitForPendingFinalizers();
-        GC.Collect();
-        int enters = counter.Enters, exits = counter.Exits, laps = runner.Laps;
         long steps = runner.Steps;
-        var clock = new Stopwatch(); // made before the count starts: it is an object too
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        clock.Start();
-        host.RunFrames(frames);
-        clock.Stop();
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
-
-        double microsPerFrame = clock.Elapsed.TotalMicroseconds / frames;
-        Console.WriteLine($"frames measured     {frames} (after {warmUp} warm-up), frame time {host.FrameTime * 1000:0.###} ms");
-        Console.WriteLine($"physics steps       {runner.Steps - steps} ({(double)(runner.Steps - steps) / frames:0.###} per frame)");
-        Console.WriteLine($"trigger enters      {counter.Enters - enters}, exits {counter.Exits - exits}, laps {runner.Laps - laps}");
-        Console.WriteLine($"mean time per frame {microsPerFrame:0.00} µs (target <= 50)");
-        Console.WriteLine($"allocated per frame {(double)allocated / frames:0.###} bytes ({allocated} in total; target 0)");
+        int enters = counter.Enters;
+        var figure = SteadyTimer.Measure(host.Frame, frames);
+        return (figure, (double)(runner.Steps - steps) / (figure.WarmUpFrames + frames), counter.Enters - enters);
     }
 
-    static (Runner, TriggerCounter) Build(Scene scene)
+    static (SteadyTimer.Figure Figure, BareJitter World) MeasureBare(int length, int frames)
+    {
+        var statics = new List<(Vector3, Vector3, bool)>();
+        for (int lane = 0; lane < Lanes; lane++)
+            for (int z = 0; z < length; z++)
+                statics.Add((Tile(lane, z), Vector3.One, false));
+        for (int i = 0; i < Gates; i++) statics.Add((GatePosition(i), GateSize, true));
+        var world = BareJitter.Of(statics, Runner.StartPoint, RunnerSize, new Vector3(0, 0, Speed), (length - 1.5f - Runner.StartPoint.Z) / Speed);
+        var frame = world.Frames(BenchSupport.FrameTime / GameTime.FixedStep, GameTime.FixedStep);
+        return (SteadyTimer.Measure(frame, frames), world);
+    }
+
+    static Vector3 Tile(int lane, int z) => new(lane - Lanes / 2, -0.5f, z);
+    static Vector3 GatePosition(int i) => new(0, 0.5f, 1.5f + i * 1.9f);
+    static readonly Vector3 GateSize = new(1, 1, 0.25f);
+    static readonly Vector3 RunnerSize = new(0.8f, 0.8f, 0.8f);
+
+    static (Runner, TriggerCounter) Build(Scene scene, int length)
     {
         for (int lane = 0; lane < Lanes; lane++)
-            for (int z = 0; z < Length; z++)
+            for (int z = 0; z < length; z++)
             {
                 var tile = scene.CreateObject($"tile{lane}_{z}");
-                tile.Transform.Position = new Vector3(lane - Lanes / 2, -0.5f, z);
+                tile.Transform.Position = Tile(lane, z);
                 tile.AddComponent<BoxCollider>();
             }
 
@@ -70,16 +99,16 @@ public sealed class FrameBench : IBenchmark
         {
             var gate = scene.CreateObject($"gate{i}");
             gate.Tag = "Gate";
-            gate.Transform.Position = new Vector3(0, 0.5f, 1.5f + i * 1.9f);
-            gate.AddComponent<BoxCollider>(c => { c.Size = new Vector3(1, 1, 0.25f); c.IsTrigger = true; });
+            gate.Transform.Position = GatePosition(i);
+            gate.AddComponent<BoxCollider>(c => { c.Size = GateSize; c.IsTrigger = true; });
         }
 
         var body = scene.CreateObject("runner");
         body.Tag = "Player";
         body.Transform.Position = Runner.StartPoint;
-        body.AddComponent<BoxCollider>(c => c.Size = new Vector3(0.8f, 0.8f, 0.8f));
+        body.AddComponent<BoxCollider>(c => c.Size = RunnerSize);
         body.AddComponent<Rigidbody>(r => r.FreezeRotation = true);
-        var runner = body.AddComponent<Runner>();
+        var runner = body.AddComponent<Runner>(r => r.Length = length);
         var counter = body.AddComponent<TriggerCounter>();
         return (runner, counter);
     }
@@ -88,9 +117,8 @@ public sealed class FrameBench : IBenchmark
     sealed class Runner : Component
     {
         public static readonly Vector3 StartPoint = new(0, 0.4f, 0);
-        const float Speed = 10f;
         Rigidbody _body = null!;
-        public int Laps;
+        public int Length;
         public long Steps;
 
         protected internal override void Awake() => _body = GetComponent<Rigidbody>()!;
@@ -98,11 +126,7 @@ public sealed class FrameBench : IBenchmark
         protected internal override void FixedUpdate()
         {
             Steps++;
-            if (Transform.Position.Z > Length - 1.5f)
-            {
-                Transform.Position = StartPoint; // teleport
-                Laps++;
-            }
+            if (Transform.Position.Z > Length - 1.5f) Transform.Position = StartPoint; // teleport
             var v = _body.Velocity;
             _body.Velocity = new Vector3(0, v.Y, Speed);
         }
@@ -110,8 +134,7 @@ public sealed class FrameBench : IBenchmark
 
     sealed class TriggerCounter : Component
     {
-        public int Enters, Exits;
+        public int Enters;
         protected internal override void OnTriggerEnter(Collider other) => Enters++;
-        protected internal override void OnTriggerExit(Collider other) => Exits++;
     }
 }

@@ -123,8 +123,21 @@ public sealed class WorldBench : IBenchmark
 
     static void MeasureFrames(BotPlay play, int runs, int warmUpRuns, int levels)
     {
+        // At least the given warm-up runs, then batches of ten until three batches agree within 3 % (at most 30 s):
+        // the runtime compiles the frame's code at its best tier only after a few seconds of play.
         var warm = Stopwatch.StartNew();
         for (int i = 0; i < warmUpRuns; i++) play.PlayFromLevel1(levels, null);
+        var batches = new Queue<double>();
+        bool stable = false;
+        while (!stable && warm.Elapsed.TotalSeconds < 30)
+        {
+            long t0 = Stopwatch.GetTimestamp();
+            for (int i = 0; i < 10; i++) play.PlayFromLevel1(levels, null);
+            batches.Enqueue(Stopwatch.GetElapsedTime(t0).TotalMilliseconds);
+            warmUpRuns += 10;
+            if (batches.Count > 3) batches.Dequeue();
+            stable = batches.Count == 3 && batches.Max() <= batches.Min() * 1.03;
+        }
         warm.Stop();
         BenchSupport.Settle();
 
@@ -144,7 +157,7 @@ public sealed class WorldBench : IBenchmark
         }
         var all = kinds[0] + kinds[1] + kinds[2] + kinds[3];
         Array.Sort(micros);
-        Console.WriteLine($"bot play            {runs} runs from level 1 to level {levels + 1}'s start after {warmUpRuns} warm-up runs ({warm.Elapsed.TotalSeconds:0.0} s); " +
+        Console.WriteLine($"bot play            {runs} runs from level 1 to level {levels + 1}'s start after {warmUpRuns} warm-up runs ({warm.Elapsed.TotalSeconds:0.0} s, {(stable ? "until three batches of ten agreed within 3 %" : "NOT stable at the time limit")}); " +
             $"{n} frames of {play.Host.FrameTime * 1000:0.###} ms, {(double)steps / n:0.###} physics steps per frame, {play.TapsPerRun} taps per run");
         Console.WriteLine($"step loops          {(double)record.FrameVisits / n:0.#} components visited per frame pass, {(double)record.PhysicsVisits / Math.Max(1, steps):0.#} per physics step, " +
             $"of {play.Engine.Components.Count} (only those with a step of their own)");
@@ -154,6 +167,13 @@ public sealed class WorldBench : IBenchmark
         Console.WriteLine($"event frames        {kinds[(int)FrameKind.Event].Describe()} (pickups, level exits, effects made or ended)");
         Console.WriteLine($"save frames         {kinds[(int)FrameKind.Save].Describe()} (the preferences file written: a changed value's timed save, as the minute of time spent)");
         Console.WriteLine($"all frames          {(double)all.Bytes / n:0.0} bytes per frame, {all.Bytes} in total");
+
+        // The same bodies in a bare Jitter world, stepped as often per frame: what the physics alone costs.
+        var bare = BareJitter.CopyOf(play.Engine.Physics, lap: 2f);
+        var bareFigure = SteadyTimer.Measure(bare.Frames((double)steps / n, Platform.Timing.GameTime.FixedStep), n);
+        var steady = kinds[(int)FrameKind.Steady];
+        Console.WriteLine($"bare Jitter         {bareFigure.Micros:0.0} µs per frame ({bare.Describe()}); {bareFigure.WarmUp}");
+        Console.WriteLine($"steady vs bare      {SteadyTimer.Compare(steady.Mean, bareFigure.Micros, target: 1.2)}");
     }
 
     struct Tally

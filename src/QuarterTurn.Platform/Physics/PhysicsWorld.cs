@@ -62,6 +62,8 @@ public sealed class PhysicsWorld
     /// <summary>Jitter bodies alive, the world's own null body included; for tests of clean-up.</summary>
     internal int JitterBodyCount => _world.RigidBodies.Count;
     internal int ColliderCount => _colliders.Count;
+    /// <summary>The Jitter world itself, for the benchmarks' bare copy.</summary>
+    internal World JitterWorld => _world;
     internal int ActiveTriggerPairCount => Triggers.ActiveCount;
 
     /// <summary>One fixed step of the simulation.</summary>
