@@ -511,7 +511,7 @@ public abstract class WorldPlayer : Runner
             Prefs.SetInt(PrefKeys.ShowCharacterGameplay, characterChangeInt);
         }
 
-        if (rigid is not null) rigid.IsKinematic = true;
+        MakeKinematic();
         if (!water) deathSound?.Play();
         moveSpeed = 0f;
         HudGamePlayPanel?.SetActive(false);

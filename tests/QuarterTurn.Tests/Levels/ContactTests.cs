@@ -70,10 +70,15 @@ public class ContactTests
         s.Load();
         s.Dismiss();
         var first = s.Player;
+        first.rigid!.Velocity += new Vector3(0f, 3f, 0f);   // dies mid-jump
 
         s.Touch(Spot(world, 0f));
 
         Assert.True(first.IsDead);
+        // The dead body stops where it died: it neither floats on upwards nor runs on.
+        Vector3 diedAt = first.Transform.Position;
+        s.Seconds(1f);
+        Assert.True(Vector3.Distance(diedAt, first.Transform.Position) < 1e-3f, $"moved from {diedAt} to {first.Transform.Position}");
         Assert.Equal(4, s.Prefs.GetInt("DeathReward"));
         Assert.Equal(3, s.Prefs.GetInt(s.Row.DeathCountKey));
         Assert.Equal(12, s.Prefs.GetInt("ShowCharacterGameplay"));
@@ -87,7 +92,7 @@ public class ContactTests
         Assert.Equal(2, first.levels);
 
         int loads = s.Engine.Scenes.LoadCount;
-        s.Seconds(2.8f);
+        s.Seconds(1.8f);
         Assert.Equal(loads, s.Engine.Scenes.LoadCount);
         s.Seconds(0.3f);
         Assert.Equal(loads + 1, s.Engine.Scenes.LoadCount);
