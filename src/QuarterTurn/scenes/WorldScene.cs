@@ -31,7 +31,7 @@ public static class WorldScene
     public const string PlayButtonName = "PlayButton";
 
     /// <summary>The worlds whose scenes are composed here, in world order.</summary>
-    public static readonly StoryWorld[] Composed = [StoryWorld.Cardboard, StoryWorld.Island, StoryWorld.Neon, StoryWorld.CityRoad, StoryWorld.NightMystery, StoryWorld.Portal, StoryWorld.ForestDay];
+    public static readonly StoryWorld[] Composed = [StoryWorld.Cardboard, StoryWorld.Island, StoryWorld.Neon, StoryWorld.CityRoad, StoryWorld.NightMystery, StoryWorld.Portal, StoryWorld.ForestDay, StoryWorld.Retro];
 
     static readonly Color Ink = Color.FromBytes((byte)255, (byte)248, (byte)236);
     /// <summary>The dim layer behind the HUD's modal panels.</summary>
@@ -129,6 +129,16 @@ public static class WorldScene
             islandRun.waterSound = Sound(scene, effects, "WaterSound", GameSounds.Water);
             islandRun.waterDrop = Splash(theme);
         }
+        if (runner is PlayerRetro retro)
+        {
+            retro.waterSound = Sound(scene, effects, "WaterSound", GameSounds.Water);
+            retro.waterDrop = Splash(theme);
+        }
+        if (runner is PlayerRetroSpeedrun retroRun)
+        {
+            retroRun.waterSound = Sound(scene, effects, "WaterSound", GameSounds.Water);
+            retroRun.waterDrop = Splash(theme);
+        }
 
         if (runner is PortalWorldPlayer portal)
         {
@@ -186,6 +196,7 @@ public static class WorldScene
         StoryWorld.NightMystery => player.AddComponent<PlayerNightMystery>(),
         StoryWorld.ForestDay => player.AddComponent<PlayerForestDay>(),
         StoryWorld.Portal => player.AddComponent<PlayerPortal>(),
+        StoryWorld.Retro => player.AddComponent<PlayerRetro>(),
         _ => throw new NotSupportedException($"no story scene is composed for {world} yet"),
     };
 
@@ -198,6 +209,7 @@ public static class WorldScene
         StoryWorld.NightMystery => player.AddComponent<PlayerNightMysterySpeedrun>(),
         StoryWorld.ForestDay => player.AddComponent<PlayerForestDaySpeedrun>(),
         StoryWorld.Portal => player.AddComponent<PlayerPortalSpeedrun>(),
+        StoryWorld.Retro => player.AddComponent<PlayerRetroSpeedrun>(),
         _ => throw new NotSupportedException($"no speedrun scene is composed for {world} yet"),
     };
 
@@ -210,6 +222,7 @@ public static class WorldScene
         StoryWorld.NightMystery => Controller<GameControlerNightMystery, PlayerNightMysterySpeedrun>(obj, runner, static (c, r) => c.diamondPSpeedrun = r),
         StoryWorld.ForestDay => Controller<GameControlerForestDay, PlayerForestDaySpeedrun>(obj, runner, static (c, r) => c.diamondPSpeedrun = r),
         StoryWorld.Portal => Controller<GameControlerPortal, PlayerPortalSpeedrun>(obj, runner, static (c, r) => c.diamondPSpeedrun = r),
+        StoryWorld.Retro => Controller<GameControlerRetro, PlayerRetroSpeedrun>(obj, runner, static (c, r) => c.diamondPSpeedrun = r),
         _ => throw new NotSupportedException($"no speedrun scene is composed for {world} yet"),
     };
 
@@ -222,6 +235,7 @@ public static class WorldScene
         StoryWorld.NightMystery => Controller<GameControlerNightMystery, PlayerNightMystery>(obj, runner, static (c, r) => c.diamondP = r),
         StoryWorld.ForestDay => Controller<GameControlerForestDay, PlayerForestDay>(obj, runner, static (c, r) => c.diamondP = r),
         StoryWorld.Portal => Controller<GameControlerPortal, PlayerPortal>(obj, runner, static (c, r) => c.diamondP = r),
+        StoryWorld.Retro => Controller<GameControlerRetro, PlayerRetro>(obj, runner, static (c, r) => c.diamondP = r),
         _ => throw new NotSupportedException($"no story scene is composed for {world} yet"),
     };
 

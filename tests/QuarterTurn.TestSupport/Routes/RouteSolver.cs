@@ -29,6 +29,13 @@ public sealed class LevelRoute(int level, int startNode, RunDirection startHeadi
     public RunDirection EndHeading => Moves.Count == 0 ? StartHeading : Moves[^1].Heading;
     public int Taps => Moves.Count(m => m.Action != RouteAction.GoOn);
 
+    /// <summary>Game time at the start centre when the route was timed against the world's enemies; null otherwise.</summary>
+    public double? StartTime { get; init; }
+    /// <summary>Seconds from the start centre to the end centre.</summary>
+    public double Duration { get; init; }
+    /// <summary>The floor-button rows pressed an odd number of times by the end (one bit per row).</summary>
+    public int EndButtons { get; init; }
+
     /// <summary>Every node the route passes, in order, the start included.</summary>
     public IEnumerable<int> Nodes()
     {
@@ -86,7 +93,7 @@ public sealed record RouteRules
 /// from one centre to the next must touch no wall, no shut door and no deadly volume, and the
 /// trigger volumes it newly touches on the way are what it takes or sets off.
 /// </summary>
-public sealed class RouteSolver
+public sealed partial class RouteSolver
 {
     const float Eps = 1e-4f;
     const int MaxDiamonds = 8;
@@ -97,6 +104,7 @@ public sealed class RouteSolver
     readonly int[] _diamondBit;           // volume index -> bit within its level, or -1
     readonly int[] _diamondCount = new int[11];
     readonly PortalRoutes _portals;
+    readonly RetroRoutes? _props;
 
     record struct Edge(int To, bool Deadly, bool Hazard, int[] Doors, int[] StuckDoors, int[] Entered);
 
@@ -114,7 +122,11 @@ public sealed class RouteSolver
         }
         _edges = BuildEdges();
         _portals = new PortalRoutes(geometry, _rules.DeadlyTags);
+        _props = RetroRoutes.For(geometry);
     }
+
+    /// <summary>The world's floor buttons, bridge and spike rows and enemies; null when it has none.</summary>
+    public RetroRoutes? Props => _props;
 
     public LevelGeometry Geometry => _geo;
 
@@ -235,18 +247,25 @@ public sealed class RouteSolver
     enum Goal { Exit, NextStart }
 
     /// <summary>What one search allows and looks for.</summary>
-    sealed record Search(int Level, Goal Goal, bool DiamondsCount = true, bool NeedBonus = false, bool DoorsOpen = false);
+    sealed record Search(int Level, Goal Goal, bool DiamondsCount = true, bool NeedBonus = false, bool DoorsOpen = false, double? StartTime = null);
 
     /// <param name="Portals">Portals of the level taken so far, which decide where the next one leads.</param>
-    readonly record struct State(int Node, RunDirection Heading, int Mask, bool Inside, bool Visited, bool MayTurn, int Portals = 0);
+    readonly record struct State(int Node, RunDirection Heading, int Mask, bool Inside, bool Visited, bool MayTurn, int Portals = 0)
+    {
+        /// <summary>Floor-button rows pressed an odd number of times.</summary>
+        public int Buttons { get; init; }
+        /// <summary>Ticks since the start, modulo the enemies' round trip; 0 when untimed.</summary>
+        public int Tick { get; init; }
+    }
 
     /// <summary>The shortest route from a level's start through its diamonds and doors into its exit; null when there is none.</summary>
-    public LevelRoute? SolveLevel(int level, bool throughBonus = false)
+    /// <param name="startTime">Game time at which the runner passes the start centre: given, the route keeps clear of the enemies; null ignores them.</param>
+    public LevelRoute? SolveLevel(int level, bool throughBonus = false, double? startTime = null)
     {
         int start = _geo.StartNode(level);
         if (start < 0) return null;
         var grid = _geo.Content.Level(level)!;
-        return Run(new Search(level, Goal.Exit, NeedBonus: throughBonus), start, grid.StartDirection, mayTurnAtStart: false);
+        return Run(new Search(level, Goal.Exit, NeedBonus: throughBonus, StartTime: startTime), start, grid.StartDirection, mayTurnAtStart: false);
     }
 
     /// <summary>The way on from a level's exit to the start of the next level, arriving there in its run direction.</summary>
@@ -254,7 +273,8 @@ public sealed class RouteSolver
     {
         int next = levelRoute.Level + 1;
         if (_geo.StartNode(next) < 0) return null;
-        return Run(new Search(levelRoute.Level, Goal.NextStart, DoorsOpen: true), levelRoute.EndNode, levelRoute.EndHeading, mayTurnAtStart: true);
+        return Run(new Search(levelRoute.Level, Goal.NextStart, DoorsOpen: true, StartTime: levelRoute.StartTime + levelRoute.Duration),
+            levelRoute.EndNode, levelRoute.EndHeading, mayTurnAtStart: true, levelRoute.EndButtons);
     }
 
     /// <summary>True when the exit can be reached with the level's doors shut, that is, when the diamonds do not gate it.</summary>
@@ -315,9 +335,9 @@ public sealed class RouteSolver
         return coins;
     }
 
-    LevelRoute? Run(Search search, int startNode, RunDirection heading, bool mayTurnAtStart)
+    LevelRoute? Run(Search search, int startNode, RunDirection heading, bool mayTurnAtStart, int buttons = 0)
     {
-        var first = new State(startNode, heading, 0, false, false, mayTurnAtStart);
+        var first = new State(startNode, heading, 0, false, false, mayTurnAtStart) { Buttons = buttons };
         var parent = new Dictionary<State, (State From, RouteMove Move)>();
         var queue = new Queue<State>();
         queue.Enqueue(first);
@@ -332,7 +352,13 @@ public sealed class RouteSolver
                     var moves = new List<RouteMove> { move };
                     for (var at = s; parent.TryGetValue(at, out var p); at = p.From) moves.Add(p.Move);
                     moves.Reverse();
-                    return new LevelRoute(search.Level, startNode, heading, moves);
+                    float speed = _geo.Content.Runner.Speed;
+                    return new LevelRoute(search.Level, startNode, heading, moves)
+                    {
+                        StartTime = search.StartTime,
+                        Duration = moves.Sum(m => (double)Vector2.Distance(_geo.Nodes[m.From].P, _geo.Nodes[m.To].P) / speed),
+                        EndButtons = next.Buttons,
+                    };
                 }
                 if (!seen.Add(next)) continue;
                 parent[next] = (s, move);
@@ -363,7 +389,7 @@ public sealed class RouteSolver
             for (int k = 0; k <= _rules.JumpCells && ok && !reached; k++)
             {
                 var edge = _edges[at.Node * 4 + (int)s.Heading];
-                if (edge.To < 0 || edge.Deadly || !TryApply(search, at, edge, s.Heading, out at, out reached)) ok = false;
+                if (edge.To < 0 || edge.Deadly || !TryApply(search, at, edge, s.Heading, out at, out reached, airborne: true, landing: k == _rules.JumpCells)) ok = false;
                 else if (mustJump && IsPad(at.Node)) ok = false; // it would arm again and take the next turn's tap
                 else entered.AddRange(edge.Entered);
             }
@@ -382,7 +408,7 @@ public sealed class RouteSolver
         return _geo.GridOf(n)[n.Row, n.Col];
     }
 
-    bool TryApply(Search search, State s, Edge edge, RunDirection heading, out State next, out bool reached)
+    bool TryApply(Search search, State s, Edge edge, RunDirection heading, out State next, out bool reached, bool airborne = false, bool landing = false)
     {
         next = default;
         reached = false;
@@ -442,10 +468,11 @@ public sealed class RouteSolver
 
         if (teleport is not null)
         {
-            next = new State(_portals.ArrivalOf(teleport), teleport.Direction, mask, inside, visited, false, Math.Min(s.Portals + 1, 7));
+            next = s with { Node = _portals.ArrivalOf(teleport), Heading = teleport.Direction, Mask = mask, Inside = inside, Visited = visited, MayTurn = false, Portals = Math.Min(s.Portals + 1, 7) };
             return true;
         }
-        next = new State(edge.To, heading, mask, inside, visited, true, s.Portals);
+        next = s with { Node = edge.To, Heading = heading, Mask = mask, Inside = inside, Visited = visited, MayTurn = true };
+        if (_props is not null && !StepProps(search, s, ref next, airborne, landing || reached)) return false;
         if (search.Goal == Goal.NextStart)
         {
             int target = _geo.StartNode(level + 1);

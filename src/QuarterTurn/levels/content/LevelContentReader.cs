@@ -41,6 +41,7 @@ public static class LevelContentReader
         ['~'] = new(CellKind.Water),
         ['x'] = new(CellKind.Death),
         ['_'] = new(CellKind.Pit),
+        ['='] = new(CellKind.Gap),
         ['P'] = new(CellKind.Portal),
         ['>'] = new(CellKind.Start, Direction: RunDirection.Right),
         ['<'] = new(CellKind.Start, Direction: RunDirection.Left),
@@ -182,6 +183,7 @@ public static class LevelContentReader
                 if (arg is not null && string.IsNullOrWhiteSpace(arg)) return false;
                 entry = new(CellKind.Pit, arg);
                 return true;
+            case "gap": entry = new(CellKind.Gap); return arg is null;
             case "portal": entry = new(CellKind.Portal); return arg is null;
             case "stage":
                 if (string.IsNullOrWhiteSpace(arg)) return false;

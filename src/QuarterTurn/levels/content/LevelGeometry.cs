@@ -182,7 +182,7 @@ public sealed class LevelGeometry
 
         // Flat floor merges by height; a raised piece is solid down to the ground's floor, so nothing falls into it.
         float groundBottom = floorFace - layers.FloorThickness;
-        bool Flat(int r, int c) => grid[r, c].Kind is not (CellKind.Void or CellKind.Pit) && !grid.IsRamp(r, c);
+        bool Flat(int r, int c) => grid[r, c].Kind is not (CellKind.Void or CellKind.Pit or CellKind.Gap) && !grid.IsRamp(r, c);
         foreach (var step in FloorSteps(grid, Flat))
             foreach (var rect in MergeCells(grid, (r, c) => Flat(r, c) && grid.StepAt(r, c) == step))
             {

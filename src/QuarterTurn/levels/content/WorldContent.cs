@@ -38,6 +38,8 @@ public enum CellKind
     Start,
     /// <summary>A gap in the path: no floor, and the world's sea tag at floor height, so a runner that runs in dies there and one thrown from a pad clears it.</summary>
     Pit,
+    /// <summary>A cell with no floor where a floor button's bridge piece stands when raised: the sea shows through until then.</summary>
+    Gap,
 }
 
 /// <summary>A legend entry: the kind, the stage trigger's name, or the start's run direction.</summary>
