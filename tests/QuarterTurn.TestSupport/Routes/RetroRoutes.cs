@@ -197,7 +197,7 @@ public sealed class RetroRoutes
     }
 
     /// <summary>Whether an enemy touches the runner while it runs from one centre (at <paramref name="t0"/>) to the next (at <paramref name="t1"/>).</summary>
-    public bool EnemyHits(int from, int to, double t0, double t1)
+    public bool EnemyHits(int from, int to, double t0, double t1, Enemy? only = null)
     {
         if (_enemies.Count == 0) return false;
         var a = _geo.Nodes[from].P;
@@ -210,6 +210,7 @@ public sealed class RetroRoutes
             var p = Vector2.Lerp(a, b, (float)f);
             foreach (var e in _enemies)
             {
+                if (only is not null && e != only) continue;
                 // The runner's own place at t against where the enemy is at any moment of the slack around it.
                 for (double u = t - EnemySlackSeconds; u <= t + EnemySlackSeconds + 1e-9; u += 0.02)
                 {

@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using System.Numerics;
 
 namespace QuarterTurn.TestSupport.Routes;
@@ -6,7 +7,8 @@ namespace QuarterTurn.TestSupport.Routes;
 // way while it stands against it, and with a start time the enemies are met where they pace then.
 public sealed partial class RouteSolver
 {
-    readonly Dictionary<(int From, int To, int Tick, double Start), bool> _enemyHits = new();
+    // Shared by the tests that run at once on one world's solver.
+    readonly ConcurrentDictionary<(int From, int To, int Tick, double Start), bool> _enemyHits = new();
 
     bool StepProps(Search search, State s, ref State next, bool airborne, bool landing)
     {

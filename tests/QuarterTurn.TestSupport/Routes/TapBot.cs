@@ -10,7 +10,7 @@ namespace QuarterTurn.TestSupport.Routes;
 /// <see cref="BeforeFrame"/> before each frame; the tap it queues is read in that frame, after the
 /// frame's physics steps, so the turn happens where the runner will be once they have run.
 /// </summary>
-public sealed class TapBot
+public sealed class TapBot : ITapBot
 {
     readonly WorldPlan _plan;
     readonly LevelGeometry _geo;
@@ -34,6 +34,7 @@ public sealed class TapBot
 
     public int NextTap => _next;
     public int TapsMade { get; private set; }
+    public int PlannedTaps => _plan.Taps.Count;
     public bool Done => _next >= _plan.Taps.Count;
 
     /// <summary>The farthest the runner has been from a planned point when a tap turned it, in units.</summary>

@@ -48,6 +48,14 @@ public sealed class WorldPlan
         return plan;
     }
 
+    /// <summary>The taps of routes already found, all counted with one level (a level and its way on).</summary>
+    public static WorldPlan Of(LevelGeometry geo, int level, IEnumerable<LevelRoute> routes)
+    {
+        var plan = new WorldPlan();
+        foreach (var r in routes) plan.Add(geo, r, level);
+        return plan;
+    }
+
     void Add(LevelGeometry geo, LevelRoute route, int level)
     {
         if (route.StartNode == geo.StartNode(level)) _levelTeleports.Add((level, _teleports));

@@ -7,6 +7,7 @@ using QuarterTurn.Platform.Logging;
 using QuarterTurn.Platform.Timing;
 using QuarterTurn.Scenes;
 using QuarterTurn.Tests.Window;
+using QuarterTurn.TestSupport.Routes;
 
 namespace QuarterTurn.Tests.Content;
 
@@ -38,6 +39,15 @@ public abstract class HeadlessWorldRig : IDisposable
         foreach (var w in ShippedWorld.Present().Where(WorldScene.Composed.Contains)) data.Add(w);
         return data;
     }
+
+    /// <summary>
+    /// The bot for a world: one plan made in advance, or, where enemies pace by game time, a bot
+    /// that plans each level from the moment the runner starts it.
+    /// </summary>
+    internal ITapBot Bot(ShippedWorld w, WorldPlan plan, Func<Vector3> runner) =>
+        w.Solver.Props is { Timed: true }
+            ? new TimedTapBot(w.Solver, runner, () => _host.Engine.Time.Time, _input, TapPoint)
+            : new TapBot(plan, w.Geometry, runner, _input, TapPoint);
 
     public void Dispose() => _folder.Dispose();
 }

@@ -30,7 +30,7 @@ public sealed class WorldBotTests : HeadlessWorldRig
 
         _host.Load(WorldList.Of(world).StoryScene);
         var runner = Runner;
-        var bot = new TapBot(plan, w.Geometry, () => Runner.Transform.Position, _input, TapPoint);
+        var bot = Bot(w, plan, () => Runner.Transform.Position);
 
         _input.QueueClick(WorldScene.PlayButtonName);
         _host.Frame();
@@ -48,7 +48,7 @@ public sealed class WorldBotTests : HeadlessWorldRig
 
         Assert.True(win.ActiveSelf, $"no win panel after {frames} frames; the runner is at {runner.Transform.Position}, level {runner.levels}");
         Assert.True(runner.finishedLevels);
-        Assert.Equal(plan.Taps.Count, bot.TapsMade);
+        Assert.Equal(bot.PlannedTaps, bot.TapsMade);
         Assert.Equal(10, w.Row.Stars(Worlds.Instance));
         Assert.Equal(1, w.Row.Completed(Worlds.Instance));
         Assert.InRange(bot.WorstError, 0f, 0.1f);
@@ -78,7 +78,7 @@ public sealed class WorldBotTests : HeadlessWorldRig
         _host.Load(WorldList.Of(world).StoryScene);
         var runner = (JumpingWorldPlayer)Runner;
         runner.autoJumping = true;
-        var bot = new TapBot(plan, w.Geometry, () => Runner.Transform.Position, _input, TapPoint);
+        var bot = Bot(w, plan, () => Runner.Transform.Position);
         _input.QueueClick(WorldScene.PlayButtonName);
         _host.Frame();
         Assert.True(RunUntil(() => runner.winPanel!.ActiveSelf, bot), $"no win panel; the runner is at {runner.Transform.Position}, level {runner.levels}");
@@ -91,7 +91,7 @@ public sealed class WorldBotTests : HeadlessWorldRig
     {
         var w = ShippedWorld.Of(world);
         var plan = WorldPlan.Build(w.Solver);
-        var bot = new TapBot(plan, w.Geometry, () => Runner.Transform.Position, _input, TapPoint);
+        var bot = Bot(w, plan, () => Runner.Transform.Position);
         _host.Load(WorldList.Of(world).StoryScene);
         _input.QueueClick(WorldScene.PlayButtonName);
         _host.Frame();
@@ -128,7 +128,7 @@ public sealed class WorldBotTests : HeadlessWorldRig
         var plan = WorldPlan.Build(w.Solver);
         _host.Load(WorldList.CityRoad.StoryScene);
         var runner = Runner;
-        var bot = new TapBot(plan, w.Geometry, () => Runner.Transform.Position, _input, TapPoint);
+        var bot = Bot(w, plan, () => Runner.Transform.Position);
         _input.QueueClick(WorldScene.PlayButtonName);
         _host.Frame();
 
@@ -152,7 +152,7 @@ public sealed class WorldBotTests : HeadlessWorldRig
         }
     }
 
-    bool RunUntil(Func<bool> done, TapBot? bot, int maxFrames = 20000)
+    bool RunUntil(Func<bool> done, ITapBot? bot, int maxFrames = 20000)
     {
         for (int i = 0; i < maxFrames; i++)
         {

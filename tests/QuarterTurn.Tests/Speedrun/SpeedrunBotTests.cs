@@ -22,18 +22,18 @@ public sealed class SpeedrunBotTests : HeadlessWorldRig
 {
     WorldPlayer Runner(StoryWorld world) => (WorldPlayer)SpeedrunRunners.Of(_host.Engine)[world]!;
 
-    (WorldPlayer Runner, TapBot Bot) Start(StoryWorld world, WorldPlan plan)
+    (WorldPlayer Runner, ITapBot Bot) Start(StoryWorld world, WorldPlan plan)
     {
         var w = ShippedWorld.Of(world);
         _host.Load(WorldList.Of(world).SpeedrunScene);
-        var bot = new TapBot(plan, w.Geometry, () => Runner(world).Transform.Position, _input, TapPoint);
+        var bot = Bot(w, plan, () => Runner(world).Transform.Position);
         _input.QueueClick(SpeedrunHudScreen.PlayButton);
         _host.Frame();
         Assert.True(Runner(world).canMove, "the start button did not start the run");
         return (Runner(world), bot);
     }
 
-    bool RunUntil(Func<bool> done, TapBot? bot, int limit = 20000)
+    bool RunUntil(Func<bool> done, ITapBot? bot, int limit = 20000)
     {
         for (int i = 0; i < limit && !done(); i++)
         {
@@ -56,7 +56,7 @@ public sealed class SpeedrunBotTests : HeadlessWorldRig
             $"no win panel; the runner is at {runner.Transform.Position}, level {runner.levels}, dead {runner.IsDead}");
         Assert.Equal(loads, _host.Engine.Scenes.LoadCount);
         Assert.Same(runner, Runner(world));
-        Assert.Equal(plan.Taps.Count, bot.TapsMade);
+        Assert.Equal(bot.PlannedTaps, bot.TapsMade);
 
         var timer = TimerSpeedrun.Instance;
         float run = timer.RunTime(world);
