@@ -43,18 +43,20 @@ public sealed class SpeedrunBench : IBenchmark
                 Console.WriteLine($"{row.Word,-14} no level file: {e.Message}");
                 continue;
             }
-            var plan = WorldPlan.Build(new RouteSolver(geometry, RouteRules.For(row, geometry.Content)));
+            var solver = new RouteSolver(geometry, RouteRules.For(row, geometry.Content));
+            var plan = WorldPlan.Build(solver);
             if (!plan.Complete)
             {
                 Console.WriteLine($"{row.Word,-14} no route: {string.Join("; ", plan.Problems)}");
                 continue;
             }
-            Measure(world, plan, geometry, runs, warmUp);
+            Measure(world, plan, solver, runs, warmUp);
         }
     }
 
-    static void Measure(StoryWorld world, WorldPlan plan, LevelGeometry geometry, int runs, int warmUp)
+    static void Measure(StoryWorld world, WorldPlan plan, RouteSolver solver, int runs, int warmUp)
     {
+        var geometry = solver.Geometry;
         string folder = Path.Combine(Path.GetTempPath(), "quarterturn-speedrun-bench-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(folder);
         try
@@ -71,7 +73,10 @@ public sealed class SpeedrunBench : IBenchmark
                 bool counted = run >= warmUp;
                 host.Load(scene);
                 var runner = (WorldPlayer)SpeedrunRunners.Of(engine)[world]!;
-                var bot = new TapBot(plan, geometry, () => runner.Transform.Position, input, TapPoint);
+                // Where enemies pace by game time, the bot plans each level as the runner starts it.
+                ITapBot bot = solver.Props is { Timed: true }
+                    ? new TimedTapBot(solver, () => runner.Transform.Position, () => engine.Time.Time, input, TapPoint)
+                    : new TapBot(plan, geometry, () => runner.Transform.Position, input, TapPoint);
                 input.QueueClick(SpeedrunHudScreen.PlayButton);
                 host.Frame();
                 if (counted) BenchSupport.Settle();

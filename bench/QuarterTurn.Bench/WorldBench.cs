@@ -237,7 +237,7 @@ public sealed class WorldBench : IBenchmark
         public int Frames, Taps, Deaths, Level = 1;
         public readonly List<int> DeathLevels = new();
         WorldPlayer? _runner;
-        TapBot? _bot;
+        ITapBot? _bot;
 
         // Called last in each frame's steps: a tap queued now is read next frame, as if queued before it.
         public void EndOfFrame()
@@ -284,7 +284,7 @@ public sealed class WorldBench : IBenchmark
     {
         readonly string _folder = Path.Combine(Path.GetTempPath(), "quarterturn-bench-" + Guid.NewGuid().ToString("N"));
         readonly Vector2 _tapPoint;
-        (WorldPlan Plan, LevelGeometry Geometry)? _route;
+        (WorldPlan Plan, LevelGeometry Geometry, RouteSolver Solver)? _route;
 
         public BotPlay(StoryWorld world, Vector2 tapPoint)
         {
@@ -299,16 +299,17 @@ public sealed class WorldBench : IBenchmark
         }
 
         // The bot's own reading of the level, made after the cold load so that the load finds nothing read or compiled for it.
-        (WorldPlan Plan, LevelGeometry Geometry) Route()
+        (WorldPlan Plan, LevelGeometry Geometry, RouteSolver Solver) Route()
         {
             if (_route is { } known) return known;
             var row = WorldPlayerTable.Of(World);
             var log = Log.Silent();
             var geometry = new LevelGeometry(LevelContentReader.Load(row.Word, log), log);
-            var plan = WorldPlan.Build(new RouteSolver(geometry, RouteRules.For(row, geometry.Content)));
+            var solver = new RouteSolver(geometry, RouteRules.For(row, geometry.Content));
+            var plan = WorldPlan.Build(solver);
             if (!plan.Complete) throw new InvalidOperationException($"no plan for the {Scene} world: " + string.Join("; ", plan.Problems));
-            _route = (plan, geometry);
-            return (plan, geometry);
+            _route = (plan, geometry, solver);
+            return _route.Value;
         }
 
         /// <summary>The scene, with a step counter last.</summary>
@@ -328,10 +329,13 @@ public sealed class WorldBench : IBenchmark
         public ScriptedInput Input { get; }
         public int TapsPerRun { get; private set; }
 
-        public TapBot NewBot(int level)
+        // Where enemies pace by game time, the bot plans each level as the runner starts it.
+        public ITapBot NewBot(int level)
         {
-            var (plan, geometry) = Route();
-            var bot = new TapBot(plan, geometry, static () => WorldPlayer.Current!.Transform.Position, Input, _tapPoint);
+            var (plan, geometry, solver) = Route();
+            ITapBot bot = solver.Props is { Timed: true }
+                ? new TimedTapBot(solver, static () => WorldPlayer.Current!.Transform.Position, () => Engine.Time.Time, Input, _tapPoint)
+                : new TapBot(plan, geometry, static () => WorldPlayer.Current!.Transform.Position, Input, _tapPoint);
             if (level > 1) bot.Restart(level);
             return bot;
         }

@@ -19,6 +19,7 @@ public sealed class TimedTapBot : ITapBot
     readonly ScriptedInput _input;
     readonly Vector2 _tapPoint;
     readonly int _bonusLevel;
+    readonly bool _autoJump;
     readonly List<string> _problems = new();
     TapBot? _leg;
     int _level = 1;
@@ -27,8 +28,10 @@ public sealed class TimedTapBot : ITapBot
     Vector3? _previous;
 
     /// <param name="clock">The game time the enemies pace by.</param>
-    public TimedTapBot(RouteSolver solver, Func<Vector3> runner, Func<double> clock, ScriptedInput input, Vector2 tapPoint, int bonusLevel = 0)
+    /// <param name="autoJump">The auto-jump option is on: pads throw the runner by themselves, so only turns are tapped.</param>
+    public TimedTapBot(RouteSolver solver, Func<Vector3> runner, Func<double> clock, ScriptedInput input, Vector2 tapPoint, int bonusLevel = 0, bool autoJump = false)
     {
+        _autoJump = autoJump;
         _solver = solver;
         _geo = solver.Geometry;
         _runner = runner;
@@ -89,7 +92,8 @@ public sealed class TimedTapBot : ITapBot
             if (_solver.SolveWayOn(route) is { } wayOn) routes.Add(wayOn);
             else _problems.Add($"level {_level}: no way on from {startTime + route.Duration:0.00} s");
         }
-        _leg = new TapBot(WorldPlan.Of(_geo, _level, routes), _geo, _runner, _input, _tapPoint);
+        var plan = WorldPlan.Of(_geo, _level, routes);
+        _leg = new TapBot(_autoJump ? plan.WithoutJumpTaps() : plan, _geo, _runner, _input, _tapPoint);
         _leg.BeforeFrame();
     }
 

@@ -44,9 +44,9 @@ public abstract class HeadlessWorldRig : IDisposable
     /// The bot for a world: one plan made in advance, or, where enemies pace by game time, a bot
     /// that plans each level from the moment the runner starts it.
     /// </summary>
-    internal ITapBot Bot(ShippedWorld w, WorldPlan plan, Func<Vector3> runner) =>
+    internal ITapBot Bot(ShippedWorld w, WorldPlan plan, Func<Vector3> runner, bool autoJump = false) =>
         w.Solver.Props is { Timed: true }
-            ? new TimedTapBot(w.Solver, runner, () => _host.Engine.Time.Time, _input, TapPoint)
+            ? new TimedTapBot(w.Solver, runner, () => _host.Engine.Time.Time, _input, TapPoint, autoJump: autoJump)
             : new TapBot(plan, w.Geometry, runner, _input, TapPoint);
 
     public void Dispose() => _folder.Dispose();

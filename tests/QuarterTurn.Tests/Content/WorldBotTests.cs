@@ -78,7 +78,7 @@ public sealed class WorldBotTests : HeadlessWorldRig
         _host.Load(WorldList.Of(world).StoryScene);
         var runner = (JumpingWorldPlayer)Runner;
         runner.autoJumping = true;
-        var bot = Bot(w, plan, () => Runner.Transform.Position);
+        var bot = Bot(w, plan, () => Runner.Transform.Position, autoJump: true);
         _input.QueueClick(WorldScene.PlayButtonName);
         _host.Frame();
         Assert.True(RunUntil(() => runner.winPanel!.ActiveSelf, bot), $"no win panel; the runner is at {runner.Transform.Position}, level {runner.levels}");
