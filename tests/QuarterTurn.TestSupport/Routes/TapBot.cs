@@ -40,7 +40,7 @@ public sealed class TapBot : ITapBot
     /// <summary>The farthest the runner has been from a planned point when a tap turned it, in units.</summary>
     public float WorstError { get; private set; }
 
-    /// <summary>Teleports seen so far: frames in which the runner jumped farther than it can run.</summary>
+    /// <summary>Teleports seen so far: frames in which the runner moved farther than a cell, which no run or jump does in one frame.</summary>
     public int TeleportsSeen => _teleports;
 
     /// <summary>After a scene reload at a level: go on from that level's first tap.</summary>
@@ -56,7 +56,7 @@ public sealed class TapBot : ITapBot
         var p = _runner();
         var moved = _previous is { } q ? p - q : Vector3.Zero;
         _previous = p;
-        if (moved.Length() > _geo.Content.Cell * 2f)
+        if (moved.Length() > _geo.Content.Cell)
         {
             _teleports++;
             return;
