@@ -11,7 +11,6 @@ namespace QuarterTurn.Core;
 /// </summary>
 public sealed class Settings : Component
 {
-    public const string kGFormEntryID = "chigt.2393394621";
     public const string FeedbackPrefix = "Feedback from Social.locakUser.userName: ";
     public const int MinimumFeedbackLength = 12;
 
@@ -34,6 +33,8 @@ public sealed class Settings : Component
 
     /// <summary>The feedback form's base address, ending in "/"; from the build settings unless the scene sets one.</summary>
     public string kGFormBaseURL = "";
+    /// <summary>The feedback form's field key; from the build settings unless the scene sets one.</summary>
+    public string kGFormEntryID = "";
 
     private bool _sending;
 
@@ -41,6 +42,7 @@ public sealed class Settings : Component
     {
         Instance = this;
         if (kGFormBaseURL.Length == 0) kGFormBaseURL = BuildSettings.For(Engine).FeedbackFormBaseUrl;
+        if (kGFormEntryID.Length == 0) kGFormEntryID = BuildSettings.For(Engine).FeedbackFormEntry;
     }
 
     protected override void Start()

@@ -16,6 +16,11 @@ public sealed class BuildSettings
 
     public const string FeedbackFormKey = "feedbackFormBaseUrl";
     public const string LaunchPingFormKey = "launchPingFormBaseUrl";
+    // The forms' field keys: a form made again gets new ones, so they are settings too.
+    public const string LaunchPingEntryKey = "launchPingFormEntry";
+    public const string FeedbackEntryKey = "feedbackFormEntry";
+    public const string DefaultLaunchPingEntry = "entry.2014308968";
+    public const string DefaultFeedbackEntry = "chigt.2393394621";
     public const string StoreListingKey = "storeListingUrl";
     public const string DeveloperPageKey = "developerPageUrl";
     public const string PrivacyPolicyKey = "privacyPolicyUrl";
@@ -116,6 +121,14 @@ public sealed class BuildSettings
     public string FeedbackFormBaseUrl => Get(FeedbackFormKey);
 
     public string LaunchPingFormBaseUrl => Get(LaunchPingFormKey);
+
+    /// <summary>The launch-ping form's field key; the default when the setting is empty.</summary>
+    public string LaunchPingFormEntry => Or(Get(LaunchPingEntryKey), DefaultLaunchPingEntry);
+
+    /// <summary>The feedback form's field key, the menu's and the settings panel's; the default when the setting is empty.</summary>
+    public string FeedbackFormEntry => Or(Get(FeedbackEntryKey), DefaultFeedbackEntry);
+
+    static string Or(string value, string fallback) => string.IsNullOrWhiteSpace(value) ? fallback : value.Trim();
 
     public string StoreListingUrl => Get(StoreListingKey);
 

@@ -14,8 +14,10 @@ namespace QuarterTurn.UI;
 /// </summary>
 public sealed class Intro : Component
 {
-    public const string kGFormEntryID = "entry.2014308968";
     public const float Seconds = 5f;
+
+    /// <summary>The launch-ping form's field key; from the build settings unless the scene sets one.</summary>
+    public string kGFormEntryID = "";
 
     /// <summary>The launch-ping form's base address, ending in "/"; from the build settings unless the scene sets one.</summary>
     public string kGFormBaseURL = "";
@@ -30,6 +32,7 @@ public sealed class Intro : Component
     protected override void Awake()
     {
         if (kGFormBaseURL.Length == 0) kGFormBaseURL = BuildSettings.For(Engine).LaunchPingFormBaseUrl;
+        if (kGFormEntryID.Length == 0) kGFormEntryID = BuildSettings.For(Engine).LaunchPingFormEntry;
     }
 
     protected override void Start()

@@ -16,10 +16,10 @@ namespace QuarterTurn.UI;
 /// </summary>
 public sealed class MainUI : Component
 {
-    public const string kGFormEntryID = Settings.kGFormEntryID;
-
     /// <summary>The feedback form's base address, ending in "/"; from the build settings unless the scene sets one.</summary>
     public string kGFormBaseURL = "";
+    /// <summary>The feedback form's field key, the settings panel's too; from the build settings unless the scene sets one.</summary>
+    public string kGFormEntryID = "";
 
     public AudioSource? buttonClickSound;
     public GameObject? internetConnectionText;
@@ -58,6 +58,7 @@ public sealed class MainUI : Component
     protected override void Awake()
     {
         if (kGFormBaseURL.Length == 0) kGFormBaseURL = BuildSettings.For(Engine).FeedbackFormBaseUrl;
+        if (kGFormEntryID.Length == 0) kGFormEntryID = BuildSettings.For(Engine).FeedbackFormEntry;
     }
 
     // ---- panels -----------------------------------------------------------------------------

@@ -2,6 +2,7 @@ using QuarterTurn.Core;
 using QuarterTurn.Platform.SceneModel;
 using QuarterTurn.Platform.UI;
 using QuarterTurn.Scenes;
+using QuarterTurn.Services;
 using QuarterTurn.UI;
 
 namespace QuarterTurn.Tests.UI;
@@ -30,7 +31,7 @@ public sealed class IntroTests : IDisposable
         Assert.Equal(after, _road.Pref(PrefKeys.PlayingTimes));
         var post = Assert.Single(_road.Game.Forms.Posts);
         Assert.Equal(new Uri(RoadGame.LaunchPingBase + "formResponse"), post.Url);
-        Assert.Equal([new KeyValuePair<string, string>(Intro.kGFormEntryID, ping)], post.Fields);
+        Assert.Equal([new KeyValuePair<string, string>(BuildSettings.DefaultLaunchPingEntry, ping)], post.Fields);
     }
 
     [Fact]

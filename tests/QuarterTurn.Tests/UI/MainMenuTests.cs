@@ -183,6 +183,29 @@ public sealed class MainMenuTests : IDisposable
         Assert.Equal(!online, _road.Shown("internetConnectionText"));
     }
 
+    [Fact]
+    public void The_forms_field_keys_are_settings()
+    {
+        _road.Game.Engine.Services.Set(QuarterTurn.Services.BuildSettings.FromValues(new Dictionary<string, string>
+        {
+            [QuarterTurn.Services.BuildSettings.FeedbackFormKey] = Core.TestGame.FeedbackBase,
+            [QuarterTurn.Services.BuildSettings.LaunchPingFormKey] = RoadGame.LaunchPingBase,
+            [QuarterTurn.Services.BuildSettings.LaunchPingEntryKey] = "entry.9",
+            [QuarterTurn.Services.BuildSettings.FeedbackEntryKey] = "entry.7",
+        }));
+        _road.Load(QuarterTurn.Scenes.IntroScene.Name);
+        Assert.Equal("entry.9", Assert.Single(_road.Game.Forms.Posts).Fields.Single().Key);
+
+        _road.SetPref("MinNeonSpeedrun", 1);
+        LoadMain();
+        _road.Click("DontEnjoyButton");
+        _road.Click("WriteFeedbackButton");
+        _road.Get<UiInputField>("FeedbackField").Text = "twelve units or more";
+        _road.Game.Frames(1);
+        _road.Click("SendFeedbackButton");
+        Assert.Equal("entry.7", _road.Game.Forms.Posts[^1].Fields.Single().Key);
+    }
+
     [Theory]
     [InlineData(200, true)]
     [InlineData(204, true)]

@@ -224,6 +224,34 @@ public sealed class StoryHudTests : IDisposable
         Assert.Equal(opens, _road.Shown("LoadingPanel"));
     }
 
+    // Portal's win panel leads on to Forest Day by the menu's own unlock: its stars from the seven other worlds, or the unlock already made.
+    [Theory]
+    [InlineData(52, false, false)]
+    [InlineData(53, false, true)]
+    [InlineData(0, true, true)]
+    public void The_forest_day_gate_opens_as_the_menu_unlocks_forest_day(int others, bool unlocked, bool opens)
+    {
+        LoadCardboard();
+        var worlds = Worlds.Instance;
+        int left = others;
+        foreach (var world in WorldList.All.Where(w => w.World != StoryWorld.ForestDay))
+        {
+            world.Stars(worlds) = Math.Min(10, left);
+            left -= world.Stars(worlds);
+        }
+        worlds.starsForestDay = 10; // its own stars never count
+        worlds.forestDayUnlocked = unlocked;
+        Hud.GoToForestDay();
+
+        Assert.Equal(!opens, _road.Shown("notEnoughStarsPanel"));
+        Assert.Equal(opens, _road.Shown("LoadingPanel"));
+        if (opens && _road.Game.Engine.Scenes.HasScene(WorldList.ForestDay.StoryScene))
+        {
+            _road.UntilScene(WorldList.ForestDay.StoryScene);
+            Assert.Equal(WorldList.ForestDay.StoryScene, _road.Scene);
+        }
+    }
+
     [Fact]
     public void The_win_panel_leads_to_the_next_world_or_back_to_the_menu()
     {
