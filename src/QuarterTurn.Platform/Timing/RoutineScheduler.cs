@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Collections.Concurrent;
 using System.Reflection;
 using QuarterTurn.Platform.Hosting;
 using QuarterTurn.Platform.SceneModel;
@@ -19,7 +20,8 @@ internal sealed class RoutineScheduler
     readonly List<DelayedCall> _spare = new(MaxSpare);
     const int MaxSpare = 64;
     // One open delegate per method, shared by every component of the class: a call binds no delegate of its own.
-    static readonly Dictionary<(Type, string), Action<Component>> s_invokers = new();
+    // Read without a lock: engines of other threads (tests) schedule calls at the same time.
+    static readonly ConcurrentDictionary<(Type, string), Action<Component>> s_invokers = new();
     static readonly Dictionary<(Type, string), MethodInfo> s_methods = new();
     static readonly Lock s_methodsLock = new();
 
@@ -96,14 +98,11 @@ internal sealed class RoutineScheduler
 
     static Action<Component> InvokerOf(Type type, string name)
     {
-        lock (s_methodsLock)
-            if (s_invokers.TryGetValue((type, name), out var known)) return known;
+        if (s_invokers.TryGetValue((type, name), out var known)) return known;
         var method = Resolve(type, name, typeof(void));
         var open = typeof(RoutineScheduler).GetMethod(nameof(OpenInvoker), BindingFlags.NonPublic | BindingFlags.Static)!
             .MakeGenericMethod(method.DeclaringType!);
-        var invoker = (Action<Component>)open.Invoke(null, [method])!;
-        lock (s_methodsLock) s_invokers[(type, name)] = invoker;
-        return invoker;
+        return s_invokers.GetOrAdd((type, name), (Action<Component>)open.Invoke(null, [method])!);
     }
 
     static Action<Component> OpenInvoker<T>(MethodInfo method) where T : Component
