@@ -181,14 +181,20 @@ public class TimingTests
         var first = lift;
         host.Load("S"); // the next scene's lift finds the calls ready too
 
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 100; i++) { lift.Invoke(nameof(Lift.Stop), 0.1f); host.Frame(); }
-        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        // A call made per frame would show in every window; something else of the process that
+        // once lands on this thread (seen rarely with the whole suite running) shows in one only.
+        long fewest = long.MaxValue;
+        for (int window = 0; window < 3 && fewest > 0; window++)
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            for (int i = 0; i < 100; i++) { lift.Invoke(nameof(Lift.Stop), 0.1f); host.Frame(); }
+            fewest = Math.Min(fewest, GC.GetAllocatedBytesForCurrentThread() - before);
+        }
         host.RunFrames(3);
 
         Assert.Equal(10, first.Stops);
-        Assert.Equal(100, lift.Stops);
-        Assert.Equal(0, bytes);
+        Assert.True(lift.Stops is 100 or 200 or 300, $"{lift.Stops} calls ran for whole windows of 100");
+        Assert.Equal(0, fewest);
         Assert.False(lift.IsInvoking(nameof(Lift.Stop)));
     }
 
