@@ -42,8 +42,17 @@ public sealed class InputState
     public bool PointerReleasedThisFrame => _source.PointerReleased;
     public Vector2 PointerPosition => _source.PointerPosition;
 
-    /// <summary>The back key (Escape) went down this frame.</summary>
-    public bool BackPressedThisFrame => _source.KeyPressed(Key.Escape);
+    /// <summary>
+    /// A dialog over every screen that takes the back key for itself while it is up, so the
+    /// screens under it do not also go back; it gives the key up when it closes.
+    /// </summary>
+    public object? BackKeyHolder { get; set; }
+
+    /// <summary>The back key (Escape) went down this frame, and no dialog holds it.</summary>
+    public bool BackPressedThisFrame => BackKeyHolder is null && _source.KeyPressed(Key.Escape);
+
+    /// <summary>The back key went down this frame, for the dialog that holds it.</summary>
+    public bool BackPressedFor(object holder) => ReferenceEquals(BackKeyHolder, holder) && _source.KeyPressed(Key.Escape);
 
     public bool GetKeyDown(Key key) => _source.KeyPressed(key);
     public bool GetKey(Key key) => _source.KeyHeld(key);

@@ -82,8 +82,16 @@ public sealed class GamesScreen : Component
 
     public void Close() => Destroy(GameObject);
 
+    // The back key closes this card only, not the menu panel under it.
+    protected override void Awake() => Input.BackKeyHolder = this;
+
+    protected override void OnDestroy()
+    {
+        if (ReferenceEquals(Input.BackKeyHolder, this)) Input.BackKeyHolder = null;
+    }
+
     protected override void Update()
     {
-        if (Input.BackPressedThisFrame) Close();
+        if (Input.BackPressedFor(this)) Close();
     }
 }

@@ -23,6 +23,13 @@ public static class ServiceComponents
         else systems.AddComponent<VexoLevelStartEvent>();
     }
 
+    /// <summary>The rewarded video of a scene that offers one: the network's start-up, then the placement the video buttons show.</summary>
+    public static AdsRewarded AddRewardedVideo(GameObject holder, GameObject? failedPanel = null)
+    {
+        holder.AddComponent<AdsManager>();
+        return holder.AddComponent<AdsRewarded>(a => a.failedPanel = failedPanel);
+    }
+
     /// <summary>The level events that answer the runner's own contacts, on the player object.</summary>
     public static void AddLevelEvents(GameObject player)
     {

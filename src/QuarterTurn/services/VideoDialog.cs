@@ -56,6 +56,7 @@ public sealed class VideoDialog : Component
         _endsAt = Time.UnscaledTime + Seconds;
         _timeScaleBefore = Time.TimeScale;
         Time.TimeScale = 0f;
+        Input.BackKeyHolder = this;
         Log.Info($"Rewarded video (local stand-in): a {Seconds:0} s countdown instead of a video");
     }
 
@@ -65,7 +66,7 @@ public sealed class VideoDialog : Component
     protected override void Update()
     {
         if (_finished is null) return;
-        if (Input.BackPressedThisFrame)
+        if (Input.BackPressedFor(this))
         {
             Finish(VideoCompletion.Skipped);
             return;
@@ -92,6 +93,7 @@ public sealed class VideoDialog : Component
         if (_finished is not { } finished) return;
         _finished = null;
         Time.TimeScale = _timeScaleBefore;
+        if (ReferenceEquals(Input.BackKeyHolder, this)) Input.BackKeyHolder = null;
         finished(how);
         if (destroy) Destroy(GameObject);
     }

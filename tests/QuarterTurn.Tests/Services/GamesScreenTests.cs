@@ -71,6 +71,9 @@ public sealed class GamesScreenTests : IDisposable
         _road.Back();
         _road.Game.Frames(1);
         Assert.Null(_road.Game.Engine.Scenes.ActiveScene.Find(GamesScreen.ScreenName));
+        // The key closed the card only: the menu under it did not go back as well.
+        Assert.True(_road.Shown("achievementsPanel"));
+        Assert.False(_road.Shown("quitPanel"));
     }
 
     [Fact]

@@ -96,7 +96,7 @@ public static class CharacterScreen
         stage.SetActive(false);
 
         var purchases = canvas.AddComponent<CharacterPurchaseMethods>();
-        var ads = canvas.AddComponent<AdsRewarded>();
+        var ads = ServiceComponents.AddRewardedVideo(canvas);
         var view = ScreenBuilder.Build(scene, canvas, Describe(), palette, new Handlers(screen, purchases, ads, menu));
 
         screen.characterParent = models;

@@ -1,0 +1,94 @@
+using QuarterTurn.Core;
+using QuarterTurn.Platform.Input;
+using QuarterTurn.Services;
+using QuarterTurn.Tests.Core;
+using QuarterTurn.Tests.UI;
+using QuarterTurn.UI;
+using QuarterTurn.UI.Screens;
+
+namespace QuarterTurn.Tests.Services;
+
+/// <summary>A character unlocked by video from the menu's carousel, through the stand-in network and its dialog.</summary>
+public sealed class VideoUnlockTests : IDisposable
+{
+    const int Fridge = 4;
+    readonly RoadGame _road = new();
+
+    public void Dispose() => _road.Dispose();
+
+    int Loads => _road.Game.Log.Lines.Count(l => l.Message == "Loading Ad: " + AdsRewarded.Placement);
+
+    void OpenFridge(string failure)
+    {
+        var engine = _road.Game.Engine;
+        engine.Services.Set(BuildSettings.FromValues(new Dictionary<string, string>
+        {
+            [BuildSettings.FeedbackFormKey] = TestGame.FeedbackBase,
+            [BuildSettings.LaunchPingFormKey] = RoadGame.LaunchPingBase,
+            [BuildSettings.VideoFailureKey] = failure,
+        }));
+        GameServices.AttachRewardedVideo(engine);
+        _road.SetPref(PrefKeys.AcceptPrivacy, 1);
+        _road.Load(SceneNames.Main);
+        _road.Click("CharactersButton");
+        for (int i = 0; i < Fridge; i++)
+        {
+            _road.Click(CharacterScreen.Next);
+            _road.Seconds(CharacterUI.StepSeconds + 0.05f);
+        }
+        Assert.Equal(Fridge, CharacterUI.Instance.index);
+        _road.Seconds(AdsRewarded.CheckSeconds + AdsRewarded.LoadSeconds); // the first video is asked for 3 s after the start
+        Assert.True(_road.Game.Log.Contains(Platform.Logging.LogLevel.Info, "Ads initialization complete."));
+    }
+
+    bool DialogUp => _road.Game.Engine.Scenes.ActiveScene.Find(VideoDialog.DialogName) is { ActiveInHierarchy: true };
+
+    [Theory]
+    [InlineData("", "wait", 1)]
+    [InlineData("", "close", 0)]
+    [InlineData("", "back", 0)]
+    [InlineData("show", "", 0)]
+    [InlineData("load", "", 0)]
+    public void Watching_to_the_end_unlocks_the_character_on_show_and_nothing_else_does(string failure, string how, int owned)
+    {
+        OpenFridge(failure);
+        int loads = Loads;
+        _road.Click(CharacterScreen.VideoButtonOf(Fridge));
+        _road.Game.Frames(1);
+
+        if (failure.Length > 0)
+        {
+            // The failed panel says so for a while; the character screen stays as it was.
+            Assert.False(DialogUp);
+            Assert.True(_road.Shown(CharacterScreen.VideoNotReady));
+            _road.Seconds(AdsRewarded.FailedPanelSeconds + 0.1f);
+            Assert.False(_road.Shown(CharacterScreen.VideoNotReady));
+        }
+        else
+        {
+            Assert.True(DialogUp);
+            _road.Seconds(VideoDialog.Seconds - 1f);
+            Assert.Equal(0, CharacterUI.fridge);
+            if (how == "close") _road.Click("VideoClose");
+            if (how == "back") _road.Back();
+            _road.Seconds(1.5f);
+            Assert.False(DialogUp);
+        }
+
+        Assert.Equal(owned, CharacterUI.fridge);
+        Assert.True(_road.Shown(CharacterScreen.Panel), "the player is no longer on the character screen");
+        Assert.Equal(Fridge, CharacterUI.Instance.index);
+        Assert.Equal(owned == 1 ? Fridge : 0, CharacterUI.Instance.charactersIndex);
+        Assert.Equal(owned == 1, _road.Shown(CharacterScreen.Check));
+        Assert.NotEqual(owned == 1, _road.Shown(CharacterScreen.UnlocksOf(Fridge)));
+        Assert.Equal(1f, _road.Game.Engine.Time.TimeScale);
+        // A completed view asks for the next video 2 s later; a skipped one asks for none.
+        _road.Seconds(AdsRewarded.ReloadSeconds + 0.1f);
+        if (how == "wait") Assert.Equal(loads + 1, Loads);
+        if (how is "close" or "back") Assert.Equal(loads, Loads);
+
+        // Owned means saved: a fresh menu reads it back.
+        _road.Load(SceneNames.Main);
+        Assert.Equal(owned, CharacterUI.fridge);
+    }
+}
