@@ -236,4 +236,40 @@ public sealed class RemoteConfigTests : IDisposable
         Assert.Equal("Claim <color=yellow>65</color> coins for free !", _coinsText.Text);
         Assert.Equal(3, Pref(RemoteConfigManager.RemoveAdsKey));
     }
+    [Theory]
+    [InlineData("hangs", false, "no answer within 0.4 s")]
+    [InlineData("refuses", false, "refused")]
+    [InlineData("hangs", true, "no answer within 0.4 s")]
+    public void An_address_that_hangs_or_refuses_is_logged_and_offers_nothing_while_the_menu_runs_on(string server, bool earlierRun, string problem)
+    {
+        using var listener = new System.Net.Sockets.TcpListener(System.Net.IPAddress.Loopback, 0);
+        listener.Start();
+        int port = ((System.Net.IPEndPoint)listener.LocalEndpoint).Port;
+        // A server that takes the connection and never says a word; or, stopped, a port that refuses.
+        var held = new List<System.Net.Sockets.Socket>();
+        if (server == "hangs") _ = Task.Run(async () => { try { while (true) held.Add(await listener.AcceptSocketAsync()); } catch (Exception) { } });
+        else listener.Stop();
+        string cache = _game.File(LocalRemoteConfig.CacheFileName);
+        if (earlierRun) File.WriteAllText(cache, """{ "coins": 25 }""");
+        var remote = new LocalRemoteConfig(_game.File(LocalRemoteConfig.DefaultFileName), cache, $"http://127.0.0.1:{port}/config.json",
+            TimeSpan.FromSeconds(0.4), _game.Engine.Answers, _game.Log);
+        _game.Engine.Services.Set<IRemoteConfig>(remote);
+
+        _game.Load(SceneNames.Main);
+        int coins = CollectibleManager.Instance.totalCoins;
+        long frames = 0;
+        string taken = earlierRun ? "Using seetings from a previous session" : "Applying default settings";
+        for (var until = DateTime.UtcNow.AddSeconds(20); !_game.Log.Contains(LogLevel.Info, taken) && DateTime.UtcNow < until; frames++) _game.Frames(1);
+        _game.Seconds(1.1f);
+
+        Assert.True(frames > 1, "the menu stood still while the address was asked");
+        Assert.Contains(_game.Errors, e => e.Contains("gave no values", StringComparison.Ordinal) && e.Contains(problem, StringComparison.OrdinalIgnoreCase));
+        Assert.True(_game.Log.Contains(LogLevel.Info, taken));
+        Assert.False(_game.Log.Contains(LogLevel.Info, "New Settigns loaded"));
+        foreach (string panel in new[] { "remoteCoinsPanel", "remoteWorldsPanel", "remoteUpdatePanel", "remoteMustUpdatePanel", "charactersPanel" })
+            Assert.False(Shown(panel), panel);
+        Assert.Equal(coins, CollectibleManager.Instance.totalCoins);
+        listener.Stop();
+        foreach (var socket in held) socket.Dispose();
+    }
 }
