@@ -40,7 +40,10 @@ public sealed class MenuBench : IBenchmark
     }
 
     /// <summary>Runs a measurement on the menu scene, loaded over a throw-away data folder with the gate passed.</summary>
-    public static void WithMenu(Action<Engine> measure)
+    public static void WithMenu(Action<Engine> measure) => WithMenu(null, measure);
+
+    /// <summary>As above, with <paramref name="attach"/> adding services to the engine before the menu loads.</summary>
+    public static void WithMenu(Action<Engine>? attach, Action<Engine> measure)
     {
         string folder = Path.Combine(Path.GetTempPath(), "quarterturn-menu-bench-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(folder);
@@ -52,6 +55,7 @@ public sealed class MenuBench : IBenchmark
             SceneList.Register(engine.Scenes);
             engine.Scenes.Register(Empty, _ => { });
             engine.Prefs.SetInt(PrefKeys.AcceptPrivacy, 1);
+            attach?.Invoke(engine);
             engine.Scenes.LoadScene(SceneNames.Main);
             measure(engine);
         }
