@@ -1,4 +1,5 @@
 using QuarterTurn.Core;
+using QuarterTurn.Levels;
 using QuarterTurn.Platform.Input;
 using QuarterTurn.Services;
 using QuarterTurn.Tests.Core;
@@ -8,7 +9,7 @@ using QuarterTurn.UI.Screens;
 
 namespace QuarterTurn.Tests.Services;
 
-/// <summary>A character unlocked by video from the menu's carousel, through the stand-in network and its dialog.</summary>
+/// <summary>Rewards by video through the stand-in network and its dialog: a character from the menu's carousel, a level skip from the story HUD.</summary>
 public sealed class VideoUnlockTests : IDisposable
 {
     const int Fridge = 4;
@@ -18,7 +19,7 @@ public sealed class VideoUnlockTests : IDisposable
 
     int Loads => _road.Game.Log.Lines.Count(l => l.Message == "Loading Ad: " + AdsRewarded.Placement);
 
-    void OpenFridge(string failure)
+    void AttachVideo(string failure)
     {
         var engine = _road.Game.Engine;
         engine.Services.Set(BuildSettings.FromValues(new Dictionary<string, string>
@@ -28,6 +29,11 @@ public sealed class VideoUnlockTests : IDisposable
             [BuildSettings.VideoFailureKey] = failure,
         }));
         GameServices.AttachRewardedVideo(engine);
+    }
+
+    void OpenFridge(string failure)
+    {
+        AttachVideo(failure);
         _road.SetPref(PrefKeys.AcceptPrivacy, 1);
         _road.Load(SceneNames.Main);
         _road.Click("CharactersButton");
@@ -90,5 +96,35 @@ public sealed class VideoUnlockTests : IDisposable
         // Owned means saved: a fresh menu reads it back.
         _road.Load(SceneNames.Main);
         Assert.Equal(owned, CharacterUI.fridge);
+    }
+
+    [Theory]
+    [InlineData("wait", 5)]
+    [InlineData("close", 4)]
+    [InlineData("back", 4)]
+    public void Watching_to_the_end_from_the_pause_panel_skips_the_level_and_closing_leaves_the_game_paused(string how, int levelAfter)
+    {
+        AttachVideo("");
+        TestGame.WriteRecord(_road.Game.WorldsFile, r => r._reachedLevelWorldCardboard = 4);
+        _road.Load(WorldList.Cardboard.StoryScene);
+        _road.Seconds(AdsRewarded.CheckSeconds + AdsRewarded.LoadSeconds + 0.1f);
+        _road.Click("PlayButton");
+        _road.Click("PauseButton");
+        _road.Click("VideoSkipButton");
+        _road.Game.Frames(1);
+        Assert.True(DialogUp);
+
+        if (how == "wait") _road.Seconds(VideoDialog.Seconds + 0.2f);
+        if (how == "close") _road.Click("VideoClose");
+        if (how == "back") _road.Back();
+        _road.UntilScene("none", 2.5f);
+
+        Assert.False(DialogUp);
+        Assert.Equal(levelAfter, WorldPlayer.Current!.levels);
+        // Not watched to the end: the pause panel the video was asked from is still there to resume from.
+        bool skipped = levelAfter == 5;
+        Assert.Equal(!skipped, _road.Shown("PausePanel"));
+        Assert.Equal(skipped ? 1f : 0f, _road.Game.Engine.Time.TimeScale);
+        _road.Game.Engine.Time.TimeScale = 1f;
     }
 }
