@@ -41,9 +41,9 @@ public class RetroRouteTests
     }
 
     [Fact]
-    public void EveryRowOfTheWorldIsPressedByTheRouteOfItsLevelAndDecidesIt()
+    public void EveryRowOfTheWorldIsPressedByTheRouteOfItsLevelWhichThenCrossesItsPieces()
     {
-        // A row the route never presses is scenery; one pressed but not needed is no puzzle.
+        // A row the route never presses, or whose pieces it never meets, is scenery.
         foreach (var row in Props.Rows)
         {
             var route = Retro.Route(row.Level);
