@@ -49,9 +49,12 @@ public sealed class RetroRoutes
     readonly List<string> _problems = new();
     readonly Dictionary<int, List<(Row Row, int Piece)>> _piecesAt = new();
 
-    RetroRoutes(LevelGeometry geo)
+    readonly IReadOnlySet<string> _broken;
+
+    RetroRoutes(LevelGeometry geo, IReadOnlySet<string> broken)
     {
         _geo = geo;
+        _broken = broken;
         foreach (var prop in geo.Content.Props)
         {
             switch (prop.Kind)
@@ -75,9 +78,10 @@ public sealed class RetroRoutes
     }
 
     /// <summary>The props of a world, or null when it has none.</summary>
-    public static RetroRoutes? For(LevelGeometry geo)
+    /// <param name="broken">Buttons (by prop name) that press nothing: what a level would be without them.</param>
+    public static RetroRoutes? For(LevelGeometry geo, IReadOnlySet<string>? broken = null)
     {
-        var r = new RetroRoutes(geo);
+        var r = new RetroRoutes(geo, broken ?? new HashSet<string>());
         return r._rows.Count == 0 && r._enemies.Count == 0 && r._problems.Count == 0 ? null : r;
     }
 
@@ -162,7 +166,7 @@ public sealed class RetroRoutes
         var swept = Union(start, _geo.RunnerBox(b.P, b.Level));
         int mask = 0;
         foreach (var r in _rows)
-            if (Overlap(swept, r.ButtonBox) && !Overlap(start, r.ButtonBox)) mask |= 1 << r.Bit;
+            if (!_broken.Contains(r.Name) && Overlap(swept, r.ButtonBox) && !Overlap(start, r.ButtonBox)) mask |= 1 << r.Bit;
         return mask;
     }
 

@@ -58,6 +58,8 @@ public sealed record RouteRules
     public bool PadExitDisarms { get; init; } = true;
     /// <summary>How far apart across two grids' cell centres may lie and still be one lane the runner runs along.</summary>
     public float LaneTolerance { get; init; }
+    /// <summary>Floor buttons (by prop name) taken as broken: crossing them presses nothing, so their rows stay as built.</summary>
+    public IReadOnlySet<string> BrokenButtons { get; init; } = new HashSet<string>();
 
     /// <summary>
     /// Portals set the runner down off the grid lines by up to half a unit, and the levels that have
@@ -122,7 +124,7 @@ public sealed partial class RouteSolver
         }
         _edges = BuildEdges();
         _portals = new PortalRoutes(geometry, _rules.DeadlyTags);
-        _props = RetroRoutes.For(geometry);
+        _props = RetroRoutes.For(geometry, _rules.BrokenButtons);
     }
 
     /// <summary>The world's floor buttons, bridge and spike rows and enemies; null when it has none.</summary>

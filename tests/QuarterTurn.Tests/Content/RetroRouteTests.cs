@@ -54,6 +54,22 @@ public class RetroRouteTests
         }
     }
 
+    [Fact]
+    public void EveryRowDecidesItsLevelsRoute()
+    {
+        // With its button broken, a row either bars the level (a sunk bridge, standing spikes) or lets
+        // through a shorter way (spikes it would raise): either way the row is what the player must solve.
+        foreach (var row in Props.Rows)
+        {
+            var rules = RouteRules.For(Retro.Row, Retro.Content) with { BrokenButtons = new HashSet<string> { row.Name } };
+            var without = new RouteSolver(Retro.Geometry, rules).SolveLevel(row.Level);
+            var with = Retro.Route(row.Level);
+            if (without is null) continue;
+            Assert.True(without.Duration < with.Duration - 1e-6,
+                $"'{row.Name}' changes nothing on level {row.Level}: {with.Duration:0.00} s with it, {without.Duration:0.00} s without");
+        }
+    }
+
     public static TheoryData<int, double> LevelsAndPhases()
     {
         var data = new TheoryData<int, double>();
