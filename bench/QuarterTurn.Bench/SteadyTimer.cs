@@ -3,17 +3,18 @@ using System.Diagnostics;
 namespace QuarterTurn.Bench;
 
 /// <summary>
-/// Times a frame after the runtime has finished compiling it: batches of frames are run until
-/// three batches in a row agree within 3 % (or 20 s pass), then the measured frames follow.
+/// Times a frame after the runtime has finished compiling it: batches of frames are run for at
+/// least 3 s (the runtime recompiles hot code at its best tier in the background over the first
+/// seconds) and until three batches in a row agree within 3 % (or 20 s pass), then the measured frames follow.
 /// </summary>
 static class SteadyTimer
 {
     const double Agreement = 0.03;
-    static readonly TimeSpan MaxWarmUp = TimeSpan.FromSeconds(20);
+    static readonly TimeSpan MinWarmUp = TimeSpan.FromSeconds(3), MaxWarmUp = TimeSpan.FromSeconds(20);
 
     public readonly record struct Figure(double Micros, double Bytes, int WarmUpFrames, double WarmUpSeconds, bool Stable)
     {
-        public string WarmUp => $"warm-up {WarmUpFrames} frames ({WarmUpSeconds:0.0} s) until three batches agreed within {Agreement:P0}" + (Stable ? "" : " — NOT stable, stopped at the time limit");
+        public string WarmUp => $"warm-up {WarmUpFrames} frames ({WarmUpSeconds:0.0} s, at least {MinWarmUp.TotalSeconds:0} s and until three batches agreed within {Agreement:P0})" + (Stable ? "" : " — NOT stable, stopped at the time limit");
     }
 
     /// <summary>Warms <paramref name="frame"/> up until stable, then returns its mean over <paramref name="frames"/> calls.</summary>
@@ -30,7 +31,7 @@ static class SteadyTimer
             recent.Enqueue(Stopwatch.GetElapsedTime(t0).TotalMicroseconds / batch);
             warmed += batch;
             if (recent.Count > 3) recent.Dequeue();
-            if (recent.Count == 3 && recent.Max() <= recent.Min() * (1 + Agreement)) { stable = true; break; }
+            if (recent.Count == 3 && total.Elapsed >= MinWarmUp && recent.Max() <= recent.Min() * (1 + Agreement)) { stable = true; break; }
         }
         double warmSeconds = total.Elapsed.TotalSeconds;
         BenchSupport.Settle();

@@ -36,6 +36,34 @@ public abstract class Collider : Component
     internal bool InWorld => WorldIndex >= 0;
     internal bool ShapeDirty = true;
     internal Rigidbody? Attached;
+    PhysicsWorld? _world;            // set while in the simulation
+    bool _poseQueued;
+
+    /// <summary>Its transform (or one above it) changed: the world looks at this collider's pose before the next step.</summary>
+    internal void QueuePoseCheck()
+    {
+        if (_poseQueued || _world is null) return;
+        _poseQueued = true;
+        _world.QueuePoseCheck(this);
+    }
+
+    internal void JoinWorld(PhysicsWorld? world)
+    {
+        _world = world;
+        var list = GameObject.SimulatedColliders ??= new List<Collider>(1);
+        if (world is null) { list.Remove(this); return; }
+        list.Add(this);
+        QueuePoseCheck();
+    }
+
+    /// <summary>Takes it off the queue and checks the pose; reading the matrix leaves its transform chain clean.</summary>
+    internal void CheckQueuedPose(PhysicsWorld world)
+    {
+        _poseQueued = false;
+        if (!InWorld) return;
+        _ = Transform.LocalToWorld;
+        SyncPose(world);
+    }
 
     /// <summary>Solid and carried by a simulated (non-kinematic) body: the only kind that makes contacts.</summary>
     internal bool IsDynamicSolid => !_isTrigger && Attached is { IsKinematic: false };

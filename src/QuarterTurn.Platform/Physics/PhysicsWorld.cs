@@ -21,6 +21,8 @@ public sealed class PhysicsWorld
     readonly World _world;
     readonly List<Collider> _colliders = new(256);
     readonly List<Rigidbody> _bodies = new(16);
+    // Colliders whose transform changed since the last step: static level pieces cost nothing until moved.
+    readonly List<Collider> _movedColliders = new(64);
     readonly Dictionary<RigidBodyShape, Collider> _owners = new(256, ReferenceEqualityComparer.Instance);
     int _nextColliderId;
     bool _attachmentsDirty;
@@ -71,7 +73,7 @@ public sealed class PhysicsWorld
     {
         StepDelta = dt;
         for (int i = 0; i < _bodies.Count; i++) _bodies[i].PullTransform();
-        for (int i = 0; i < _colliders.Count; i++) _colliders[i].SyncPose(this);
+        CheckMovedColliders();
         if (_attachmentsDirty) Reattach();
 
         Triggers.BeginStep();
@@ -79,6 +81,25 @@ public sealed class PhysicsWorld
 
         for (int i = 0; i < _bodies.Count; i++) _bodies[i].PushTransform();
     }
+
+    internal void QueuePoseCheck(Collider c) => _movedColliders.Add(c);
+
+    void CheckMovedColliders()
+    {
+        var moved = _movedColliders;
+        // In the order of the world's own list, as when every collider was checked each step.
+        for (int i = 1; i < moved.Count; i++)
+        {
+            var c = moved[i];
+            int j = i;
+            while (j > 0 && Rank(moved[j - 1]) > Rank(c)) { moved[j] = moved[j - 1]; j--; }
+            moved[j] = c;
+        }
+        for (int i = 0; i < moved.Count; i++) moved[i].CheckQueuedPose(this);
+        moved.Clear();
+    }
+
+    static int Rank(Collider c) => c.InWorld ? c.WorldIndex : int.MaxValue;
 
     /// <summary>Reports the trigger pairs that began or ended in the last step.</summary>
     internal void DispatchTriggers() => Triggers.Dispatch();
@@ -91,6 +112,7 @@ public sealed class PhysicsWorld
         if (c.Id == 0) c.Id = ++_nextColliderId;
         c.WorldIndex = _colliders.Count;
         _colliders.Add(c);
+        c.JoinWorld(this);
         c.ShapeDirty = true;
         _attachmentsDirty = true;
     }
@@ -100,6 +122,7 @@ public sealed class PhysicsWorld
         if (!c.InWorld) return;
         Triggers.EndPairsOf(c);
         c.Detach(this);
+        c.JoinWorld(null);
         SwapRemove(_colliders, c.WorldIndex, static (moved, i) => moved.WorldIndex = i);
         c.WorldIndex = -1;
     }

@@ -9,6 +9,9 @@ public sealed class GameObject
     public const string DefaultTag = "Untagged";
 
     readonly List<Component> _components = new(4);
+
+    /// <summary>Its colliders now in the physics simulation, told when the transform moves.</summary>
+    internal List<Physics.Collider>? SimulatedColliders;
     internal readonly List<GameObject> ChildList = new(0);
     bool _activeSelf = true;
     bool _activeInHierarchy = true;

@@ -117,10 +117,14 @@ public sealed class Transform
         return current;
     }
 
+    // A transform already dirty has its whole subtree dirty, and every collider in it queued for the
+    // physics world's next look (which reads the matrix, so a synced collider's chain is clean again).
     internal void MarkDirty()
     {
         if (_dirty) return;
         _dirty = true;
+        if (GameObject.SimulatedColliders is { Count: > 0 } colliders)
+            for (int i = 0; i < colliders.Count; i++) colliders[i].QueuePoseCheck();
         foreach (var child in GameObject.ChildList) child.Transform.MarkDirty();
     }
 }

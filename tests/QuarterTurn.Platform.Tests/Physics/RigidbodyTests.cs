@@ -116,22 +116,53 @@ public class RigidbodyTests
         Assert.Equal(new Vector3(0, 0, 4), ball.Body().Velocity);
     }
 
+    public enum DoorMove { Stays, Itself, ItsParent, ItsGrandparentAfterItsParent, LevelGeometrysParent, ItsParentAfterReenabled }
+
+    // Only moved transforms are looked at before a step, so each way a door can be moved must reach the simulation.
     [Theory]
-    [InlineData(true)]
-    [InlineData(false)]
-    public void StaticColliderMovedByGameCodeMovesInTheSimulation(bool doorOpens)
+    [InlineData(DoorMove.Stays)]
+    [InlineData(DoorMove.Itself)]
+    [InlineData(DoorMove.ItsParent)]
+    [InlineData(DoorMove.ItsGrandparentAfterItsParent)]
+    [InlineData(DoorMove.LevelGeometrysParent)]
+    [InlineData(DoorMove.ItsParentAfterReenabled)]
+    public void StaticColliderMovedByGameCodeMovesInTheSimulation(DoorMove move)
     {
-        GameObject ball = null!, door = null!;
+        GameObject ball = null!, door = null!, frame = null!, root = null!;
         var host = Load(s =>
         {
-            door = Box(s, "door", new Vector3(0, 0, 2), new Vector3(4, 4, 0.5f));
+            root = s.CreateObject("root");
+            frame = s.CreateObject("frame", root);
+            if (move == DoorMove.LevelGeometrysParent)
+            {
+                door = s.CreateObject("door", frame);
+                door.AddComponent<StaticGeometry>().AddBox(new StaticBox(new Vector3(0, 0, 2), new Vector3(4, 4, 0.5f)));
+            }
+            else door = Box(s, "door", new Vector3(0, 0, 2), new Vector3(4, 4, 0.5f), parent: frame);
             ball = Ball(s, "ball", Vector3.Zero, velocity: new Vector3(0, 0, 3));
         });
         host.RunSeconds(0.2f);
-        if (doorOpens) door.Transform.Position += new Vector3(0, 10, 0);
+        var up = new Vector3(0, 10, 0);
+        switch (move)
+        {
+            case DoorMove.Itself: door.Transform.Position += up; break;
+            case DoorMove.ItsParent or DoorMove.LevelGeometrysParent: frame.Transform.Position += up; break;
+            case DoorMove.ItsGrandparentAfterItsParent:
+                frame.Transform.Position += new Vector3(0.01f, 0, 0); // synced at the next step, which leaves the chain clean
+                host.RunSeconds(0.1f);
+                root.Transform.Position += up;
+                break;
+            case DoorMove.ItsParentAfterReenabled:
+                door.SetActive(false);
+                host.Frame();
+                door.SetActive(true);
+                host.Frame();
+                frame.Transform.Position += up;
+                break;
+        }
         host.RunSeconds(2f);
-        if (doorOpens) Assert.True(ball.Transform.Position.Z > 5f);
-        else Assert.True(ball.Transform.Position.Z < 1.8f);
+        if (move == DoorMove.Stays) Assert.True(ball.Transform.Position.Z < 1.8f, $"the ball went through the door to z={ball.Transform.Position.Z}");
+        else Assert.True(ball.Transform.Position.Z > 5f, $"the moved door still stopped the ball at z={ball.Transform.Position.Z}");
     }
 
     [Theory]
