@@ -61,18 +61,7 @@ public class TriggerTests
         host.RunSeconds(0.1f);
         Assert.Equal(["+pad/Untagged", "-pad/Untagged"], ball.Log().Entries);
 
-        // A pulse allocating per frame allocates in every pass; one clean pass of three is asked for
-        // because Jitter's pass over overlapping pairs now and then allocates a few KB on a busy machine
-        // (seen at random steps, with tiered compilation off too), which no frame of ours causes.
-        var passes = new long[3];
-        for (int pass = 0; pass < passes.Length; pass++)
-        {
-            long before = GC.GetAllocatedBytesForCurrentThread();
-            Pulse(pad, host);
-            passes[pass] = GC.GetAllocatedBytesForCurrentThread() - before;
-            if (passes[pass] == 0) break;
-        }
-        Assert.True(passes.Contains(0), $"bytes allocated by each pass of 60 rescaled frames: {string.Join(", ", passes)}");
+        Assert.Equal(0, SteadyAllocation.FewestBytes(() => Pulse(pad, host)));
         Assert.Equal(2, ball.Log().Entries.Count);
     }
 

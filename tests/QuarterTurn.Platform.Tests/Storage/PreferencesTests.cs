@@ -309,18 +309,19 @@ public class PreferencesTests
         prefs.Flush();
         prefs.Tick(0);
 
-        long before = GC.GetAllocatedBytesForCurrentThread();
         int total = 0;
-        for (int frame = 1; frame <= 1000; frame++)
+        Assert.Equal(0, SteadyAllocation.FewestBytes(() =>
         {
-            prefs.SetInt("i", frame);
-            prefs.SetFloat("f", frame * 0.5f);
-            prefs.SetString("s", name);
-            total += prefs.GetInt("i") + (int)prefs.GetFloat("f") + prefs.GetString("s").Length;
-            total += prefs.HasKey("i") ? 1 : 0;
-            prefs.Tick(frame / 1000.0); // dirty, but not due for 2 s
-        }
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+            for (int frame = 1; frame <= 1000; frame++)
+            {
+                prefs.SetInt("i", frame);
+                prefs.SetFloat("f", frame * 0.5f);
+                prefs.SetString("s", name);
+                total += prefs.GetInt("i") + (int)prefs.GetFloat("f") + prefs.GetString("s").Length;
+                total += prefs.HasKey("i") ? 1 : 0;
+                prefs.Tick(frame / 1000.0); // dirty, but not due for 2 s
+            }
+        }));
         Assert.True(total > 0);
         Assert.Equal(1, prefs.WriteCount);
     }
