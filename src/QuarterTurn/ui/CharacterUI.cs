@@ -164,8 +164,8 @@ public sealed class CharacterUI : Component
         checkIcon?.SetActive(selected);
         chooseButton?.SetActive(!selected && owned);
         for (int b = 0; b < buyButtonsIndex.Length; b++) buyButtonsIndex[b].SetActive(false);
-        if (selected) return;
-        if (owned)
+        // The worn character's task is done with (bought or watched for on this very screen), and its text would sit under the check mark.
+        if (selected || owned)
         {
             if (row.Task is not null && completeTaskText is not null) completeTaskText.Text = "";
             return;

@@ -122,6 +122,7 @@ public sealed class CharacterScreenTests : IDisposable
         Assert.Equal(character, TestGame.ReadRecord(_road.Game.CharactersFile)._charactersIndex);
         Assert.True(_road.Shown(CharacterScreen.Check));
         Assert.False(_road.Shown(CharacterScreen.UnlocksOf(character)));
+        Assert.Equal("", Text(CharacterScreen.Task));
     }
 
     [Fact]
