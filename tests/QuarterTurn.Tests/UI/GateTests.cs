@@ -81,6 +81,27 @@ public sealed class GateTests : IDisposable
         Assert.False(_road.Shown(Gate));
     }
 
+    [Fact]
+    public void Every_entry_of_the_three_lists_fits_on_one_line_clear_of_its_arrow()
+    {
+        _road.Load(SceneNames.Main);
+        _road.Seconds(1.1f);
+        var ui = UiSystem.Of(_road.Game.Engine);
+
+        foreach (var list in new[] { "DayDropdown", "MonthDropdown", "YearDropdown" })
+        {
+            var caption = _road.Get<UiText>(list + "Caption");
+            var box = ui.CanvasRectOf(_road.Object(list + "Caption"))!.Value;
+            var arrow = ui.CanvasRectOf(_road.Object(list + "Arrow"))!.Value;
+            Assert.True(box.X + box.Width <= arrow.X, $"{list}: the entry reaches under the arrow");
+            foreach (var entry in _road.Get<UiDropdown>(list).Options)
+            {
+                float width = entry.Sum(c => UiFont.Default.Advance(c, caption.FontSize));
+                Assert.True(width <= box.Width, $"{list}: '{entry}' is {width:0} wide in a box of {box.Width:0}");
+            }
+        }
+    }
+
     [Theory]
     [InlineData(0.5f, false)]
     [InlineData(2f, true)]

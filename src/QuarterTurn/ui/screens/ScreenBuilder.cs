@@ -108,11 +108,16 @@ public static class ScreenBuilder
     static void BuildDropdown(Scene scene, GameObject obj, Element e, Palette palette, ScreenView view)
     {
         AddImage(obj, palette.Of(e.Fill), MathF.Min(UiStyle.ButtonRadius, e.Size.Y * 0.5f) * 0.6f, true);
-        var caption = Inner(scene, obj, e.Name + "Caption", 16f, view);
+        // The list's blank first entry shows nothing, so the arrow says there is a list to open;
+        // the entry shown keeps to the left of it.
+        const float margin = 16f, arrowW = 50f, arrowInset = 14f;
+        var caption = Inner(scene, obj, e.Name + "Caption", margin, view);
+        var captionRect = caption.GetComponent<RectTransform>()!;
+        captionRect.SizeDelta -= new Vector2(arrowW + arrowInset - margin, 0f);
+        captionRect.AnchoredPosition = new Vector2(-(arrowW + arrowInset - margin) / 2f, 0f);
         var text = AddText(caption, "", TextStyle.Body, palette.Ink, 0);
-        // The list's blank first entry shows nothing, so the arrow says there is a list to open.
         var arrow = Inner(scene, obj, e.Name + "Arrow", 0f, view);
-        arrow.GetComponent<RectTransform>()!.AnchorAt(new Vector2(1f, 0.5f), new Vector2(-14f, 0f), new Vector2(50f, e.Size.Y));
+        arrow.GetComponent<RectTransform>()!.AnchorAt(new Vector2(1f, 0.5f), new Vector2(-arrowInset, 0f), new Vector2(arrowW, e.Size.Y));
         AddText(arrow, "\u25BC", TextStyle.Caption, palette.MutedInk, 0);
         obj.AddComponent<UiDropdown>(d =>
         {
