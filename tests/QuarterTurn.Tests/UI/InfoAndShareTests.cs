@@ -180,6 +180,8 @@ public sealed class InfoAndShareTests : IDisposable
     {
         var seen = new HashSet<int>();
         LoadMain();
+        // A fixed seed: twelve unseeded draws miss one of three options in about 2 % of runs.
+        _road.Game.Engine.Random.Reseed(7);
         for (int start = 0; start < 12; start++)
         {
             if (start > 0) _road.Load(SceneNames.Main);
