@@ -333,7 +333,7 @@ public static class WorldScene
         // The skip by video plays the build's rewarded video; a report of a failed one is the HUD's own panel.
         if (scene.Engine.Services.Get<IRewardedVideo>() is not null)
             Services.ServiceComponents.AddRewardedVideo(canvasObject, hud.adNotReadyPanel);
-        // The change-character offer comes with the character screen: until then the HUD has none to show.
+        hud.changecharacterPanel = view[CharacterOffer.Name];
         return new Hud(hud, view["WinPanel"], view["NextLevels"], view.Get<UiText>("PlayText"), view.Get<UiText>("AvailableCoinsText"),
             view.Get<UiText>("StarsText"), view.Get<UiText>("CoinText"), popupAnim);
     }

@@ -25,7 +25,7 @@ public static class SpeedrunHud
         hud.pausePanel = view["PausePanel"];
         hud.worldCompletedPanel = view["WinPanel"];
         hud.loadingPanel = LoadingPanel.Attach(view, SpeedrunHudScreen.Loading);
-        // The change-character offer comes with the character screen: until then the HUD has none to show.
+        hud.characterChangePanel = view[CharacterOffer.Name];
 
         var clock = view.Get<UiText>(SpeedrunHudScreen.Clock);
         timer.timerGameplayText = clock;

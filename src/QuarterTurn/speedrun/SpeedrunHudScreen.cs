@@ -35,7 +35,9 @@ public static class SpeedrunHudScreen
                     Label("Title", title.ToUpperInvariant(), TextStyle.Title, Anchor.Top, 0, 80, 760, 130),
                     Label("Hint", "All ten levels in one run. A death starts the run over.", TextStyle.Caption, Anchor.Top, 0, 220, 720, 80)),
                 Button(PlayButton, "GO", Anchor.Center, 0, 525, 500, 160, Fill.Accent, nameof(GamePlayUISpeedrun.StartPanel)),
-                Button("StartMenuButton", "MENU", Anchor.Center, 0, 700, 400, 110, Fill.Raised, nameof(GamePlayUISpeedrun.MenuScene))),
+                Button("StartMenuButton", "MENU", Anchor.Center, 0, 700, 400, 110, Fill.Raised, nameof(GamePlayUISpeedrun.MenuScene)),
+                // Inside the start panel, so it goes with it and never covers a run.
+                CharacterOffer.Describe()),
             Dim("PausePanel",
                 Panel("PauseCard", Anchor.Center, 0, -200, 900, 700, Fill.Surface,
                     Label("PauseTitle", "PAUSED", TextStyle.Title, Anchor.Top, 0, 50, 800, 140),

@@ -71,7 +71,9 @@ public static class StoryHudScreen
                     Label("PlayText", "Ready?", TextStyle.Heading, Anchor.Stretch, 0, 0, 0, 0)).Round(50).NoHit(),
                 // The press opens the unlock check again, so a banner earned at the start gets its second.
                 Button("PlayButton", "PLAY", Anchor.Center, 0, 525, 500, 160, Fill.Accent, "StartPanel Announcments.CheckBool"),
-                Label("StartBackHint", "Esc: pause", TextStyle.Caption, Anchor.Center, 0, 645, 600, 60).Quiet()).NoHit(),
+                Label("StartBackHint", "Esc: pause", TextStyle.Caption, Anchor.Center, 0, 645, 600, 60).Quiet(),
+                // Inside the start panel, so it goes with it and never covers a run.
+                CharacterOffer.Describe()).NoHit(),
             // Shown with the start panel when a level starts after many deaths: above its dim, below its card and button.
             Layer("RewardLevelPanel",
                 Panel("RewardCard", Anchor.Bottom, 0, 20, 860, 260, Fill.Surface,
