@@ -175,13 +175,18 @@ public class ContactTests
         Assert.False(File.Exists(s.WorldsFile) && s.ReadWorldsFile()._starsIsland == 3);
     }
 
-    [Fact]
-    public void Nothing_deadly_counts_after_the_world_is_completed()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Nothing_deadly_counts_after_the_world_is_completed(bool speedrun)
     {
-        using var s = new StoryScene(StoryWorld.Cardboard, reachedLevel: 10);
+        using var s = new StoryScene(StoryWorld.Cardboard, reachedLevel: 10, speedrun: speedrun);
         s.Volume("Next10", "Next10", Spot(StoryWorld.Cardboard, 0f));
         s.Volume("Wall", "Wall", Spot(StoryWorld.Cardboard, 20f));
+        // A speedrun reaches the last exit by its own level exits only.
+        if (speedrun) s.ConfigureRunner = r => r.levels = 10;
         s.Load();
+        if (speedrun) s.Player.level10 = true;
         s.Dismiss();
         s.Touch(Spot(StoryWorld.Cardboard, 0f));
         Assert.True(s.Player.finishedLevels);
@@ -191,7 +196,7 @@ public class ContactTests
         s.Seconds(4f);
 
         Assert.False(s.Player.IsDead);
-        Assert.False(s.Prefs.HasKey("DeathCountCardboard"));
+        Assert.False(s.Prefs.HasKey(speedrun ? WorldList.Cardboard.SpeedrunDeathCountKey : WorldList.Cardboard.DeathCountKey));
         Assert.Equal(loads, s.Engine.Scenes.LoadCount);
         Assert.True(s.Player.canMove);
         Assert.Equal(StoryScene.RunSpeed, s.Player.rigid!.Velocity.Length(), 3);
