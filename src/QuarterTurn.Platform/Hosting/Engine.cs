@@ -22,6 +22,7 @@ public sealed class Engine
 {
     readonly EngineOptions _options;
     float _physicsAccumulator;
+    int _drawFailures;
 
     [ThreadStatic] static Engine? t_current;
 
@@ -95,6 +96,12 @@ public sealed class Engine
 
     public IReadOnlyList<Component> Components => Lifecycle.Components;
 
+    /// <summary>
+    /// Exceptions the engine caught and logged so far: from component callbacks, routines, scene
+    /// builds, service answers and drawing. A game that holds keeps this at 0.
+    /// </summary>
+    public int CallbackErrorCount => Lifecycle.CallbackErrors + Answers.Failures + _drawFailures;
+
     /// <summary>Runs one whole frame with the given real frame time in seconds.</summary>
     public void Frame(float realDelta)
     {
@@ -135,7 +142,7 @@ public sealed class Engine
         if (Renderer is not null)
         {
             try { Renderer.Draw(this); }
-            catch (Exception e) { Log.Error($"Drawing failed: {e}"); if (_options.RethrowCallbackErrors) throw; }
+            catch (Exception e) { _drawFailures++; Log.Error($"Drawing failed: {e}"); if (_options.RethrowCallbackErrors) throw; }
         }
 
         // 6) End-of-frame waits, then housekeeping.

@@ -18,6 +18,9 @@ public sealed class ServiceAnswers
     /// <summary>Answers waiting for the next frame: lets a test hold its frames until a background answer is in.</summary>
     public int Pending => _queue.Count;
 
+    /// <summary>Answers that threw, since this was made.</summary>
+    public int Failures { get; private set; }
+
     /// <summary>Queues an answer; safe from any thread.</summary>
     public void Post(Action answer)
     {
@@ -36,6 +39,7 @@ public sealed class ServiceAnswers
             }
             catch (Exception e)
             {
+                Failures++;
                 _log?.Error($"An online service's answer failed: {e}");
             }
         }

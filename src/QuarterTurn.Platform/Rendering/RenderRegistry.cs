@@ -19,11 +19,16 @@ internal sealed class RenderRegistry
 
     public static RenderRegistry Of(Engine engine) => engine.Services.Require<RenderRegistry>();
 
-    public void Add(Camera camera) => _cameras.Add(camera);
-    public void Add(Light light) => _lights.Add(light);
-    public void Add(MeshRenderer mesh) => _meshes.Add(mesh);
-    public void Add(ParticleBurst burst) => _bursts.Add(burst);
-    public void Add(TrailRenderer trail) => _trails.Add(trail);
+    // Adding sweeps too: a run that never draws (headless) still lets go of an unloaded scene's
+    // renderers when the next scene is built, instead of holding every scene it ever loaded.
+    public void Add(Camera camera) { Sweep(); _cameras.Add(camera); }
+    public void Add(Light light) { Sweep(); _lights.Add(light); }
+    public void Add(MeshRenderer mesh) { Sweep(); _meshes.Add(mesh); }
+    public void Add(ParticleBurst burst) { Sweep(); _bursts.Add(burst); }
+    public void Add(TrailRenderer trail) { Sweep(); _trails.Add(trail); }
+
+    /// <summary>Entries held, destroyed ones not yet swept included.</summary>
+    internal int Held => _cameras.Count + _lights.Count + _meshes.Count + _bursts.Count + _trails.Count;
 
     /// <summary>
     /// Seeds for the effects' own random sources: each burst draws from its own sequence, so

@@ -57,6 +57,7 @@ internal sealed class Lifecycle
         try { build(); }
         catch (Exception e)
         {
+            CallbackErrors++;
             _log.Error($"{what} failed: {e}");
             if (_rethrow) { EndConstruction(); throw; }
         }
@@ -185,8 +186,12 @@ internal sealed class Lifecycle
         catch (Exception e) { ReportCallbackError(e, c, "OnTriggerExit"); }
     }
 
+    /// <summary>Callbacks and scene builds that threw, since the engine was made.</summary>
+    internal int CallbackErrors { get; private set; }
+
     internal void ReportCallbackError(Exception e, Component c, string what)
     {
+        CallbackErrors++;
         _log.Error($"{what} of {c} failed: {e}");
         if (_rethrow) ExceptionDispatchInfo.Throw(e);
     }

@@ -148,3 +148,26 @@ public class SceneRenderingTests
         public void DrawOverlay(IOverlayCanvas canvas) { }
     }
 }
+
+/// <summary>What the renderer's registry holds across scene loads when nothing draws.</summary>
+public class RenderRegistryLoadTests
+{
+    [Fact]
+    public void A_headless_run_that_never_draws_holds_only_the_current_scenes_renderers()
+    {
+        var host = HeadlessHost.ForTests();
+        host.Engine.Scenes.Register("Level", s =>
+        {
+            s.CreateObject("Camera").AddComponent<Camera>();
+            s.CreateObject("Sun").AddComponent<Light>();
+            for (int i = 0; i < 50; i++) s.CreateObject("Box" + i).AddComponent<MeshRenderer>();
+            s.CreateObject("Trail").AddComponent<TrailRenderer>();
+        });
+        host.Load("Level");
+        int oneScene = RenderRegistry.Of(host.Engine).Held;
+
+        for (int i = 0; i < 20; i++) host.Load("Level");
+
+        Assert.Equal(oneScene, RenderRegistry.Of(host.Engine).Held);
+    }
+}

@@ -1,0 +1,65 @@
+using QuarterTurn.Platform.App;
+using QuarterTurn.Platform.Hosting;
+using QuarterTurn.Platform.Input;
+using QuarterTurn.Platform.Logging;
+using QuarterTurn.Platform.Network;
+using QuarterTurn.Scenes;
+using QuarterTurn.Services;
+
+namespace QuarterTurn.TestSupport.Monkey;
+
+/// <summary>
+/// The whole game as it starts, headless, over a data folder: its own scenes and services, with a
+/// form transport that answers every post at once and application services that open nothing,
+/// so a random player reaches no network and no browser.
+/// </summary>
+public sealed class MonkeyGame
+{
+    public MonkeyGame(string folder, int seed)
+    {
+        Folder = folder;
+        Log = new Log(null, errorWriter: null);
+        Log.LineWritten += (level, message) =>
+        {
+            if (level == LogLevel.Error) ErrorLines.Add(message);
+        };
+        WriteSettings(folder);
+        Input = new ScriptedInput();
+        Engine = new Engine(new EngineOptions { DataFolder = folder, Log = Log, Input = Input, RandomSeed = seed });
+        Engine.Services.Set<IAppServices>(new FakeAppServices());
+        Engine.Services.Set(new FormPoster(new FakeFormTransport { AutoAnswer = FormResponse.Answered(200) }));
+        GameServices.Attach(Engine, new AppOptions { Headless = true, DataDir = folder });
+        SceneList.Register(Engine.Scenes);
+        Engine.Scenes.LoadScene(SceneList.StartScene);
+        Host = new HeadlessHost(Engine);
+    }
+
+    /// <summary>
+    /// Addresses for every link and form, in the user's settings file, as a player's build has
+    /// them: the shipped file leaves them empty, and each press on a link would log that.
+    /// </summary>
+    static void WriteSettings(string folder)
+    {
+        string path = Path.Join(folder, BuildSettings.FileName);
+        if (File.Exists(path)) return;
+        var values = new Dictionary<string, string>
+        {
+            [BuildSettings.FeedbackFormKey] = "https://forms.test/feedback/",
+            [BuildSettings.LaunchPingFormKey] = "https://forms.test/ping/",
+            [BuildSettings.StoreListingKey] = "https://store.test/listing",
+            [BuildSettings.DeveloperPageKey] = "https://store.test/developer",
+            [BuildSettings.PrivacyPolicyKey] = "https://site.test/privacy",
+            [BuildSettings.AttributionTokenKey] = "monkeytoken1",
+        };
+        File.WriteAllText(path, System.Text.Json.JsonSerializer.Serialize(values));
+    }
+
+    public string Folder { get; }
+    public Log Log { get; }
+    public ScriptedInput Input { get; }
+    public Engine Engine { get; }
+    public HeadlessHost Host { get; }
+
+    /// <summary>Every error line logged since the start.</summary>
+    public List<string> ErrorLines { get; } = new();
+}

@@ -1,0 +1,117 @@
+using System.Diagnostics;
+using System.Text;
+
+namespace QuarterTurn.TestSupport.Monkey;
+
+/// <summary>
+/// One monkey run over the whole game, checking after every frame what must hold however the
+/// game is played: no exception caught by the engine, no error line, the save files readable
+/// and never holding less than before. After each scene load it also weighs the managed heap.
+/// It stops at the first failure, so the player's history ends where things went wrong.
+/// </summary>
+public sealed class MonkeyRun
+{
+    /// <summary>How far the heap after a scene load may grow over the heap after that scene's first load.</summary>
+    public const long HeapBound = 8L * 1024 * 1024;
+
+    readonly Dictionary<string, (double Total, long Frames)> _frameTimes = new(StringComparer.Ordinal);
+    readonly Dictionary<string, long> _firstHeap = new(StringComparer.Ordinal);
+
+    public MonkeyRun(string folder, int seed)
+    {
+        Game = new MonkeyGame(folder, seed);
+        Player = new MonkeyPlayer(Game.Engine, Game.Input, seed);
+    }
+
+    public MonkeyGame Game { get; }
+    public MonkeyPlayer Player { get; }
+
+    public long Frames { get; private set; }
+    public int SceneLoads { get; private set; }
+    /// <summary>The largest growth of the heap after a load over the same scene's first load, in bytes.</summary>
+    public long HeapGrowth { get; private set; }
+    public long HeapAfterFirstLoad { get; private set; } = -1;
+    public long HeapMax { get; private set; }
+    public double WorstFrameMs { get; private set; }
+    public string WorstFrameScene { get; private set; } = "";
+    public string? Failure { get; private set; }
+    public IReadOnlyDictionary<string, (double Total, long Frames)> FrameTimes => _frameTimes;
+
+    /// <summary>Plays up to <paramref name="frames"/> frames; false (see <see cref="Failure"/>) at the first broken rule.</summary>
+    public bool Play(long frames, bool weighHeap = true)
+    {
+        var problems = new List<string>();
+        var progress = SaveProgress.Read(Game.Folder, problems);
+        if (Fail(problems)) return false;
+        var scenes = Game.Engine.Scenes;
+        var watch = new Stopwatch();
+        for (long i = 0; i < frames; i++)
+        {
+            Player.BeforeFrame();
+            int loads = scenes.LoadCount;
+            watch.Restart();
+            Game.Host.Frame();
+            double ms = watch.Elapsed.TotalMilliseconds;
+            Frames++;
+            string scene = scenes.ActiveSceneName;
+
+            if (Game.Engine.CallbackErrorCount > 0 || Game.ErrorLines.Count > 0)
+                return Fail($"{Game.Engine.CallbackErrorCount} exceptions caught, {Game.ErrorLines.Count} error lines:\n  " + string.Join("\n  ", Game.ErrorLines));
+
+            if (scenes.LoadCount == loads)
+            {
+                var t = _frameTimes.GetValueOrDefault(scene);
+                _frameTimes[scene] = (t.Total + ms, t.Frames + 1);
+                if (ms > WorstFrameMs)
+                {
+                    WorstFrameMs = ms;
+                    WorstFrameScene = scene;
+                }
+                continue;
+            }
+
+            SceneLoads++;
+            var now = SaveProgress.Read(Game.Folder, problems);
+            if (Fail(problems)) return false;
+            if (Fail(SaveProgress.Lost(progress, now).ToList())) return false;
+            progress = now;
+            if (!weighHeap) continue;
+            long heap = GC.GetTotalMemory(forceFullCollection: true);
+            if (HeapAfterFirstLoad < 0) HeapAfterFirstLoad = heap;
+            HeapMax = Math.Max(HeapMax, heap);
+            long first = _firstHeap.TryGetValue(scene, out var f) ? f : _firstHeap[scene] = heap;
+            HeapGrowth = Math.Max(HeapGrowth, heap - first);
+            if (heap - first > HeapBound)
+                return Fail($"the heap after loading {scene} is {(heap - first) / 1024} KB over its first load's, more than {HeapBound / 1024} KB");
+        }
+        Game.Engine.Shutdown();
+        var end = SaveProgress.Read(Game.Folder, problems);
+        if (Fail(problems)) return false;
+        return !Fail(SaveProgress.Lost(progress, end).ToList());
+    }
+
+    /// <summary>True (and the run failed) when there is any problem.</summary>
+    bool Fail(List<string> problems)
+    {
+        if (problems.Count == 0) return false;
+        Fail(string.Join("; ", problems));
+        return true;
+    }
+
+    bool Fail(string problem)
+    {
+        Failure = problem + "\n" + Player.History();
+        return false;
+    }
+
+    public string Summary()
+    {
+        var s = new StringBuilder();
+        s.Append($"seed {Player.Seed}: {Frames} frames, {SceneLoads} scene loads, {Game.Engine.CallbackErrorCount} exceptions, {Player.Actions} actions, ");
+        s.Append($"heap after first load {HeapAfterFirstLoad / 1024} KB, max {HeapMax / 1024} KB, worst growth over a scene's first load {HeapGrowth / 1024} KB, ");
+        s.Append($"worst frame {WorstFrameMs:0.0} ms in {WorstFrameScene}");
+        foreach (var (scene, (total, n)) in _frameTimes.OrderBy(kv => kv.Key, StringComparer.Ordinal))
+            s.Append($"\n  {scene}: {n} frames, mean {total / n:0.000} ms");
+        return s.ToString();
+    }
+}
