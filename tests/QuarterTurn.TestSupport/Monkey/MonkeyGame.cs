@@ -1,3 +1,4 @@
+using QuarterTurn.Core;
 using QuarterTurn.Platform.App;
 using QuarterTurn.Platform.Hosting;
 using QuarterTurn.Platform.Input;
@@ -52,6 +53,27 @@ public sealed class MonkeyGame
             [BuildSettings.AttributionTokenKey] = "monkeytoken1",
         };
         File.WriteAllText(path, System.Text.Json.JsonSerializer.Serialize(values));
+    }
+
+    /// <summary>
+    /// Save files of a player well into the game, written before the first start: every world
+    /// open and reached to its last level, coins to spend, so a monkey reaches every world and
+    /// speedrun and the shop, not only the first world.
+    /// </summary>
+    public static void GiveProgress(string folder)
+    {
+        var record = new SaveManager();
+        foreach (var f in typeof(SaveManager).GetFields())
+        {
+            if (f.Name.StartsWith("_reachedLevelWorld", StringComparison.Ordinal)) f.SetValue(record, 10);
+            else if (f.Name.EndsWith("Unlocked", StringComparison.Ordinal)) f.SetValue(record, true);
+            else if (f.Name.StartsWith("_stars", StringComparison.Ordinal)) f.SetValue(record, 5);
+        }
+        record._totalCoins = 3000;
+        record._allTimeCoinsCollected = 3000;
+        byte[] bytes = SaveRecordWriter.ToBytes(record);
+        foreach (string name in new[] { SaveSystem.WorldsFileName, SaveSystem.CoinsFileName })
+            File.WriteAllBytes(Path.Join(folder, name.TrimStart('/')), bytes);
     }
 
     public string Folder { get; }

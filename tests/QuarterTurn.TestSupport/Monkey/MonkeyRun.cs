@@ -11,14 +11,20 @@ namespace QuarterTurn.TestSupport.Monkey;
 /// </summary>
 public sealed class MonkeyRun
 {
-    /// <summary>How far the heap after a scene load may grow over the heap after that scene's first load.</summary>
-    public const long HeapBound = 8L * 1024 * 1024;
+    /// <summary>
+    /// How far the heap after a scene load may grow over the heap after that scene's first load.
+    /// Loose: the worlds a run visits later fill shared caches (models, level files, text) by up
+    /// to about 10 MB; <see cref="LoadCycle"/> is the close check for leaks.
+    /// </summary>
+    public const long HeapBound = 24L * 1024 * 1024;
 
     readonly Dictionary<string, (double Total, long Frames)> _frameTimes = new(StringComparer.Ordinal);
     readonly Dictionary<string, long> _firstHeap = new(StringComparer.Ordinal);
 
-    public MonkeyRun(string folder, int seed)
+    /// <param name="veteran">Start from the saves of a player who has every world open (see <see cref="MonkeyGame.GiveProgress"/>).</param>
+    public MonkeyRun(string folder, int seed, bool veteran = false)
     {
+        if (veteran) MonkeyGame.GiveProgress(folder);
         Game = new MonkeyGame(folder, seed);
         Player = new MonkeyPlayer(Game.Engine, Game.Input, seed);
     }
