@@ -9,6 +9,19 @@ static class BenchSupport
 {
     public const float FrameTime = 1f / 60f;
 
+    /// <summary>The window benchmarks' multisampling, from --multisampling on|off|auto (auto, as the game, by default).</summary>
+    public static Multisampling WindowMultisampling = Multisampling.Auto;
+
+    /// <summary>Takes "--multisampling X" out of the arguments.</summary>
+    public static string[] TakeMultisampling(string[] args)
+    {
+        int i = Array.IndexOf(args, "--multisampling");
+        if (i < 0 || i + 1 >= args.Length) return args;
+        if (Enum.TryParse<Multisampling>(args[i + 1], ignoreCase: true, out var m)) WindowMultisampling = m;
+        else Console.WriteLine($"--multisampling takes on, off or auto, not '{args[i + 1]}'; using auto");
+        return [.. args[..i], .. args[(i + 2)..]];
+    }
+
     public static void Settle()
     {
         GC.Collect();
@@ -24,8 +37,9 @@ static class BenchSupport
             Console.WriteLine("no display: run under xvfb-run for the window figures");
             return false;
         }
-        Rl.SetTraceLogLevel(TraceLogLevel.Warning);
-        Rl.InitWindow(Screen.DefaultWidth, Screen.DefaultHeight, title);
+        if (!GameWindow.Open(engine.Log, WindowMultisampling, Screen.DefaultWidth, Screen.DefaultHeight, title)) return false;
+        Rl.ClearWindowState(Raylib_cs.ConfigFlags.HiddenWindow);
+        Console.WriteLine($"window              opened as the game opens it: {GameWindow.Renderer}, multisampling {(GameWindow.MultisamplingOn ? "4x" : "off")} ({WindowMultisampling.ToString().ToLowerInvariant()}; --multisampling on|off|auto)");
         var renderer = new RaylibRenderer();
         engine.Renderer = renderer;
         try { measure(renderer); }

@@ -39,7 +39,7 @@ public static class Program
 #if DEBUG
         Console.WriteLine("warning: Debug build; run with -c Release for real figures");
 #endif
-        var rest = args.Length > 1 ? args[1..] : [];
+        var rest = BenchSupport.TakeMultisampling(args.Length > 1 ? args[1..] : []);
         foreach (var bench in chosen)
         {
             Console.WriteLine($"== {bench.Name}: {bench.Description}");

@@ -46,24 +46,15 @@ public sealed class RenderBench : IBenchmark
         var host = new HeadlessHost(engine);
         var registry = RenderRegistry.Of(engine);
         var lights = new LightSetup();
-        var particleQuads = new EffectGeometry();
-        var trailQuads = new EffectGeometry();
-        var bursts = new List<ParticleBurst>();
-        var trailList = new List<TrailRenderer>();
+        var effects = new EffectPass();
 
         void Frame()
         {
             host.Frame();
-            // The CPU half of the renderer's effect pass: which effects show, and their quads.
+            // The CPU half of the renderer's own effect pass: which effects show, and their quads.
             var scene = engine.Scenes.ActiveScene;
-            var camera = Camera.MainOf(engine)!.Transform;
             lights.Gather(registry, scene);
-            registry.CollectVisible(scene, bursts);
-            registry.CollectVisible(scene, trailList);
-            particleQuads.Clear();
-            foreach (var b in bursts) particleQuads.AddBurst(b, lights, RenderMath.ToRightHanded(camera.Position), RenderMath.ToRightHanded(camera.Right), RenderMath.ToRightHanded(camera.Up));
-            trailQuads.Clear();
-            foreach (var t in trailList) trailQuads.AddTrail(t, t.Transform.Position, camera.Position, engine.Time.Time);
+            effects.Build(Camera.MainOf(engine)!, registry, scene, lights, engine.Time.Time);
         }
 
         for (int i = 0; i < warmUp; i++) Frame();
@@ -76,7 +67,7 @@ public sealed class RenderBench : IBenchmark
         long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
 
         Console.WriteLine($"mode                headless (no drawing calls), frames {frames} after {warmUp} warm-up");
-        Console.WriteLine($"effects             {Alive(engine)} live particles ({particleQuads.QuadCount} quads), {trailList.Count} trails ({trailQuads.QuadCount} quads)");
+        Console.WriteLine($"effects             {Alive(engine)} live particles ({effects.ParticleQuads.QuadCount} quads), {effects.TrailCount} trails ({effects.TrailQuads.QuadCount} quads)");
         Console.WriteLine($"mean time per frame {clock.Elapsed.TotalMicroseconds / frames:0.0} µs");
         Console.WriteLine($"allocated per frame {(double)allocated / frames:0.###} bytes ({allocated} in total; target 0)");
     }

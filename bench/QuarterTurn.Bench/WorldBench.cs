@@ -7,6 +7,7 @@ using QuarterTurn.Platform.Hosting;
 using QuarterTurn.Platform.Input;
 using QuarterTurn.Platform.Logging;
 using QuarterTurn.Platform.Physics;
+using QuarterTurn.Platform.Rendering;
 using QuarterTurn.Platform.SceneModel;
 using QuarterTurn.Scenes;
 using QuarterTurn.TestSupport.Routes;
@@ -218,8 +219,9 @@ public sealed class WorldBench : IBenchmark
         });
         play.ResetProgress();
         play.Engine.Scenes.LoadScene(play.Scene);
-        var host = new WindowHost(play.Engine, realInput: false) { FrameLimit = warmUp + frames, Uncapped = true };
+        var host = new WindowHost(play.Engine, realInput: false) { FrameLimit = warmUp + frames, Uncapped = true, Multisampling = BenchSupport.WindowMultisampling };
         int code = host.Run();
+        Console.WriteLine($"window              opened as the game opens it: {GameWindow.Renderer}, multisampling {(GameWindow.MultisamplingOn ? "4x" : "off")} ({BenchSupport.WindowMultisampling.ToString().ToLowerInvariant()}; --multisampling on|off|auto)");
         if (code != 0) Console.WriteLine($"the window host stopped with exit code {code}");
 
         double seconds = probe.Clock.Elapsed.TotalSeconds;
@@ -228,13 +230,21 @@ public sealed class WorldBench : IBenchmark
         Console.WriteLine($"frames per second   {counted / seconds:0.0} (mean frame {seconds * 1e6 / counted:0} µs, whole loop: frame, drawing, swap)");
         Console.WriteLine($"bot play            {probe.Taps} taps, reached level {probe.Level}, {probe.Deaths} deaths" +
             (probe.Deaths > 0 ? $" (in levels {string.Join(", ", probe.DeathLevels)})" : ""));
+        Console.WriteLine($"game's renderer     last frame: {probe.InView} meshes drawn, {probe.Culled} left out as outside the view");
+
+        // The naive loop: every mesh of the scene as it stands now, each frame, from the same camera.
+        var bare = new BareRaylib(play.Engine);
+        double bareFps = bare.FramesPerSecond(play.Engine, frames, warmUp);
+        double gameFps = counted / seconds;
+        Console.WriteLine($"bare Raylib-cs      {bareFps:0.0} fps drawing all {bare.Count} meshes naively (default material, no culling) from the last frame's camera");
+        Console.WriteLine($"game vs bare        {SteadyTimer.Compare(gameFps, bareFps, "fps")}; target: at least 1.5 ({(gameFps / bareFps >= 1.5 ? "met" : "NOT met")})");
     }
 
     /// <summary>Runs the bot from inside the window's frames and times them from the warm-up on.</summary>
     sealed class WindowProbe(BotPlay play, int levels, int warmUp, int frames)
     {
         public readonly Stopwatch Clock = new();
-        public int Frames, Taps, Deaths, Level = 1;
+        public int Frames, Taps, Deaths, Level = 1, InView, Culled;
         public readonly List<int> DeathLevels = new();
         WorldPlayer? _runner;
         ITapBot? _bot;
@@ -245,7 +255,11 @@ public sealed class WorldBench : IBenchmark
             Frames++;
             // From this point in the warm-up's last frame to the same point in the last frame: whole frames.
             if (Frames == warmUp) Clock.Start();
-            if (Frames == warmUp + frames) Clock.Stop();
+            if (Frames == warmUp + frames)
+            {
+                Clock.Stop();
+                if (play.Engine.Renderer is RaylibRenderer r) (InView, Culled) = (r.MeshesInView, r.MeshesCulled);
+            }
             var now = WorldPlayer.Current!;
             if (!ReferenceEquals(now, _runner))
             {

@@ -21,6 +21,7 @@ public sealed record AppOptions
           --window-size WxH   open the window at W x H pixels (default: the largest portrait
                               size up to 540x960 that fits the screen)
           --uncapped          draw as many frames a second as the machine can, not 60, and log the rate
+          --multisampling M   smooth edges: on, off or auto (default: off on a software renderer, else on)
           --help              show this text
         """;
 
@@ -59,6 +60,7 @@ public sealed record AppOptions
     public bool Uncapped { get; init; }
     /// <summary>The window's size in pixels when it opens; null for the default.</summary>
     public (int Width, int Height)? WindowSize { get; init; }
+    public Multisampling Multisampling { get; init; } = Multisampling.Auto;
 
     // Smaller than this and nothing on the canvas can be read; larger is no window anyone has.
     const int MinWindowSide = 100, MaxWindowSide = 16384;
@@ -103,6 +105,7 @@ public sealed record AppOptions
                 case "--screenshot":
                 case "--input":
                 case "--window-size":
+                case "--multisampling":
                     break;
                 default:
                     error = arg.StartsWith('-') ? $"unknown option {name}" : $"unexpected argument '{arg}'";
@@ -140,6 +143,14 @@ public sealed record AppOptions
                     }
                     options = options with { WindowSize = size };
                     break;
+                case "--multisampling":
+                    if (value.Trim().ToLowerInvariant() is not ("on" or "off" or "auto"))
+                    {
+                        error = $"option --multisampling takes on, off or auto, not '{value}'";
+                        return false;
+                    }
+                    options = options with { Multisampling = Enum.Parse<Multisampling>(value.Trim(), ignoreCase: true) };
+                    break;
                 case "--frames":
                     if (!int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out int frames) || frames < 1)
                     {
@@ -154,6 +165,11 @@ public sealed record AppOptions
         if (options.Headless && options.WindowSize is not null)
         {
             error = "--window-size needs the window; it cannot be combined with --headless";
+            return false;
+        }
+        if (options.Headless && options.Multisampling != Multisampling.Auto)
+        {
+            error = "--multisampling needs the window; it cannot be combined with --headless";
             return false;
         }
         if (options.Headless && options.Screenshot is not null)

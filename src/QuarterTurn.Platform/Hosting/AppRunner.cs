@@ -103,6 +103,7 @@ public static class AppRunner
             FixedFrameTime = capture ? HeadlessHost.DefaultFrameTime : null,
             Uncapped = options.Uncapped,
             Size = options.WindowSize,
+            Multisampling = options.Multisampling,
         };
         int code = window.Run();
         log.Info($"QuarterTurn stopped after {engine.Time.FrameCount} frames");

@@ -41,29 +41,14 @@ public sealed class WindowHost
     public float? FixedFrameTime { get; init; }
     /// <summary>The window's size when it opens; null for the largest portrait size that fits the screen (<see cref="FitToMonitor"/>).</summary>
     public (int Width, int Height)? Size { get; init; }
+    /// <summary>4× multisampling: on, off, or auto (off on a software renderer, where it costs a third of the frames).</summary>
+    public Multisampling Multisampling { get; init; } = Multisampling.Auto;
 
     /// <summary>Opens the window and runs frames until it closes; returns the process exit code.</summary>
     public int Run()
     {
         var log = _engine.Log;
-        Rl.SetTraceLogLevel(TraceLogLevel.Warning);
-        // Hidden until sized: the monitor can only be asked once the library is up.
-        Rl.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint | ConfigFlags.HiddenWindow);
-        // The window library ends the process when it cannot reach the display.
-        using (var display = DisplayProbe.Hold())
-        {
-            if (display.Problem is { } problem)
-            {
-                log.Error($"Could not open the game window: {problem}");
-                return 1;
-            }
-            Rl.InitWindow(InitialWidth, InitialHeight, Title);
-        }
-        if (!Rl.IsWindowReady())
-        {
-            log.Error("Could not open the game window (is a display available? --headless runs without one)");
-            return 1;
-        }
+        if (!GameWindow.Open(log, Multisampling, InitialWidth, InitialHeight, Title)) return 1;
         PlaceOnMonitor();
 
         int exitCode = 0;

@@ -50,6 +50,23 @@ public sealed class EditableMesh
     public int VertexCount => _vertices.Length;
     public int TriangleCount => _triangles.Length / 3;
     public ReadOnlySpan<Vector3> Vertices => _vertices;
+
+    Vector3? _center;
+    Vector3 _extents;
+
+    /// <summary>Centre and half extents of the box around the vertices; the geometry never changes, so it is worked out once.</summary>
+    internal (Vector3 Center, Vector3 Extents) Bounds
+    {
+        get
+        {
+            if (_center is { } known) return (known, _extents);
+            Vector3 min = _vertices[0], max = _vertices[0];
+            foreach (var v in _vertices) { min = Vector3.Min(min, v); max = Vector3.Max(max, v); }
+            _extents = (max - min) * 0.5f;
+            _center = (max + min) * 0.5f;
+            return (_center.Value, _extents);
+        }
+    }
     public ReadOnlySpan<Vector3> Normals => _normals;
     public ReadOnlySpan<int> Triangles => _triangles;
 

@@ -64,11 +64,8 @@ internal sealed class RaylibRenderer : IFrameRenderer, IDisposable
     readonly RaylibMeshCache _meshes = new();
     readonly RaylibTextureCache _textures = new();
     readonly LightSetup _lights = new();
-    readonly EffectGeometry _particleQuads = new();
-    readonly EffectGeometry _trailQuads = new();
+    readonly EffectPass _effects = new();
     readonly List<MeshRenderer> _visible = new(256);
-    readonly List<ParticleBurst> _bursts = new(16);
-    readonly List<TrailRenderer> _trails = new(16);
     readonly RaylibCanvas _canvas = new();
     readonly HashSet<I2dOverlay> _failedOverlays = new();
     RlMaterial _material;
@@ -90,6 +87,10 @@ internal sealed class RaylibRenderer : IFrameRenderer, IDisposable
     }
 
     /// <summary>True when the GPU accepted the lighting shader (the library falls back to its own otherwise).</summary>
+    /// <summary>Meshes drawn and meshes left out as outside the camera's view in the last frame.</summary>
+    internal int MeshesInView { get; private set; }
+    internal int MeshesCulled { get; private set; }
+
     public bool ShaderReady => Rl.IsShaderValid(_material.Shader) && _material.Shader.Id != Rlgl.GetShaderIdDefault();
 
     public void Draw(Engine engine)
@@ -135,9 +136,17 @@ internal sealed class RaylibRenderer : IFrameRenderer, IDisposable
         Rlgl.EnableDepthTest();
 
         ref var albedo = ref _material.Maps[(int)MaterialMapIndex.Albedo];
+        var frustum = ViewFrustum.Of(camera);
+        int drawn = 0;
         foreach (var renderer in _visible)
         {
-            var mesh = _meshes.Get(renderer.DrawnMesh, _frame);
+            var drawnMesh = renderer.DrawnMesh;
+            // Asked for even when out of view: the cache keeps what the scene still holds, so turning round uploads nothing.
+            var mesh = _meshes.Get(drawnMesh, _frame);
+            var localToWorld = renderer.Transform.LocalToWorld;
+            var (center, extents) = drawnMesh.Bounds;
+            if (!frustum.MayShow(localToWorld, center, extents)) continue;
+            drawn++;
             var material = renderer.SharedMaterial;
             albedo.Color = ToRaylib(material.Color);
             albedo.Texture = new Texture2D { Id = _textures.Get(material.MainTexture, _frame), Width = 1, Height = 1, Mipmaps = 1 };
@@ -145,7 +154,7 @@ internal sealed class RaylibRenderer : IFrameRenderer, IDisposable
             var offset = material.TextureOffset;
             Rl.SetShaderValue(shader, _texTransformLoc, new Vector4(scale.X, scale.Y, offset.X, offset.Y), ShaderUniformDataType.Vec4);
 
-            var world = RenderMath.ToRightHanded(renderer.Transform.LocalToWorld);
+            var world = RenderMath.ToRightHanded(localToWorld);
             // A mirroring scale turns the triangles inside out; draw both sides rather than none.
             bool mirrored = world.GetDeterminant() < 0f;
             if (mirrored) Rlgl.DisableBackfaceCulling();
@@ -153,6 +162,7 @@ internal sealed class RaylibRenderer : IFrameRenderer, IDisposable
             if (mirrored) Rlgl.EnableBackfaceCulling();
         }
         Rlgl.DrawRenderBatchActive();
+        (MeshesInView, MeshesCulled) = (drawn, _visible.Count - drawn);
 
         DrawEffects(camera, registry, scene, now);
 
@@ -166,24 +176,14 @@ internal sealed class RaylibRenderer : IFrameRenderer, IDisposable
     // where a ribbon crosses itself or another it shows through rather than cutting a hole.
     void DrawEffects(Camera camera, RenderRegistry registry, SceneModel.Scene scene, double now)
     {
-        registry.CollectVisible(scene, _bursts);
-        registry.CollectVisible(scene, _trails);
-        if (_bursts.Count == 0 && _trails.Count == 0) return;
+        if (!_effects.Build(camera, registry, scene, _lights, now)) return;
 
-        var t = camera.Transform;
-        var right = RenderMath.ToRightHanded(t.Right);
-        var up = RenderMath.ToRightHanded(t.Up);
-        _particleQuads.Clear();
-        foreach (var burst in _bursts) _particleQuads.AddBurst(burst, _lights, RenderMath.ToRightHanded(t.Position), right, up);
-        _trailQuads.Clear();
-        foreach (var trail in _trails) _trailQuads.AddTrail(trail, trail.Transform.Position, t.Position, now);
-
-        Submit(_particleQuads);
+        Submit(_effects.ParticleQuads);
         Rlgl.DrawRenderBatchActive();
         // A ribbon twists to face the camera; either side of it may be the one in view.
         Rlgl.DisableDepthMask();
         Rlgl.DisableBackfaceCulling();
-        Submit(_trailQuads);
+        Submit(_effects.TrailQuads);
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableBackfaceCulling();
         Rlgl.EnableDepthMask();

@@ -14,10 +14,10 @@ public class StartupOptionsTests
     public void EveryOptionIsReadInBothSpellings()
     {
         Assert.True(AppOptions.TryParse(
-            ["--scene", "Menu", "--data-dir=/tmp/d", "--frames", "30", "--screenshot=shot.png", "--input", "in.txt", "--uncapped", "--window-size=1000x700"],
+            ["--scene", "Menu", "--data-dir=/tmp/d", "--frames", "30", "--screenshot=shot.png", "--input", "in.txt", "--uncapped", "--window-size=1000x700", "--multisampling", "Off"],
             out var o, out var error), error);
 
-        Assert.Equal(new AppOptions { Scene = "Menu", DataDir = "/tmp/d", Frames = 30, Screenshot = "shot.png", InputFile = "in.txt", Uncapped = true, WindowSize = (1000, 700) }, o);
+        Assert.Equal(new AppOptions { Scene = "Menu", DataDir = "/tmp/d", Frames = 30, Screenshot = "shot.png", InputFile = "in.txt", Uncapped = true, WindowSize = (1000, 700), Multisampling = Multisampling.Off }, o);
     }
 
     [Theory]
@@ -49,6 +49,8 @@ public class StartupOptionsTests
     [InlineData("option --window-size needs a width and height such as 1000x700, each 100 to 16384, not '99x700'", "--window-size=99x700")]
     [InlineData("option --window-size needs a width and height such as 1000x700, each 100 to 16384, not '1000x-7'", "--window-size=1000x-7")]
     [InlineData("--window-size needs the window; it cannot be combined with --headless", "--window-size", "300x400", "--headless")]
+    [InlineData("option --multisampling takes on, off or auto, not '8x'", "--multisampling=8x")]
+    [InlineData("--multisampling needs the window; it cannot be combined with --headless", "--headless", "--multisampling", "on")]
     public void BadCommandLinesExitWithCodeTwoAMessageAndTheUsage(string message, params string[] args)
     {
         var (code, output, error) = Run(args);
