@@ -1,4 +1,5 @@
 using QuarterTurn.Core;
+using QuarterTurn.Platform.UI;
 using QuarterTurn.UI;
 using QuarterTurn.UI.Screens;
 
@@ -30,6 +31,21 @@ public sealed class ScreenDescriptionTests
         var (root, handlers) = Of(screen);
 
         Assert.Empty(ScreenBuilder.Problems(root, handlers));
+    }
+
+    [Theory]
+    [MemberData(nameof(Screens))]
+    public void Every_button_text_fits_on_one_line_inside_its_button(string screen)
+    {
+        var (root, _) = Of(screen);
+
+        foreach (var button in root.Walk().Where(e => e.Kind == ElementKind.Button && !string.IsNullOrEmpty(e.Text)))
+        {
+            float size = UiStyle.SizeOf(ScreenBuilder.ButtonTextStyle(button.Size));
+            float width = button.Text!.Sum(c => UiFont.Default.Advance(c, size));
+            float room = button.Size.X - 2 * ScreenBuilder.ButtonTextMargin;
+            Assert.True(width <= room, $"{button.Name}: '{button.Text}' is {width:0} wide in {room:0}");
+        }
     }
 
     [Fact]

@@ -105,10 +105,10 @@ public static class MainScreen
             Label(world.Word + "StarIcon", "\u2605", TextStyle.Body, Anchor.TopLeft, 30, 150, 60, 60),
             Label(StarsOf(world), "0 / 10", TextStyle.Body, Anchor.TopLeft, 96, 150, 300, 60).AlignLeft(),
             playable
-                ? Button(PlayOf(world), "PLAY", Anchor.BottomLeft, 30, 30, 250, 100, Fill.Accent, "ClickButton ClickPlay" + world.Word)
+                ? Button(PlayOf(world), "PLAY", Anchor.BottomLeft, 24, 30, 160, 100, Fill.Accent, "ClickButton ClickPlay" + world.Word)
                 : Label(SoonOf(world), "Not available yet", TextStyle.Caption, Anchor.BottomLeft, 36, 50, 300, 60).AlignLeft().Quiet(),
             speedrun
-                ? Button(SpeedrunOf(world), "SPEEDRUN", Anchor.BottomRight, 30, 30, 150, 100, Fill.Secondary, "ClickButton ClickSpeedrun" + world.Word,
+                ? Button(SpeedrunOf(world), "SPEEDRUN", Anchor.BottomRight, 24, 30, 256, 100, Fill.Secondary, "ClickButton ClickSpeedrun" + world.Word,
                     Panel(SpeedrunLockOf(world), Anchor.Stretch, 0, 0, 0, 0, Fill.Raised,
                         Label(SpeedrunLockOf(world) + "Text", "Finish all 10", TextStyle.Caption, Anchor.Stretch, 0, 0, 0, 0)).NoHit())
                 : Label(SpeedrunTimeOf(world), "Speedrun not available yet", TextStyle.Caption, Anchor.BottomRight, 30, 140, 420, 50).AlignRight().Quiet().Hide());

@@ -100,10 +100,16 @@ public static class ScreenBuilder
             else button.OnClick.AddListener(action);
         }
         if (string.IsNullOrEmpty(e.Text)) return;
-        var label = Inner(scene, obj, e.Name + "Text", 12f, view);
-        var style = e.Size.Y >= 150f ? TextStyle.Heading : e.Size.Y >= 90f ? TextStyle.Body : TextStyle.Caption;
-        AddText(label, e.Text, style, palette.InkOn(e.Fill), 0);
+        var label = Inner(scene, obj, e.Name + "Text", ButtonTextMargin, view);
+        AddText(label, e.Text, ButtonTextStyle(e.Size), palette.InkOn(e.Fill), 0);
     }
+
+    /// <summary>A button's text keeps this far inside its edges.</summary>
+    public const float ButtonTextMargin = 12f;
+
+    /// <summary>A button's text size follows its height: tall buttons speak louder.</summary>
+    public static TextStyle ButtonTextStyle(Vector2 size) =>
+        size.Y >= 150f ? TextStyle.Heading : size.Y >= 90f ? TextStyle.Body : TextStyle.Caption;
 
     static void BuildDropdown(Scene scene, GameObject obj, Element e, Palette palette, ScreenView view)
     {

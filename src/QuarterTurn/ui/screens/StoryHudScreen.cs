@@ -118,7 +118,7 @@ public static class StoryHudScreen
             Label("WinDeathsCaption", "DEATHS", TextStyle.Caption, Anchor.Top, 200, 280, 360, 50).Quiet(),
             Label(WinDeaths, "", TextStyle.Heading, Anchor.Top, 200, 330, 360, 90));
         if (next is { InBuild: true })
-            card.Add(Button("NextWorldButton", "NEXT: " + WorldLooks.Of(next.World).Title.ToUpperInvariant(), Anchor.Top, 0, 470, 640, 150, Fill.Accent, next.Gate));
+            card.Add(Button("NextWorldButton", "NEXT: " + WorldLooks.Of(next.World).Title.ToUpperInvariant(), Anchor.Top, 0, 470, 760, 150, Fill.Accent, next.Gate));
         else if (next is not null)
             card.Add(Label("NextWorldSoon", WorldLooks.Of(next.World).Title + " is not available yet", TextStyle.Body, Anchor.Top, 0, 490, 760, 100).Quiet());
         if (speedrun)
