@@ -103,7 +103,7 @@ public static class MainScreen
 
         var open = Layer(UnlockContentOf(world),
             Label(world.Word + "StarIcon", "\u2605", TextStyle.Body, Anchor.TopLeft, 30, 150, 60, 60),
-            Label(StarsOf(world), "0 / 10", TextStyle.Body, Anchor.TopLeft, 96, 150, 300, 60).AlignLeft(),
+            Label(StarsOf(world), "0 / 10", TextStyle.Body, Anchor.TopLeft, 96, 150, 220, 60).AlignLeft(),
             playable
                 ? Button(PlayOf(world), "PLAY", Anchor.BottomLeft, 24, 30, 160, 100, Fill.Accent, "ClickButton ClickPlay" + world.Word)
                 : Label(SoonOf(world), "Not available yet", TextStyle.Caption, Anchor.BottomLeft, 36, 50, 300, 60).AlignLeft().Quiet(),
@@ -125,8 +125,9 @@ public static class MainScreen
                 Label(LockedOf(world) + "Text", "LOCKED", TextStyle.Body, Anchor.Top, 0, 150, 400, 60),
                 Label(StarsRequiredOf(world), "0 / " + world.UnlockStars, TextStyle.Caption, Anchor.Top, 0, 220, 400, 50).Quiet(),
                 Label(LockedOf(world) + "Hint", "stars from other worlds", TextStyle.Caption, Anchor.Top, 0, 270, 400, 50).Quiet()).Hide());
-            card.Add(Panel(NewOf(world), Anchor.TopRight, 120, 36, 130, 60, Fill.Danger,
-                Label(NewOf(world) + "Text", "NEW", TextStyle.Caption, Anchor.Stretch, 0, 0, 0, 0)).Round(30).NoHit().Hide());
+            // Beside the stars rather than in the band, where a long world name needs the room.
+            card.Add(Panel(NewOf(world), Anchor.TopRight, 30, 146, 120, 50, Fill.Danger,
+                Label(NewOf(world) + "Text", "NEW", TextStyle.Caption, Anchor.Stretch, 0, 0, 0, 0)).Round(25).NoHit().Hide());
         }
         return card;
     }
