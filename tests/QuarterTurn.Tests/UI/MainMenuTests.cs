@@ -234,6 +234,28 @@ public sealed class MainMenuTests : IDisposable
         Assert.False(_road.Shown("sendingFeedbackText"));
     }
 
+    [Theory]
+    [InlineData("", "sendFeedbackPanel")]
+    [InlineData("Settings", "settingsFeedbackPanel")]
+    public void The_feedback_forms_notes_keep_clear_of_its_buttons_and_of_each_other(string prefix, string panel)
+    {
+        _road.Game.App.IsNetworkReachable = false;
+        LoadMain();
+        _road.Object(panel).SetActive(true);
+        string[] notes = [prefix + "internetConnectionText", prefix + "sendFailedText"];
+        foreach (var note in notes) _road.Object(note).SetActive(true);
+        _road.Game.Frames(1);
+        var ui = UiSystem.Of(_road.Game.Engine);
+        UiRect Rect(string name) => ui.CanvasRectOf(_road.Object(name))!.Value;
+        static bool Overlap(UiRect a, UiRect b) => a.X < b.XMax && b.X < a.XMax && a.Y < b.YMax && b.Y < a.YMax;
+
+        string[] solid = [prefix + "FeedbackField", prefix + "SendFeedbackButton", prefix + "SendFeedbackBack", notes[1]];
+        foreach (var other in solid)
+            Assert.False(Overlap(Rect(notes[0]), Rect(other)), $"{notes[0]} overlaps {other}");
+        foreach (var other in solid.Take(3))
+            Assert.False(Overlap(Rect(notes[1]), Rect(other)), $"{notes[1]} overlaps {other}");
+    }
+
     [Fact]
     public void Panels_open_and_close_from_their_own_buttons()
     {

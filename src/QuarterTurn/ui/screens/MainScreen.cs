@@ -230,7 +230,8 @@ public static class MainScreen
 
     /// <summary>A feedback form; <paramref name="prefix"/> keeps the menu's and the settings panel's element names apart.</summary>
     static Element FeedbackForm(string name, string back, string send, string prefix) =>
-        Modal(name, 920, 1000,
+        // The two notes sit between the field and the send button; "Sending…" takes the button's place while it is hidden.
+        Modal(name, 920, 1120,
             Label(prefix + "FeedbackFormTitle", "YOUR FEEDBACK", TextStyle.Heading, Anchor.Top, 0, 50, 800, 100),
             Field(prefix + "FeedbackField", "At least 12 characters…", Anchor.Top, 0, 180, 800, 420),
             Label(prefix + "internetConnectionText", "No internet connection", TextStyle.Caption, Anchor.Top, 0, 620, 800, 50).Hide(),
