@@ -257,6 +257,20 @@ public sealed class MainMenuTests : IDisposable
     }
 
     [Fact]
+    public void A_locked_worlds_card_still_opens_its_preview_from_the_question_mark()
+    {
+        LoadMain();
+        _road.Click("PlayButton");
+        Assert.True(_road.Shown("IslandLocked"));
+        var mark = UiSystem.Of(_road.Game.Engine).ScreenRectOf(_road.Object("IslandPreviewButton"))!.Value;
+
+        _road.Game.Host.Script!.QueueTap(mark.Center);
+        _road.Game.Frames(2);
+
+        Assert.True(_road.Shown("IslandPreview"));
+    }
+
+    [Fact]
     public void Panels_open_and_close_from_their_own_buttons()
     {
         LoadMain();

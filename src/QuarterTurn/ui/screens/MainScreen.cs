@@ -91,7 +91,7 @@ public static class MainScreen
     }
 
     // Two columns of four cards under the title.
-    const float CardW = 480, CardH = 390, GapX = 40, GapY = 30, Top = 250;
+    const float CardW = 480, CardH = 390, BandH = 130, GapX = 40, GapY = 30, Top = 250;
 
     static Element Card(WorldRow world, int index, Func<string, bool> hasScene)
     {
@@ -115,16 +115,17 @@ public static class MainScreen
         if (speedrun) open.Add(Label(SpeedrunTimeOf(world), "00:00:00", TextStyle.Caption, Anchor.BottomRight, 30, 140, 300, 50).AlignRight().Hide());
 
         var card = Panel(CardOf(world), Anchor.Top, x, y, CardW, CardH, Fill.Surface,
-            Panel(world.Word + "Band", Anchor.StretchTop, 0, 0, 0, 130, Fill.Surface).Colored(look.Palette.Surface).Round(UiStyle.CardRadius).NoHit(),
+            Panel(world.Word + "Band", Anchor.StretchTop, 0, 0, 0, BandH, Fill.Surface).Colored(look.Palette.Surface).Round(UiStyle.CardRadius).NoHit(),
             Label(world.Word + "Title", look.Title, TextStyle.Body, Anchor.TopLeft, 36, 22, 340, 90).AlignLeft(),
             Button(PreviewButtonOf(world), "?", Anchor.TopRight, 24, 26, 80, 80, Fill.Secondary, "ClickButton ClickPreview" + world.Word),
             open);
         if (world.Unlocked is not null)
         {
-            card.Add(Panel(LockedOf(world), Anchor.Stretch, 0, 0, 0, 0, Fill.Dim,
-                Label(LockedOf(world) + "Text", "LOCKED", TextStyle.Body, Anchor.Top, 0, 150, 400, 60),
-                Label(StarsRequiredOf(world), "0 / " + world.UnlockStars, TextStyle.Caption, Anchor.Top, 0, 220, 400, 50).Quiet(),
-                Label(LockedOf(world) + "Hint", "stars from other worlds", TextStyle.Caption, Anchor.Top, 0, 270, 400, 50).Quiet()).Hide());
+            // Under the band only: the name and the "?" stay live, so a locked world can still be previewed.
+            card.Add(Panel(LockedOf(world), Anchor.StretchBottom, 0, 0, 0, CardH - BandH, Fill.Dim,
+                Label(LockedOf(world) + "Text", "LOCKED", TextStyle.Body, Anchor.Top, 0, 150 - BandH, 400, 60),
+                Label(StarsRequiredOf(world), "0 / " + world.UnlockStars, TextStyle.Caption, Anchor.Top, 0, 220 - BandH, 400, 50).Quiet(),
+                Label(LockedOf(world) + "Hint", "stars from other worlds", TextStyle.Caption, Anchor.Top, 0, 270 - BandH, 400, 50).Quiet()).Hide());
             // Beside the stars rather than in the band, where a long world name needs the room.
             card.Add(Panel(NewOf(world), Anchor.TopRight, 30, 146, 120, 50, Fill.Danger,
                 Label(NewOf(world) + "Text", "NEW", TextStyle.Caption, Anchor.Stretch, 0, 0, 0, 0)).Round(25).NoHit().Hide());
