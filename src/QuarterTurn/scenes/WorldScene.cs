@@ -164,6 +164,8 @@ public static class WorldScene
         // A speedrun keeps no coins or progress; its starts and deaths are level events, its best times and finished runs are posted.
         if (hud is null)
         {
+            // Nothing collects coins in a speedrun: shown, they would be run through without a sound.
+            levels.Coins.SetActive(false);
             Services.ServiceComponents.AddLevelEvents(player);
             Services.ServiceComponents.AddTo(systems, menu: false);
             return;

@@ -50,6 +50,10 @@ public sealed class SpeedrunBotTests : HeadlessWorldRig
         var plan = WorldPlan.Build(ShippedWorld.Of(world).Solver);
         Assert.True(plan.Complete, string.Join("; ", plan.Problems));
         var (runner, bot) = Start(world, plan);
+        // A speedrun collects no coins, so it shows none to run through.
+        var coins = _host.Engine.Scenes.ActiveScene.FindWithTag(Tags.Coins);
+        Assert.NotEmpty(coins);
+        Assert.DoesNotContain(coins, c => c.ActiveInHierarchy);
 
         int loads = _host.Engine.Scenes.LoadCount;
         Assert.True(RunUntil(() => runner.winPanel!.ActiveSelf, bot),
