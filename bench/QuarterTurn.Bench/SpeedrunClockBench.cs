@@ -16,7 +16,8 @@ namespace QuarterTurn.Bench;
 /// A running speedrun clock, headless: the clock's frame (time spent written, the text of the run
 /// clock formatted into its reused strings and handed to the clock's text) in a scene holding the
 /// save system, the speedrun HUD with its start panel dismissed and a runner that never finishes.
-/// Options: [frames] [warm-up frames] [--no-clock: the same scene without the clock, as a baseline]. Target: 0 bytes per steady frame.
+/// Options: [frames] [warm-up frames] [--no-clock: the same scene without the clock, as a baseline]. Target: 0 bytes per steady frame;
+/// the frames that store a new minute of time spent write the preferences file and are counted apart.
 /// </summary>
 public sealed class SpeedrunClockBench : IBenchmark
 {
@@ -63,15 +64,24 @@ public sealed class SpeedrunClockBench : IBenchmark
 
             BenchSupport.Settle();
             var clock = new Stopwatch();
-            long before = GC.GetAllocatedBytesForCurrentThread();
-            clock.Start();
-            for (int i = 0; i < frames; i++) host.Frame();
-            clock.Stop();
-            long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+            long allocated = 0, saves = 0, saveBytes = 0;
+            for (int i = 0; i < frames; i++)
+            {
+                int writes = engine.Prefs.WriteCount;
+                long before = GC.GetAllocatedBytesForCurrentThread();
+                clock.Start();
+                host.Frame();
+                clock.Stop();
+                long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+                // A minute of time spent is stored at once when it rolls over: a save, counted apart.
+                if (engine.Prefs.WriteCount != writes) { saves++; saveBytes += bytes; }
+                else allocated += bytes;
+            }
+            long steady = frames - saves;
 
             Console.WriteLine($"frames              {frames} after {warmUp} warm-up, clock reads {clockText?.Text}");
             Console.WriteLine($"time per frame      {clock.Elapsed.TotalMilliseconds * 1000.0 / frames:0.00} µs");
-            Console.WriteLine($"bytes per frame     {(double)allocated / frames:0.00} (target 0)");
+            Console.WriteLine($"bytes per frame     {(double)allocated / steady:0.00} over {steady} frames (target 0); {saves} minute saves of the preferences, {(saves == 0 ? 0 : saveBytes / saves)} B each");
         }
         finally
         {
