@@ -42,18 +42,19 @@ public sealed class MonkeyGame
     static void WriteSettings(string folder)
     {
         string path = Path.Join(folder, BuildSettings.FileName);
-        if (File.Exists(path)) return;
-        var values = new Dictionary<string, string>
-        {
-            [BuildSettings.FeedbackFormKey] = "https://forms.test/feedback/",
-            [BuildSettings.LaunchPingFormKey] = "https://forms.test/ping/",
-            [BuildSettings.StoreListingKey] = "https://store.test/listing",
-            [BuildSettings.DeveloperPageKey] = "https://store.test/developer",
-            [BuildSettings.PrivacyPolicyKey] = "https://site.test/privacy",
-            [BuildSettings.AttributionTokenKey] = "monkeytoken1",
-        };
-        File.WriteAllText(path, System.Text.Json.JsonSerializer.Serialize(values));
+        if (!File.Exists(path)) File.WriteAllText(path, SettingsText);
     }
+
+    /// <summary>The user's settings file the monkey's game reads.</summary>
+    public static string SettingsText => System.Text.Json.JsonSerializer.Serialize(new Dictionary<string, string>
+    {
+        [BuildSettings.FeedbackFormKey] = "https://forms.test/feedback/",
+        [BuildSettings.LaunchPingFormKey] = "https://forms.test/ping/",
+        [BuildSettings.StoreListingKey] = "https://store.test/listing",
+        [BuildSettings.DeveloperPageKey] = "https://store.test/developer",
+        [BuildSettings.PrivacyPolicyKey] = "https://site.test/privacy",
+        [BuildSettings.AttributionTokenKey] = "monkeytoken1",
+    });
 
     /// <summary>
     /// Save files of a player well into the game, written before the first start: every world

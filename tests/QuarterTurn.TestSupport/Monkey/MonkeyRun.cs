@@ -61,8 +61,8 @@ public sealed class MonkeyRun
             Frames++;
             string scene = scenes.ActiveSceneName;
 
-            if (Game.Engine.CallbackErrorCount > 0 || Game.ErrorLines.Count > 0)
-                return Fail($"{Game.Engine.CallbackErrorCount} exceptions caught, {Game.ErrorLines.Count} error lines:\n  " + string.Join("\n  ", Game.ErrorLines));
+            if (Game.Engine.CallbackErrorCount > 0 || Unprovoked())
+                return Fail($"{Game.Engine.CallbackErrorCount} exceptions caught, error lines:\n  " + string.Join("\n  ", Game.ErrorLines));
 
             if (scenes.LoadCount == loads)
             {
@@ -94,6 +94,25 @@ public sealed class MonkeyRun
         var end = SaveProgress.Read(Game.Folder, problems);
         if (Fail(problems)) return false;
         return !Fail(SaveProgress.Lost(progress, end).ToList());
+    }
+
+    /// <summary>Error lines a run provokes on purpose (a damaged file it wrote, say); any other error line fails the run.</summary>
+    public Func<string, bool>? Provoked { get; init; }
+
+    /// <summary>The error lines that <see cref="Provoked"/> let through.</summary>
+    public List<string> ProvokedLines { get; } = new();
+
+    int _linesSeen;
+
+    bool Unprovoked()
+    {
+        var lines = Game.ErrorLines;
+        for (; _linesSeen < lines.Count; _linesSeen++)
+        {
+            if (Provoked?.Invoke(lines[_linesSeen]) != true) return true;
+            ProvokedLines.Add(lines[_linesSeen]);
+        }
+        return false;
     }
 
     /// <summary>True (and the run failed) when there is any problem.</summary>

@@ -17,17 +17,24 @@ public static class LevelContentCache
         {
             if (Worlds.TryGetValue(world, out var cached)) return cached;
             var content = LevelContentReader.Load(world, log);
-            LevelGeometry geometry;
-            try { geometry = new LevelGeometry(content, log); }
-            catch (Exception e) when (e is ArgumentException or InvalidOperationException or IndexOutOfRangeException or OverflowException)
-            {
-                // A file odd enough to trip the box building still must not take the scene down with it.
-                var line = $"Level content {world}.json could not be built ({e.Message}); the world is built empty";
-                log.Error(line);
-                return new LevelGeometry(WorldContent.Empty(world, [line]), log);
-            }
-            if (!content.IsFallback) Worlds[world] = geometry;
+            var geometry = GeometryOf(content, log, out bool built);
+            if (built && !content.IsFallback) Worlds[world] = geometry;
             return geometry;
+        }
+    }
+
+    /// <summary>The boxes of a read file; <paramref name="built"/> is false when they could not be built and the world is empty instead.</summary>
+    public static LevelGeometry GeometryOf(WorldContent content, Log log, out bool built)
+    {
+        built = true;
+        try { return new LevelGeometry(content, log); }
+        catch (Exception e) when (e is ArgumentException or InvalidOperationException or IndexOutOfRangeException or OverflowException)
+        {
+            // A file odd enough to trip the box building still must not take the scene down with it.
+            built = false;
+            var line = $"Level content {content.World}.json could not be built ({e.Message}); the world is built empty";
+            log.Error(line);
+            return new LevelGeometry(WorldContent.Empty(content.World, [line]), log);
         }
     }
 }
