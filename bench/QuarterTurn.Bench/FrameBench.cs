@@ -32,14 +32,15 @@ public sealed class FrameBench : IBenchmark
         foreach (int boxes in sizes)
         {
             int length = Math.Max(20, boxes / Lanes);
-            var game = MeasureGame(length, frames);
-            var bare = MeasureBare(length, frames);
-            Console.WriteLine($"-- {Lanes * length} static boxes, {Gates} trigger gates, one runner");
-            Console.WriteLine($"game                {game.Figure.Micros:0.00} µs per frame, {game.Figure.Bytes:0.###} bytes per frame (target 0); {game.Figure.WarmUp}");
-            Console.WriteLine($"                    {game.Steps:0.###} physics steps per frame, {game.Enters} trigger enters while warming and measuring");
-            Console.WriteLine($"bare Jitter         {bare.Figure.Micros:0.00} µs per frame ({bare.World.Describe()}); {bare.Figure.WarmUp}");
-            Console.WriteLine($"game vs bare        {SteadyTimer.Compare(game.Figure.Micros, bare.Figure.Micros)}");
-            results.Add((Lanes * length, game.Figure.Micros, bare.Figure.Micros));
+            var (host, counter) = GameScene(length);
+            var bare = BareWorld(length);
+            int enters = counter.Enters;
+            var (game, baseline, bytes) = SteadyTimer.Alternate(host.Frame, bare.Frames(BenchSupport.FrameTime / GameTime.FixedStep, GameTime.FixedStep), frames / 10);
+            Console.WriteLine($"-- {Lanes * length} static boxes, {Gates} trigger gates, one runner; each warmed up until stable, then 11 alternated batches of {frames / 10} frames, medians");
+            Console.WriteLine($"game                {game:0.00} µs per frame, {bytes:0.###} bytes per frame (target 0), {counter.Enters - enters} trigger enters");
+            Console.WriteLine($"bare Jitter         {baseline:0.00} µs per frame ({bare.Describe()})");
+            Console.WriteLine($"game vs bare        {SteadyTimer.Compare(game, baseline)}");
+            results.Add((Lanes * length, game, baseline));
         }
         if (results.Count == 2)
         {
@@ -51,33 +52,26 @@ public sealed class FrameBench : IBenchmark
         }
     }
 
-    static (SteadyTimer.Figure Figure, double Steps, int Enters) MeasureGame(int length, int frames)
+    static (HeadlessHost, TriggerCounter) GameScene(int length)
     {
         var engine = new Engine(new EngineOptions { RandomSeed = 1 });
         var host = new HeadlessHost(engine);
         TriggerCounter counter = null!;
-        Runner runner = null!;
-        engine.Scenes.Register("bench", scene => (runner, counter) = Build(scene, length));
+        engine.Scenes.Register("bench", scene => counter = Build(scene, length).Item2);
         host.Load("bench");
         host.RunFrames(600);
         if (counter.Enters == 0) throw new InvalidOperationException("the runner never reached a gate; the scene is broken");
-
-        long steps = runner.Steps;
-        int enters = counter.Enters;
-        var figure = SteadyTimer.Measure(host.Frame, frames);
-        return (figure, (double)(runner.Steps - steps) / (figure.WarmUpFrames + frames), counter.Enters - enters);
+        return (host, counter);
     }
 
-    static (SteadyTimer.Figure Figure, BareJitter World) MeasureBare(int length, int frames)
+    static BareJitter BareWorld(int length)
     {
         var statics = new List<(Vector3, Vector3, bool)>();
         for (int lane = 0; lane < Lanes; lane++)
             for (int z = 0; z < length; z++)
                 statics.Add((Tile(lane, z), Vector3.One, false));
         for (int i = 0; i < Gates; i++) statics.Add((GatePosition(i), GateSize, true));
-        var world = BareJitter.Of(statics, Runner.StartPoint, RunnerSize, new Vector3(0, 0, Speed), (length - 1.5f - Runner.StartPoint.Z) / Speed);
-        var frame = world.Frames(BenchSupport.FrameTime / GameTime.FixedStep, GameTime.FixedStep);
-        return (SteadyTimer.Measure(frame, frames), world);
+        return BareJitter.Of(statics, Runner.StartPoint, RunnerSize, new Vector3(0, 0, Speed), (length - 1.5f - Runner.StartPoint.Z) / Speed);
     }
 
     static Vector3 Tile(int lane, int z) => new(lane - Lanes / 2, -0.5f, z);

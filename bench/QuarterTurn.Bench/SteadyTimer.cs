@@ -42,6 +42,41 @@ static class SteadyTimer
         return new Figure(micros, (double)(GC.GetAllocatedBytesForCurrentThread() - bytes) / frames, warmed, warmSeconds, stable);
     }
 
+    /// <summary>
+    /// Two frames timed side by side on a shared, busy machine: each warmed up until stable, then
+    /// <paramref name="pairs"/> alternated batches of <paramref name="frames"/> each; the medians of the batches.
+    /// </summary>
+    public static (double A, double B, double BytesA) Alternate(Action a, Action b, int frames, int pairs = 11)
+    {
+        Measure(a, 0);
+        Measure(b, 0);
+        var timesA = new double[pairs];
+        var timesB = new double[pairs];
+        long bytesA = 0;
+        for (int i = 0; i < pairs; i++)
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            timesA[i] = Batch(a, frames);
+            bytesA += GC.GetAllocatedBytesForCurrentThread() - before;
+            timesB[i] = Batch(b, frames);
+        }
+        return (Median(timesA), Median(timesB), (double)bytesA / ((long)pairs * frames));
+    }
+
+    static double Batch(Action frame, int frames)
+    {
+        long t0 = Stopwatch.GetTimestamp();
+        for (int i = 0; i < frames; i++) frame();
+        return Stopwatch.GetElapsedTime(t0).TotalMicroseconds / frames;
+    }
+
+    public static double Median(double[] values)
+    {
+        var sorted = (double[])values.Clone();
+        Array.Sort(sorted);
+        return sorted[sorted.Length / 2];
+    }
+
     /// <summary>"game 19.9 µs, bare 13.1 µs, ratio 1.52 (target ≤ 1.2)".</summary>
     public static string Compare(double game, double bare, string unit = "µs", double? target = null) =>
         $"game {game:0.0} {unit}, baseline {bare:0.0} {unit}, ratio {game / bare:0.00}" + (target is { } t ? $" (target <= {t:0.0#}: {(game / bare <= t ? "met" : "NOT met")})" : "");

@@ -142,8 +142,23 @@ public sealed class WorldBench : IBenchmark
         warm.Stop();
         BenchSupport.Settle();
 
+        // The bare world is copied from the scene as it stands and timed between the measured runs, so
+        // both see the same share of a busy machine.
+        var bare = BareJitter.CopyOf(play.Engine.Physics, lap: 2f);
+        var bareFrame = bare.Frames(BenchSupport.FrameTime / Platform.Timing.GameTime.FixedStep, Platform.Timing.GameTime.FixedStep);
+        var bareWarm = SteadyTimer.Measure(bareFrame, 0);
         var record = new FrameRecord(runs * 3000 * levels);
-        for (int i = 0; i < runs; i++) play.PlayFromLevel1(levels, record);
+        var gameRuns = new double[runs];
+        var bareRuns = new double[runs];
+        for (int i = 0; i < runs; i++)
+        {
+            int first = record.Count;
+            play.PlayFromLevel1(levels, record);
+            gameRuns[i] = record.SteadyMean(first);
+            long t0 = Stopwatch.GetTimestamp();
+            for (int f = 0; f < 2000; f++) bareFrame();
+            bareRuns[i] = Stopwatch.GetElapsedTime(t0).TotalMicroseconds / 2000;
+        }
 
         int n = record.Count;
         if (n == 0) throw new InvalidOperationException("no frame was measured");
@@ -170,11 +185,9 @@ public sealed class WorldBench : IBenchmark
         Console.WriteLine($"all frames          {(double)all.Bytes / n:0.0} bytes per frame, {all.Bytes} in total");
 
         // The same bodies in a bare Jitter world, stepped as often per frame: what the physics alone costs.
-        var bare = BareJitter.CopyOf(play.Engine.Physics, lap: 2f);
-        var bareFigure = SteadyTimer.Measure(bare.Frames((double)steps / n, Platform.Timing.GameTime.FixedStep), n);
-        var steady = kinds[(int)FrameKind.Steady];
-        Console.WriteLine($"bare Jitter         {bareFigure.Micros:0.0} µs per frame ({bare.Describe()}); {bareFigure.WarmUp}");
-        Console.WriteLine($"steady vs bare      {SteadyTimer.Compare(steady.Mean, bareFigure.Micros, target: 1.2)}");
+        double game = SteadyTimer.Median(gameRuns), baseline = SteadyTimer.Median(bareRuns);
+        Console.WriteLine($"bare Jitter         {baseline:0.0} µs per frame ({bare.Describe()}, {BenchSupport.FrameTime / Platform.Timing.GameTime.FixedStep:0.###} steps per frame); {bareWarm.WarmUp}, then 2000 frames after each measured run");
+        Console.WriteLine($"steady vs bare      {SteadyTimer.Compare(game, baseline, target: 1.2)} (medians over the runs of their steady frames, alternated)");
     }
 
     struct Tally
@@ -438,6 +451,16 @@ public sealed class WorldBench : IBenchmark
         public int Count;
         // Components the frame and physics step loops looked at, summed over the recorded frames.
         public long FrameVisits, PhysicsVisits;
+
+        /// <summary>Mean time of the steady frames recorded from <paramref name="first"/> on.</summary>
+        public double SteadyMean(int first)
+        {
+            double sum = 0;
+            int n = 0;
+            for (int i = first; i < Count; i++)
+                if (Kind[i] == FrameKind.Steady) { sum += Micros[i]; n++; }
+            return sum / Math.Max(1, n);
+        }
 
         public void Add(double micros, long bytes, int steps, FrameKind kind)
         {

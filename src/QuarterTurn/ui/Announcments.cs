@@ -79,7 +79,41 @@ public sealed class Announcments : Component
         CheckAllStars();
         CheckAnn();
         // One hide per window frame, as the banner's timing expects: it goes down 5 to 6 s after the window opened.
-        StartCoroutine(HideAn());
+        HideAfterWindowFrame();
+    }
+
+    // The hides of the window's frames, kept as spans of due times (one per stretch of window
+    // frames) and worked through by one routine, so a window frame starts no routine or wait.
+    readonly List<(double From, double Until)> _hideSpans = new(4);
+    long _lastWindowFrame = -2;
+    Routine? _hider;
+    // The routine scheduler's own allowance for float sums, so each hide falls on the frame its wait would end.
+    const double DueSlack = 1e-5;
+
+    void HideAfterWindowFrame()
+    {
+        double due = Time.Time + HideSeconds;
+        if (Time.FrameCount == _lastWindowFrame + 1 && _hideSpans.Count > 0) _hideSpans[^1] = (_hideSpans[^1].From, due);
+        else _hideSpans.Add((due, due));
+        _lastWindowFrame = Time.FrameCount;
+        if (_hider is { IsRunning: true }) return;
+        _hider = StartCoroutine(HideSpans());
+    }
+
+    /// <summary>From each span's first due time to its last, the banner goes down every frame, as each frame's own hide would take it down.</summary>
+    IEnumerator HideSpans()
+    {
+        while (_hideSpans.Count > 0)
+        {
+            while (Time.Time + DueSlack < _hideSpans[0].From) yield return null;
+            while (true)
+            {
+                announcmentAnim?.SetBool(ShowFlag, false);
+                if (Time.Time + DueSlack >= _hideSpans[0].Until) break; // read again: a window still open stretches it
+                yield return null;
+            }
+            _hideSpans.RemoveAt(0);
+        }
     }
 
     /// <summary>Opens the check window again for a second.</summary>
@@ -95,6 +129,7 @@ public sealed class Announcments : Component
         checkAnnouncments = false;
     }
 
+    /// <summary>One frame's hide, as a routine of its own; the window's frames go through <see cref="HideSpans"/> instead.</summary>
     public IEnumerator HideAn()
     {
         yield return HideWait;

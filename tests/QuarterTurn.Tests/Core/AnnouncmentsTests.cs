@@ -287,6 +287,35 @@ public sealed class AnnouncmentsTests : IDisposable
         Assert.False(_banner.GetBool("ShowAnnouncment"));
     }
 
+    // Each frame of the check window hides the banner again five seconds later: the banner the
+    // window raised goes down five seconds after the window opened, one raised while those hides
+    // go on comes down at the next frame, one raised after them stays its own five seconds.
+    [Fact]
+    public void The_windows_hides_last_from_five_seconds_after_it_opened_to_five_after_it_closed()
+    {
+        WriteStars(5, "");
+        ComposeCardboard();
+        _game.Load("Cardboard");
+        Assert.True(_banner.GetBool("ShowAnnouncment"));
+        int frames = 0;
+        while (_banner.GetBool("ShowAnnouncment") && frames < 1000) { _game.Frames(1); frames++; }
+        Assert.InRange(frames * _game.Host.FrameTime, 4.95f, 5.05f);
+
+        _game.Seconds(0.5f);
+        Announcments.Instance.CheckBonusLevelNeon();
+        Assert.True(_banner.GetBool("ShowAnnouncment"));
+        _game.Frames(1);
+        Assert.False(_banner.GetBool("ShowAnnouncment"));
+
+        _game.Seconds(0.7f); // the last hide of the window is behind
+        Worlds.Instance.starsPortal = 6;
+        Announcments.Instance.CheckPortalRobot6Stars();
+        _game.Seconds(4.9f);
+        Assert.True(_banner.GetBool("ShowAnnouncment"));
+        _game.Seconds(0.2f);
+        Assert.False(_banner.GetBool("ShowAnnouncment"));
+    }
+
     [Fact]
     public void Check_bool_opens_the_window_again_for_a_second()
     {
