@@ -7,7 +7,8 @@ namespace QuarterTurn.Services;
 
 /// <summary>
 /// Sends a level fail when the runner touches a deadly volume in a story or speedrun scene; one
-/// per death, however many deadly volumes it touches before the scene reloads. No counter
+/// per death, however many deadly volumes it touches before the scene reloads, and none once the
+/// world is finished, where the runner no longer dies of them. No counter
 /// changes: the reload's level start counts the next attempt.
 /// </summary>
 public sealed class VexoLevelFailEvenet : Component
@@ -28,10 +29,12 @@ public sealed class VexoLevelFailEvenet : Component
     {
         if (_sent || _world is not { } world) return;
         if (tag != Tags.Wall && tag != Tags.Water && tag != Tags.Death) return;
+        var runner = GetComponent<Runner>() ?? (Runner?)WorldPlayer.Current;
+        if (runner is { finishedLevels: true }) return;
         if (AnalyticsWorld.Kit(Engine, nameof(VexoLevelFailEvenet)) is not { } kit) return;
         _sent = true;
 
-        int level = (GetComponent<Runner>() ?? (Runner?)WorldPlayer.Current)?.levels ?? 0;
+        int level = runner?.levels ?? 0;
         int attempt = Prefs.GetInt(_speedrun ? world.SpeedrunAttemptsKey : world.LevelAttemptsKey);
         label = _speedrun ? world.SpeedrunFailLabel : world.StoryLabel;
         kit.LevelFail(level, attempt, 0, label);

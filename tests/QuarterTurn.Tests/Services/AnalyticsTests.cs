@@ -113,6 +113,11 @@ public sealed class AnalyticsTests : IDisposable
         _complete!.Touched(LevelExit.Tag(10));
 
         Assert.Equal(["levelComplete 10 1 World 8, All Levels Completed With 57 Attempts [Coins 120]"], Events());
+
+        // A wall met after the finish kills nobody, so it is no level fail.
+        _runner.finishedLevels = true;
+        _fail!.Touched(Tags.Wall);
+        Assert.Empty(Events());
     }
 
     [Fact]

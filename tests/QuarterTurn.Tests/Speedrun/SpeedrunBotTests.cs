@@ -14,13 +14,35 @@ using QuarterTurn.TestSupport.Routes;
 namespace QuarterTurn.Tests.Speedrun;
 
 /// <summary>
-/// A bot that only taps plays each composed speedrun scene, headless, with the real physics and
-/// components: from the start panel's button through "Next10", in one run, and the clock keeps the
-/// run's time as the best.
+/// A bot that only taps plays each composed speedrun scene, headless, with the real physics,
+/// components and local services: from the start panel's button through "Next10", in one run; the
+/// clock keeps the run's time as the best, the games service gets it and the world's achievement,
+/// and the menu's stats screen shows it.
 /// </summary>
 public sealed class SpeedrunBotTests : HeadlessWorldRig
 {
+    readonly QuarterTurn.Platform.OnlineServices.LocalGamesService _games;
+    readonly QuarterTurn.Platform.OnlineServices.LocalAnalytics _analytics;
+
+    public SpeedrunBotTests()
+    {
+        var engine = _host.Engine;
+        engine.Services.Set(QuarterTurn.Services.BuildSettings.Load(QuarterTurn.Services.BuildSettings.ShippedPath, null, _log));
+        _games = QuarterTurn.Services.GameServices.AttachGamesService(engine)!;
+        _analytics = QuarterTurn.Services.GameServices.AttachAnalytics(engine)!;
+        engine.Services.Set<QuarterTurn.Platform.App.IAppServices>(new QuarterTurn.Platform.App.FakeAppServices());
+        engine.Services.Set(new QuarterTurn.Platform.Network.FormPoster(new QuarterTurn.Platform.Network.FakeFormTransport()));
+        engine.Scenes.Register(MainScene.Name, MainScene.Build);
+    }
+
     WorldPlayer Runner(StoryWorld world) => (WorldPlayer)SpeedrunRunners.Of(_host.Engine)[world]!;
+
+    void Settle()
+    {
+        Assert.True(_games.WaitForWrites(TimeSpan.FromSeconds(10)));
+        Assert.True(_analytics.WaitForWrites(TimeSpan.FromSeconds(10)));
+        _host.Frame();
+    }
 
     (WorldPlayer Runner, ITapBot Bot) Start(StoryWorld world, WorldPlan plan)
     {
@@ -45,8 +67,9 @@ public sealed class SpeedrunBotTests : HeadlessWorldRig
 
     [Theory]
     [MemberData(nameof(ComposedWorlds), MemberType = typeof(HeadlessWorldRig))]
-    public void A_tap_only_bot_finishes_the_speedrun_in_one_run_and_its_time_is_the_best(StoryWorld world)
+    public void A_tap_only_bot_finishes_the_speedrun_in_one_run_and_its_time_is_posted_and_shown_as_the_best(StoryWorld world)
     {
+        var row = WorldList.Of(world);
         var plan = WorldPlan.Build(ShippedWorld.Of(world).Solver);
         Assert.True(plan.Complete, string.Join("; ", plan.Problems));
         var (runner, bot) = Start(world, plan);
@@ -69,16 +92,49 @@ public sealed class SpeedrunBotTests : HeadlessWorldRig
         Assert.Equal(SpeedrunTime.Text(run), timer.timerGameplayText!.Text);
         Assert.Equal(SpeedrunTime.Text(run), timer.bestTimeText!.Text);
         Assert.True(timer.newImage!.ActiveSelf);
+
+        // The board keeps whole seconds; only this world's speedrun achievement follows the run.
+        _host.Frame();
+        Settle();
+        Assert.Equal((long)run, _games.BestScore(row.SpeedrunLeaderboard));
+        Assert.True(_games.IsUnlocked(row.SpeedrunAchievement));
+        Assert.Equal(1, _host.Engine.Prefs.GetInt("Speedrun" + row.Word + "Ach"));
+        foreach (var other in WorldList.All.Where(o => o != row))
+        {
+            Assert.False(_games.IsUnlocked(other.SpeedrunAchievement), other.Word);
+            Assert.Null(_games.BestScore(other.SpeedrunLeaderboard));
+        }
+        Assert.True(_log.Contains(LogLevel.Info, "Posted levels to leaderboard"));
+        Assert.True(_log.Contains(LogLevel.Info, "Posted Speedrun to achievements"));
+        // One start, reported with the world's number, and no fail: nothing met after the finish is a death.
+        string[] events = File.ReadAllLines(_analytics.FilePath);
+        int n = (int)world + 1;
+        Assert.Contains($"\"event\":\"levelStart\",\"level\":{n},\"attempt\":1,\"score\":0,\"label\":\"World {n} Speedrun Without Checkpoints\"",
+            Assert.Single(events), StringComparison.Ordinal);
         Assert.DoesNotContain(_log.Lines, l => l.Level == LogLevel.Error);
 
+        // The menu's stats screen shows the best time and, where the world has a rank row, rank 1.
+        _host.Engine.Prefs.SetInt(PrefKeys.AcceptPrivacy, 1);
+        _host.Load(SceneNames.Main);
+        _input.QueueClick("InfoButton");
+        _host.Frame();
+        _input.QueueClick("StatsButton");
+        for (int i = 0; i < 3; i++) _host.Frame();
+        var main = _host.Engine.Scenes.ActiveScene;
+        Assert.Equal(QuarterTurn.Services.StatsManager.Labels[(int)world] + SpeedrunTime.Text(run),
+            main.Find(QuarterTurn.Services.StatsManager.BestTimeRows[(int)world])!.GetComponent<UiText>()!.Text);
+        foreach (var (rankWorld, rankRow) in QuarterTurn.Services.StatsManager.RankRows)
+            Assert.Equal(rankWorld == world ? "#1" : QuarterTurn.Services.StatsScreen.NoRankText,
+                main.Find(rankRow)!.GetComponent<UiText>()!.Text);
+
         // A fresh launch reads it back from the file, and only a faster run would replace it.
-        _host.Load(WorldList.Of(world).SpeedrunScene);
+        _host.Load(row.SpeedrunScene);
         Assert.Equal(run, TimerSpeedrun.Instance.BestTime(world));
         Assert.Equal(0f, TimerSpeedrun.Instance.RunTime(world));
     }
 
     [Fact]
-    public void A_death_reloads_the_speedrun_from_level_1_with_the_clock_at_zero()
+    public void A_death_reloads_the_speedrun_from_level_1_with_the_clock_at_zero_as_one_level_fail_and_a_new_start()
     {
         var world = StoryWorld.Cardboard;
         var plan = WorldPlan.Build(ShippedWorld.Of(world).Solver);
@@ -86,7 +142,8 @@ public sealed class SpeedrunBotTests : HeadlessWorldRig
         Assert.True(RunUntil(() => runner.levels == 2, bot), "level 1 was not completed");
         float clockAtLevel2 = TimerSpeedrun.Instance.RunTime(world);
         Assert.True(RunUntil(() => runner.IsDead, bot: null), "the runner never died");
-        _host.RunSeconds(WorldPlayer.ReloadDelay + 0.1f);
+        _host.RunSeconds(WorldPlayer.ReloadDelay + 0.5f);
+        Settle();
 
         var fresh = Runner(world);
         Assert.NotSame(runner, fresh);
@@ -96,6 +153,12 @@ public sealed class SpeedrunBotTests : HeadlessWorldRig
         Assert.True(clockAtLevel2 > 0f);
         Assert.Equal(1, _host.Engine.Prefs.GetInt(WorldList.Of(world).SpeedrunDeathCountKey));
         Assert.Equal(0f, TimerSpeedrun.Instance.BestTime(world));
+
+        string[] events = File.ReadAllLines(_analytics.FilePath);
+        Assert.Single(events, e => e.Contains("\"event\":\"levelFail\",\"level\":2,\"attempt\":1,\"score\":0,\"label\":\"World 1 Speedrun\"", StringComparison.Ordinal));
+        Assert.Single(events, e => e.Contains("\"event\":\"levelStart\",\"level\":1,\"attempt\":2,", StringComparison.Ordinal));
+        Assert.DoesNotContain(events, e => e.Contains("levelComplete", StringComparison.Ordinal));
+        Assert.False(_games.IsUnlocked(WorldList.Of(world).SpeedrunAchievement));
     }
 }
 
@@ -117,101 +180,5 @@ public sealed class MenuBestTimeTests
             if (inBuild) Assert.Equal(SpeedrunTime.NoBestText, label.Text);
             else Assert.NotEqual(SpeedrunTime.NoBestText, label.Text);
         }
-    }
-}
-
-/// <summary>The services a composed speedrun talks to: the games service's board and achievement, the analytics file, and the menu's stats.</summary>
-public sealed class SpeedrunServicesTests : HeadlessWorldRig
-{
-    readonly QuarterTurn.Platform.OnlineServices.LocalGamesService _games;
-    readonly QuarterTurn.Platform.OnlineServices.LocalAnalytics _analytics;
-
-    public SpeedrunServicesTests()
-    {
-        var engine = _host.Engine;
-        engine.Services.Set(QuarterTurn.Services.BuildSettings.Load(QuarterTurn.Services.BuildSettings.ShippedPath, null, _log));
-        _games = QuarterTurn.Services.GameServices.AttachGamesService(engine)!;
-        _analytics = QuarterTurn.Services.GameServices.AttachAnalytics(engine)!;
-        engine.Services.Set<QuarterTurn.Platform.App.IAppServices>(new QuarterTurn.Platform.App.FakeAppServices());
-        engine.Services.Set(new QuarterTurn.Platform.Network.FormPoster(new QuarterTurn.Platform.Network.FakeFormTransport()));
-        engine.Scenes.Register(MainScene.Name, MainScene.Build);
-    }
-
-    WorldPlayer Runner => (WorldPlayer)SpeedrunRunners.Of(_host.Engine)[StoryWorld.Cardboard]!;
-
-    TapBot Start()
-    {
-        _host.Load(WorldList.Cardboard.SpeedrunScene);
-        var bot = new TapBot(WorldPlan.Build(ShippedWorld.Of(StoryWorld.Cardboard).Solver), ShippedWorld.Of(StoryWorld.Cardboard).Geometry,
-            () => Runner.Transform.Position, _input, TapPoint);
-        _input.QueueClick(SpeedrunHudScreen.PlayButton);
-        _host.Frame();
-        return bot;
-    }
-
-    void RunUntil(Func<bool> done, TapBot? bot, string what)
-    {
-        for (int i = 0; i < 20000 && !done(); i++)
-        {
-            bot?.BeforeFrame();
-            _host.Frame();
-        }
-        Assert.True(done(), what);
-    }
-
-    void Settle()
-    {
-        Assert.True(_games.WaitForWrites(TimeSpan.FromSeconds(10)));
-        Assert.True(_analytics.WaitForWrites(TimeSpan.FromSeconds(10)));
-        _host.Frame();
-    }
-
-    [Fact]
-    public void A_finished_run_posts_its_best_time_and_its_own_achievement_and_the_stats_screen_shows_both()
-    {
-        var bot = Start();
-        var runner = Runner;
-        RunUntil(() => runner.winPanel!.ActiveSelf, bot, "the bot did not finish the run");
-        _host.Frame();
-        Settle();
-
-        float run = TimerSpeedrun.Instance.RunTime(StoryWorld.Cardboard);
-        Assert.Equal((long)run, _games.BestScore(WorldList.Cardboard.SpeedrunLeaderboard));
-        Assert.True(_games.IsUnlocked(WorldList.Cardboard.SpeedrunAchievement));
-        Assert.Equal(1, _host.Engine.Prefs.GetInt("SpeedrunCardboardAch"));
-        foreach (var other in WorldList.All.Skip(1)) Assert.False(_games.IsUnlocked(other.SpeedrunAchievement), other.Word);
-        Assert.True(_log.Contains(LogLevel.Info, "Posted levels to leaderboard"));
-        Assert.True(_log.Contains(LogLevel.Info, "Posted Speedrun to achievements"));
-        Assert.Contains("\"event\":\"levelStart\",\"level\":1,\"attempt\":1,\"score\":0,\"label\":\"World 1 Speedrun Without Checkpoints\"",
-            File.ReadAllText(_analytics.FilePath));
-        Assert.DoesNotContain(_log.Lines, l => l.Level == LogLevel.Error);
-
-        _host.Engine.Prefs.SetInt(PrefKeys.AcceptPrivacy, 1);
-        _host.Load(SceneNames.Main);
-        _input.QueueClick("InfoButton");
-        _host.Frame();
-        _input.QueueClick("StatsButton");
-        for (int i = 0; i < 3; i++) _host.Frame();
-        var scene = _host.Engine.Scenes.ActiveScene;
-        Assert.Equal("Cardboard: " + SpeedrunTime.Text(run), scene.Find("cardboardBestTime")!.GetComponent<UiText>()!.Text);
-        Assert.Equal("#1", scene.Find("cardboardRank")!.GetComponent<UiText>()!.Text);
-        Assert.Equal(QuarterTurn.Services.StatsScreen.NoRankText, scene.Find("islandRank")!.GetComponent<UiText>()!.Text);
-    }
-
-    [Fact]
-    public void A_death_in_the_run_is_one_level_fail_of_the_speedrun_and_its_reload_the_next_start()
-    {
-        var bot = Start();
-        var runner = Runner;
-        RunUntil(() => runner.levels == 2, bot, "level 1 was not completed");
-        RunUntil(() => runner.IsDead, bot: null, "the runner never died");
-        _host.RunSeconds(WorldPlayer.ReloadDelay + 0.5f);
-        Settle();
-
-        string[] events = File.ReadAllLines(_analytics.FilePath);
-        Assert.Single(events, e => e.Contains("\"event\":\"levelFail\",\"level\":2,\"attempt\":1,\"score\":0,\"label\":\"World 1 Speedrun\"", StringComparison.Ordinal));
-        Assert.Single(events, e => e.Contains("\"event\":\"levelStart\",\"level\":1,\"attempt\":2,", StringComparison.Ordinal));
-        Assert.DoesNotContain(events, e => e.Contains("levelComplete", StringComparison.Ordinal));
-        Assert.False(_games.IsUnlocked(WorldList.Cardboard.SpeedrunAchievement));
     }
 }
