@@ -9,7 +9,7 @@ using QuarterTurn.UI.Screens;
 
 namespace QuarterTurn.Tests.Services;
 
-/// <summary>Rewards by video through the stand-in network and its dialog: a character from the menu's carousel, a level skip from the story HUD.</summary>
+/// <summary>Rewards by video through the stand-in network and its dialog: a character from the menu's carousel, a level skip from the story HUD's pause panel and from its reward-level offer.</summary>
 public sealed class VideoUnlockTests : IDisposable
 {
     const int Fridge = 4;
@@ -126,5 +126,70 @@ public sealed class VideoUnlockTests : IDisposable
         Assert.Equal(!skipped, _road.Shown("PausePanel"));
         Assert.Equal(skipped ? 1f : 0f, _road.Game.Engine.Time.TimeScale);
         _road.Game.Engine.Time.TimeScale = 1f;
+    }
+
+    [Theory]
+    [InlineData("", "wait", 4)]
+    [InlineData("", "close", 3)]
+    [InlineData("", "back", 3)]
+    [InlineData("show", "", 3)]
+    [InlineData("load", "", 3)]
+    public void The_reward_offers_video_skips_the_level_only_when_watched_to_the_end_and_its_countdown_waits_for_the_video(string failure, string how, int levelAfter)
+    {
+        AttachVideo(failure);
+        _road.SetPref(PrefKeys.DeathReward, 4);
+        TestGame.WriteRecord(_road.Game.WorldsFile, r => r._reachedLevelWorldCardboard = 3);
+        _road.Load(WorldList.Cardboard.StoryScene);
+        _road.Seconds(AdsRewarded.CheckSeconds + AdsRewarded.LoadSeconds + 0.1f);
+        Assert.True(_road.Shown("RewardLevelPanel"));
+        var countdown = _road.Get<QuarterTurn.Platform.UI.UiImage>("rewardButton");
+        Assert.InRange(countdown.FillAmount, 0.6f, 0.75f); // about 3 s of its 10 gone
+
+        _road.Click("RewardVideoButton");
+        _road.Game.Frames(1);
+        if (failure.Length > 0)
+        {
+            Assert.False(DialogUp);
+            Assert.True(_road.Shown("adNotReadyPanel"));
+            _road.Seconds(AdsRewarded.FailedPanelSeconds + 0.1f);
+            Assert.False(_road.Shown("adNotReadyPanel"));
+        }
+        else
+        {
+            // The game stands still behind the video, the offer's countdown with it.
+            Assert.True(DialogUp);
+            float fill = countdown.FillAmount;
+            _road.Seconds(VideoDialog.Seconds - 1f);
+            Assert.Equal(fill, countdown.FillAmount);
+            if (how == "wait") _road.Seconds(1.2f);
+            if (how == "close") _road.Click("VideoClose");
+            if (how == "back") _road.Back();
+            _road.Game.Frames(1);
+            Assert.False(DialogUp);
+            Assert.Equal(1f, _road.Game.Engine.Time.TimeScale);
+        }
+
+        if (levelAfter == 4)
+        {
+            _road.UntilScene("none", 2.5f);
+            Assert.Equal(4, WorldPlayer.Current!.levels);
+            Assert.Equal(4, Worlds.Instance.reachedLevelWorldCardboard);
+            Assert.False(_road.Shown("RewardLevelPanel"));
+            return;
+        }
+
+        // Not watched: the same level, its offer still up with the start panel (a back key that
+        // closed the video paused nothing), and its countdown running on from where it stood.
+        Assert.Equal(3, WorldPlayer.Current!.levels);
+        Assert.False(_road.Shown("PausePanel"));
+        Assert.True(_road.Shown("StartPanel"));
+        Assert.True(_road.Shown("RewardLevelPanel"));
+        float left = countdown.FillAmount;
+        _road.Seconds(1f);
+        Assert.InRange(countdown.FillAmount, left - 0.11f, left - 0.09f);
+        _road.Seconds(left * 10f);
+        Assert.False(_road.Shown("RewardLevelPanel"));
+        _road.Load(WorldList.Cardboard.StoryScene);
+        Assert.Equal(3, WorldPlayer.Current!.levels);
     }
 }
