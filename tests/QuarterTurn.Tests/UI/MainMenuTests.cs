@@ -25,7 +25,7 @@ public sealed class MainMenuTests : IDisposable
 
     static readonly string[] Panels =
         ["CardboardPreview", "IslandPreview", "worldsPanel", "settingsPanel", "infoPanel", "ratePanel", "feedbackPanel", "thanksFeedbackPanel",
-         "enjoyPanel", "sendFeedbackPanel", "quitPanel", "mainPanel"];
+         "enjoyPanel", "sendFeedbackPanel", "quitPanel", "mainPanel", "settingsFeedbackPanel", "settingsThanks"];
 
     // Open panels before one press of the back key, and the open panels after it.
     public static TheoryData<string[], string[]> BackKey => new()
@@ -34,6 +34,8 @@ public sealed class MainMenuTests : IDisposable
         { ["worldsPanel", "IslandPreview", "CardboardPreview"], ["worldsPanel", "IslandPreview"] },
         { ["worldsPanel"], ["mainPanel"] },
         { ["settingsPanel"], ["mainPanel"] },
+        { ["settingsPanel", "settingsFeedbackPanel"], ["mainPanel"] },
+        { ["settingsPanel", "settingsThanks"], ["mainPanel"] },
         { ["infoPanel"], ["mainPanel"] },
         { ["mainPanel", "enjoyPanel", "ratePanel"], ["mainPanel", "enjoyPanel"] },
         { ["mainPanel", "enjoyPanel", "feedbackPanel"], ["mainPanel", "enjoyPanel"] },
@@ -241,7 +243,8 @@ public sealed class MainMenuTests : IDisposable
     {
         _road.Game.App.IsNetworkReachable = false;
         LoadMain();
-        _road.Object(panel).SetActive(true);
+        // The settings form opens inside the settings panel.
+        for (var obj = _road.Object(panel); obj is not null; obj = obj.Parent) obj.SetActive(true);
         string[] notes = [prefix + "internetConnectionText", prefix + "sendFailedText"];
         foreach (var note in notes) _road.Object(note).SetActive(true);
         _road.Game.Frames(1);

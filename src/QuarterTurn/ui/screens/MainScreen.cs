@@ -151,17 +151,19 @@ public static class MainScreen
 
     static IEnumerable<Element> Dialogs()
     {
-        yield return Modal("settingsPanel", 900, 1100,
+        var settings = Modal("settingsPanel", 900, 1100,
             Label("SettingsTitle", "SETTINGS", TextStyle.Heading, Anchor.Top, 0, 60, 800, 100),
             Switch("MusicButton", "Music", 220, "Settings.MusicClick"),
             Switch("SoundEffectsButton", "Sound effects", 380, "Settings.SoundEffectClick"),
             Switch("AutoJumpButton", "Auto-jump on pads", 540, "Settings.AutoJumpClick"),
             Button("SettingsFeedbackButton", "SEND FEEDBACK", Anchor.Top, 0, 720, 700, 120, Fill.Secondary, "ClickButton Settings.FeedbackPanelClick"),
             Button("SettingsBackButton", "BACK", Anchor.Bottom, 0, 60, 400, 120, Fill.Raised, "ClickButton ClickBackSettings"));
-        yield return FeedbackForm("settingsFeedbackPanel", "Settings.FeedbackPanelBackClick", "Settings.SendFeedbackClick", "Settings");
-        yield return Modal("settingsThanks", 760, 420,
+        // Inside the settings panel, so leaving settings (BACK or the back key) takes its form and thanks along.
+        settings.Add(FeedbackForm("settingsFeedbackPanel", "Settings.FeedbackPanelBackClick", "Settings.SendFeedbackClick", "Settings"));
+        settings.Add(Modal("settingsThanks", 760, 420,
             Label("SettingsThanksText", "Thanks! Your feedback was sent.", TextStyle.Body, Anchor.Top, 0, 70, 660, 140),
-            Button("SettingsThanksOk", "OK", Anchor.Bottom, 0, 50, 300, 120, Fill.Accent, "ClickButton Settings.ClickBackThanksFeedback"));
+            Button("SettingsThanksOk", "OK", Anchor.Bottom, 0, 50, 300, 120, Fill.Accent, "ClickButton Settings.ClickBackThanksFeedback")));
+        yield return settings;
         yield return InfoPanel();
         yield return Modal(ShareRatePanel, 860, 920,
             Label("ShareRateTitle", "SHARE & RATE", TextStyle.Heading, Anchor.Top, 0, 60, 780, 100),
