@@ -57,8 +57,9 @@ public static class MainScene
         Services.RemoteOffersScreen.Add(scene, canvas, palette);
         menu.statsPanel = Services.StatsScreen.Add(scene, canvas, palette, menu, info);
         coins.availableCoinsText = view.Get<UiText>(Coins);
-        // The screens built after the menu's own draw above it; the gate, the notes and the loading panel stay on top of them all.
-        foreach (string top in (string[])["neutralAgeScreen", Notice, Loading]) view[top].SetParent(canvas);
+        // The screens built after the menu's own draw above it; the gate, the notes and the loading panel stay on top of them all,
+        // and the quit dialog above the gate, since the back key opens it there too.
+        foreach (string top in (string[])["neutralAgeScreen", "quitPanel", Notice, Loading]) view[top].SetParent(canvas);
     }
 
     static void WireMenu(MainUI menu, ScreenView view, AudioSource click)

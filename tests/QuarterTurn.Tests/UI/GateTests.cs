@@ -82,6 +82,23 @@ public sealed class GateTests : IDisposable
     }
 
     [Fact]
+    public void The_back_key_over_the_gate_shows_the_quit_dialog_above_it_and_STAY_returns_to_the_gate()
+    {
+        _road.Load(SceneNames.Main);
+        _road.Seconds(1.1f);
+        _road.Back();
+        _road.Game.Frames(1);
+        Assert.True(_road.Shown("quitPanel"));
+        var stay = UiSystem.Of(_road.Game.Engine).ScreenRectOf(_road.Object("DontQuitButton"))!.Value;
+
+        _road.Game.Host.Script!.QueueTap(stay.Center);
+        _road.Game.Frames(2);
+
+        Assert.False(_road.Shown("quitPanel"));
+        Assert.True(_road.Shown(Gate));
+    }
+
+    [Fact]
     public void Every_entry_of_the_three_lists_fits_on_one_line_clear_of_its_arrow()
     {
         _road.Load(SceneNames.Main);
