@@ -119,25 +119,14 @@ public static class WorldScene
                 jumping.jumpSound = Sound(scene, effects, "JumpSound", GameSounds.Jump);
                 break;
         }
-        if (runner is PlayerIsland island)
+        // The runners that drown, each with water fields of its own.
+        (AudioSource, Template) Water() => (Sound(scene, effects, "WaterSound", GameSounds.Water), Splash(theme));
+        switch (runner)
         {
-            island.waterSound = Sound(scene, effects, "WaterSound", GameSounds.Water);
-            island.waterDrop = Splash(theme);
-        }
-        if (runner is PlayerIslandSpeedrun islandRun)
-        {
-            islandRun.waterSound = Sound(scene, effects, "WaterSound", GameSounds.Water);
-            islandRun.waterDrop = Splash(theme);
-        }
-        if (runner is PlayerRetro retro)
-        {
-            retro.waterSound = Sound(scene, effects, "WaterSound", GameSounds.Water);
-            retro.waterDrop = Splash(theme);
-        }
-        if (runner is PlayerRetroSpeedrun retroRun)
-        {
-            retroRun.waterSound = Sound(scene, effects, "WaterSound", GameSounds.Water);
-            retroRun.waterDrop = Splash(theme);
+            case PlayerIsland r: (r.waterSound, r.waterDrop) = Water(); break;
+            case PlayerIslandSpeedrun r: (r.waterSound, r.waterDrop) = Water(); break;
+            case PlayerRetro r: (r.waterSound, r.waterDrop) = Water(); break;
+            case PlayerRetroSpeedrun r: (r.waterSound, r.waterDrop) = Water(); break;
         }
 
         if (runner is PortalWorldPlayer portal)
