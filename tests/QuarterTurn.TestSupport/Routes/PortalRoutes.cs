@@ -69,12 +69,7 @@ public sealed class PortalRoutes
         {
             bool harmful = v.Kind is VolumeKind.Wall or VolumeKind.Door or VolumeKind.Portal
                 || (v.Kind != VolumeKind.Floor && deadlyTags.Contains(v.Tag));
-            if (harmful && Overlap(box, v.Box)) yield return $"{v.Kind} of level {v.Level} at {v.PlaneCenter}";
+            if (harmful && RouteSolver.Overlap(box, v.Box)) yield return $"{v.Kind} of level {v.Level} at {v.PlaneCenter}";
         }
     }
-
-    static bool Overlap(StaticBox a, StaticBox b) =>
-        a.Min.X < b.Max.X - 1e-4f && b.Min.X < a.Max.X - 1e-4f &&
-        a.Min.Y < b.Max.Y - 1e-4f && b.Min.Y < a.Max.Y - 1e-4f &&
-        a.Min.Z < b.Max.Z - 1e-4f && b.Min.Z < a.Max.Z - 1e-4f;
 }

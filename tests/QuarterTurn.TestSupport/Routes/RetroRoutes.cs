@@ -163,10 +163,10 @@ public sealed class RetroRoutes
         var a = _geo.Nodes[from];
         var b = _geo.Nodes[to];
         var start = _geo.RunnerBox(a.P, a.Level);
-        var swept = Union(start, _geo.RunnerBox(b.P, b.Level));
+        var swept = RouteSolver.Union(start, _geo.RunnerBox(b.P, b.Level));
         int mask = 0;
         foreach (var r in _rows)
-            if (!_broken.Contains(r.Name) && Overlap(swept, r.ButtonBox) && !Overlap(start, r.ButtonBox)) mask |= 1 << r.Bit;
+            if (!_broken.Contains(r.Name) && RouteSolver.Overlap(swept, r.ButtonBox) && !RouteSolver.Overlap(start, r.ButtonBox)) mask |= 1 << r.Bit;
         return mask;
     }
 
@@ -182,12 +182,12 @@ public sealed class RetroRoutes
         if (Cell(to) == CellKind.Gap && (!airborne || landing) && !BridgeUp(to, buttons)) return true;
         var a = _geo.Nodes[from];
         var b = _geo.Nodes[to];
-        var swept = Union(_geo.RunnerBox(a.P, a.Level), _geo.RunnerBox(b.P, b.Level));
+        var swept = RouteSolver.Union(_geo.RunnerBox(a.P, a.Level), _geo.RunnerBox(b.P, b.Level));
         foreach (var r in _rows)
         {
             if (r.Bridge || !r.Blocking(buttons)) continue;
             foreach (var box in r.PieceBoxes)
-                if (Overlap(swept, box)) return true;
+                if (RouteSolver.Overlap(swept, box)) return true;
         }
         return false;
     }
@@ -269,11 +269,4 @@ public sealed class RetroRoutes
         }
         return problems;
     }
-
-    static StaticBox Union(StaticBox a, StaticBox b) => StaticBox.FromMinMax(Vector3.Min(a.Min, b.Min), Vector3.Max(a.Max, b.Max));
-
-    static bool Overlap(StaticBox a, StaticBox b) =>
-        a.Min.X < b.Max.X - 1e-4f && b.Min.X < a.Max.X - 1e-4f &&
-        a.Min.Y < b.Max.Y - 1e-4f && b.Min.Y < a.Max.Y - 1e-4f &&
-        a.Min.Z < b.Max.Z - 1e-4f && b.Min.Z < a.Max.Z - 1e-4f;
 }

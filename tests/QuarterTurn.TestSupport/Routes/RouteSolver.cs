@@ -237,9 +237,10 @@ public sealed partial class RouteSolver
         return true;
     }
 
-    static StaticBox Union(StaticBox a, StaticBox b) => StaticBox.FromMinMax(Vector3.Min(a.Min, b.Min), Vector3.Max(a.Max, b.Max));
+    internal static StaticBox Union(StaticBox a, StaticBox b) => StaticBox.FromMinMax(Vector3.Min(a.Min, b.Min), Vector3.Max(a.Max, b.Max));
 
-    static bool Overlap(StaticBox a, StaticBox b) =>
+    /// <summary>The boxes share more than a touch on every axis.</summary>
+    internal static bool Overlap(StaticBox a, StaticBox b) =>
         a.Min.X < b.Max.X - Eps && b.Min.X < a.Max.X - Eps &&
         a.Min.Y < b.Max.Y - Eps && b.Min.Y < a.Max.Y - Eps &&
         a.Min.Z < b.Max.Z - Eps && b.Min.Z < a.Max.Z - Eps;
