@@ -52,13 +52,15 @@ public static class LevelBuilder
         var exits = scene.CreateObject("Exits", root);
         var triggers = scene.CreateObject("Triggers", root);
         var pads = scene.CreateObject("Pads", root);
+        // Made with the first portal: a world without portals has no "Portals" object.
+        GameObject? portals = null;
         var portalGroups = new Dictionary<int, GameObject>();
         GameObject PortalGroup(int level)
         {
             if (!portalGroups.TryGetValue(level, out var group))
             {
-                var parent = portalGroups.Count == 0 ? scene.CreateObject("Portals", root) : portalGroups.Values.First().Parent!;
-                portalGroups[level] = group = scene.CreateObject(PortalTeleport.GroupName(level), parent);
+                portals ??= scene.CreateObject("Portals", root);
+                portalGroups[level] = group = scene.CreateObject(PortalTeleport.GroupName(level), portals);
             }
             return group;
         }
@@ -212,7 +214,7 @@ public static class LevelBuilder
             foreach (var part in level.Parts)
             {
                 var at = geo.ToWorld(part.Anchor, content.DepthOf(level.Level)) - toCamera * (content.Layers.FloorOffset - 0.03f);
-                var mark = scene.CreateObject("Arrival", portalGroups.Count > 0 ? portalGroups.Values.First().Parent : root);
+                var mark = scene.CreateObject("Arrival", portals ?? root);
                 Visual(scene, mark, "Ring", PrimitiveMesh.Cylinder, at, new Vector3(1.2f, 0.04f, 1.2f), faceCamera, Color.Lerp(theme.Portal, theme.Floor, 0.55f));
                 Visual(scene, mark, "Heart", PrimitiveMesh.Cylinder, at + toCamera * 0.02f, new Vector3(0.9f, 0.04f, 0.9f), faceCamera, theme.Floor);
             }
