@@ -35,6 +35,13 @@ public sealed class WindowHost
     public int? FrameLimit { get; init; }
     /// <summary>Save the last frame as a PNG here (the run then ends after <see cref="FrameLimit"/> frames).</summary>
     public string? ScreenshotPath { get; init; }
+    /// <summary>
+    /// Saves the next frame drawn as a PNG at <paramref name="path"/>, from any thread (window tests
+    /// that walk the game keep a picture of each screen); <paramref name="saved"/> is set once it is written or has failed.
+    /// </summary>
+    public void ScreenshotNextFrame(string path, ManualResetEventSlim saved) => Interlocked.Exchange(ref _shotRequest, new ShotRequest(path, saved));
+    sealed record ShotRequest(string Path, ManualResetEventSlim Saved);
+    ShotRequest? _shotRequest;
     /// <summary>Runs as fast as the machine draws instead of at <see cref="TargetFps"/>, and logs the frames per second it made.</summary>
     public bool Uncapped { get; init; }
     /// <summary>Game seconds each frame steps; null steps the real time the frame took.</summary>
@@ -94,6 +101,11 @@ public sealed class WindowHost
                         log.Error($"Screenshot could not be saved to {path}: {problem}");
                         exitCode = 1;
                     }
+                }
+                if (Interlocked.Exchange(ref _shotRequest, null) is { } shot)
+                {
+                    if (!renderer.SaveScreenshot(shot.Path, out var problem)) log.Error($"Screenshot could not be saved to {shot.Path}: {problem}");
+                    shot.Saved.Set();
                 }
                 Rl.EndDrawing(); // presents the frame and polls input once
                 input?.Collect();

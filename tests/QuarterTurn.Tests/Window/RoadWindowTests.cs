@@ -23,6 +23,8 @@ namespace QuarterTurn.Tests.Window;
 public sealed class RoadWindowTests
 {
     static readonly TimeSpan Patience = TimeSpan.FromSeconds(30);
+    // Each screen of the walk is kept here as the player saw it, to be looked at.
+    static readonly string Shots = Path.Combine(AppContext.BaseDirectory, "screens");
 
     [WindowFact]
     public void A_new_player_walks_into_cardboard_and_back_with_the_mouse_and_escape()
@@ -42,7 +44,9 @@ public sealed class RoadWindowTests
         try
         {
             watch.Until(SceneNames.Intro, w => w.Frames > 10, "the intro never drew");
+            Shot(watch, "intro");
             watch.Until(SceneNames.Main, w => w.Shown("neutralAgeScreen"), "the gate never showed in the menu");
+            Shot(watch, "gate");
             Assert.False(watch.Read(w => w.Get<UiButton>("ContinueButton").Interactable));
 
             foreach (var list in new[] { "DayDropdown", "MonthDropdown", "YearDropdown" })
@@ -57,18 +61,23 @@ public sealed class RoadWindowTests
             Press(watch, "ContinueButton");
             watch.Until(SceneNames.Main, w => !w.Shown("neutralAgeScreen") && w.Pref(PrefKeys.AcceptPrivacy) == 1, "continue did not close the gate");
 
+            Shot(watch, "main");
             Press(watch, "PlayButton");
             watch.Until(SceneNames.Main, w => w.Shown("worldsPanel"), "PLAY did not open the worlds");
+            Shot(watch, "worlds");
             Press(watch, "CardboardPlayButton");
             watch.Until(SceneNames.Main, w => w.Shown("loadingPanel"), "no loading panel after the world's button");
             // A first play goes through the world's tutorial.
             watch.Until(SceneNames.Tutorial1, w => w.Frames > 5, "the tutorial never came");
+            Shot(watch, "tutorial");
             Press(watch, "TutorialPlayButton");
             watch.Until(SceneNames.Tutorial1, w => w.Shown("LoadingPanel"), "no loading panel after the tutorial's button");
             watch.Until(WorldList.Cardboard.StoryScene, w => w.Shown("StartPanel"), "the level never showed its start panel");
+            Shot(watch, "level");
 
             Key(watch, "Escape");
             watch.Until(WorldList.Cardboard.StoryScene, w => w.Shown("PausePanel") && w.TimeScale == 0f, "Escape did not pause the level");
+            Shot(watch, "pause");
             Press(watch, "MenuButton");
             watch.Until(WorldList.Cardboard.StoryScene, w => w.Shown("LoadingPanel") && w.TimeScale == 1f, "the menu button did not leave");
             watch.Until(SceneNames.Main, w => w.Frames > 5 && w.Shown("mainPanel"), "the menu did not come back");
@@ -77,6 +86,7 @@ public sealed class RoadWindowTests
 
             Key(watch, "Escape");
             watch.Until(SceneNames.Main, w => w.Shown("quitPanel"), "Escape on the menu did not offer to quit");
+            Shot(watch, "quit");
             Press(watch, "DontQuitButton");
             watch.Until(SceneNames.Main, w => !w.Shown("quitPanel") && w.Shown("mainPanel"), "STAY did not close the quit panel");
         }
@@ -100,8 +110,26 @@ public sealed class RoadWindowTests
         engine.Scenes.SceneLoaded += _ => engine.CreateObject("RoadWatcher").AddComponent<Watcher>().Watch = watch;
         engine.Scenes.LoadScene(SceneNames.Intro);
         // A frame cap keeps a stuck test from holding the window for ever.
-        new WindowHost(engine) { FrameLimit = 60 * 180 }.Run();
+        var host = new WindowHost(engine) { FrameLimit = 60 * 180 };
+        watch.Host = host;
+        host.Run();
         lock (watch) watch.Errors.AddRange(log.Lines.Where(l => l.Level == LogLevel.Error).Select(l => l.Message));
+    }
+
+    /// <summary>Saves the next frame as "road-NAME.png" and checks it is the window's size and not one flat colour.</summary>
+    static void Shot(Watch watch, string name)
+    {
+        string path = Path.Combine(Shots, $"road-{name}.png");
+        File.Delete(path);
+        using var saved = new ManualResetEventSlim();
+        watch.Host!.ScreenshotNextFrame(path, saved);
+        Assert.True(saved.Wait(Patience), $"no screenshot of the {name} screen");
+        var png = PngImage.Load(path);
+        Assert.Equal(watch.Read(w => w.WindowSize), (png.Width, png.Height));
+        var colours = new HashSet<(byte, byte, byte)>();
+        for (int y = 0; y < png.Height; y += png.Height / 16)
+            for (int x = 0; x < png.Width; x += png.Width / 16) { var (r, g, b, _) = png[x, y]; colours.Add((r, g, b)); }
+        Assert.True(colours.Count >= 2, $"the {name} screenshot is nearly one colour ({colours.Count} in a 16 x 16 sample)");
     }
 
     /// <summary>Moves the pointer onto the middle of a shown element and clicks there.</summary>
@@ -143,6 +171,7 @@ public sealed class RoadWindowTests
         public readonly ManualResetEventSlim Closed = new();
         public readonly List<string> Errors = new();
         public volatile bool Stop;
+        public WindowHost? Host;
         Func<Watcher, object?>? _ask;
         object? _answer;
         readonly SemaphoreSlim _answered = new(0);
@@ -190,6 +219,7 @@ public sealed class RoadWindowTests
         public string Scene => Scenes.ActiveSceneName;
         public float TimeScale => Time.TimeScale;
         public bool Focused => Rl.IsWindowFocused();
+        public (int Width, int Height) WindowSize => (Rl.GetScreenWidth(), Rl.GetScreenHeight());
         public (int X, int Y) WindowAt { get { var at = Rl.GetWindowPosition(); return ((int)at.X, (int)at.Y); } }
         public GameObject? Object(string name) => Scenes.ActiveScene.Find(name);
         public bool Shown(string name) => Object(name) is { ActiveInHierarchy: true };
