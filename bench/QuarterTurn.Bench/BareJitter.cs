@@ -19,6 +19,7 @@ sealed class BareJitter
     RigidBody? _mover;
     Vector3 _moverStart, _moverVelocity;
     float _moverTime, _lap;
+    bool _moverFalls;
     public int Solids, Triggers, Movers, Skipped;
 
     sealed class TriggerFilter : INarrowPhaseFilter
@@ -36,12 +37,12 @@ sealed class BareJitter
 
     public string Describe() => $"{Solids} solid, {Triggers} trigger static shapes, {Movers} moving body" + (Skipped > 0 ? $", {Skipped} shapes of other kinds left out" : "");
 
-    /// <summary>Static boxes (trigger or solid) and one box body moving at a fixed velocity, back to its start every <paramref name="lap"/> seconds.</summary>
+    /// <summary>Static boxes (trigger or solid) and one box body falling onto them and moving at a fixed velocity, back to its start every <paramref name="lap"/> seconds.</summary>
     public static BareJitter Of(IEnumerable<(Vector3 Center, Vector3 Size, bool Trigger)> statics, Vector3 moverStart, Vector3 moverSize, Vector3 velocity, float lap)
     {
         var bare = new BareJitter();
         foreach (var (center, size, trigger) in statics) bare.AddStatic(new BoxShape(size.X, size.Y, size.Z), center, Quaternion.Identity, trigger);
-        bare.AddMover(new BoxShape(moverSize.X, moverSize.Y, moverSize.Z), moverStart, velocity, lap);
+        bare.AddMover(new BoxShape(moverSize.X, moverSize.Y, moverSize.Z), moverStart, velocity, lap, falls: true);
         return bare;
     }
 
@@ -57,7 +58,7 @@ sealed class BareJitter
                 if (Copy(shape) is not { } copy) { bare.Skipped++; continue; }
                 bool trigger = game.TryGetCollider(shape, out var c) && c.IsTrigger;
                 if (body.MotionType == MotionType.Static) bare.AddStatic(copy, body.Position, body.Orientation, trigger);
-                else if (bare._mover is null) bare.AddMover(copy, body.Position, body.Velocity, lap);
+                else if (bare._mover is null) bare.AddMover(copy, body.Position, body.Velocity, lap, body.AffectedByGravity);
                 else bare.Skipped++;
             }
         }
@@ -83,12 +84,15 @@ sealed class BareJitter
         if (trigger) Triggers++; else Solids++;
     }
 
-    void AddMover(RigidBodyShape shape, Vector3 start, Vector3 velocity, float lap)
+    void AddMover(RigidBodyShape shape, Vector3 start, Vector3 velocity, float lap, bool falls)
     {
         var body = _world.CreateRigidBody();
         body.Position = start;
         body.AddShape(shape);
-        body.AffectedByGravity = false;
+        body.AffectedByGravity = falls;
+        body.Friction = 0f; // as the game's bodies: a runner slides
+        body.Restitution = 0f;
+        _moverFalls = falls;
         body.DeactivationTime = TimeSpan.MaxValue;
         body.Tag = false;
         _mover = body;
@@ -98,14 +102,14 @@ sealed class BareJitter
         Movers++;
     }
 
-    /// <summary>One fixed step, the mover kept at its velocity as a runner's controller would.</summary>
+    /// <summary>One fixed step, the mover kept at its velocity as a runner's controller would (its fall left to gravity).</summary>
     public void Step(float dt)
     {
         if (_mover is { } m)
         {
             _moverTime += dt;
             if (_moverTime >= _lap) { _moverTime = 0f; m.Position = _moverStart; }
-            m.Velocity = _moverVelocity;
+            m.Velocity = _moverFalls ? new JVector(_moverVelocity.X, m.Velocity.Y, _moverVelocity.Z) : _moverVelocity;
         }
         _world.Step(dt, false);
     }

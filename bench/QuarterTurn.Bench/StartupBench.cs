@@ -7,15 +7,20 @@ namespace QuarterTurn.Bench;
 /// The time from starting the game to its first frame on the screen (the intro), as a player
 /// meets it: with the README's command (dotnet run, which first checks the build), and with the
 /// build published for this machine (compiled ahead). Each run gets a fresh data folder, so it is
-/// a first launch. Needs a display. Options: [runs].
+/// a first launch. Beside them, the baseline: a bare Raylib-cs program (this benchmark run as a
+/// child) that opens the window as the game does and shows one cleared frame.
+/// Needs a display. Options: [runs]. Target: the published build at most 1.5 times the bare program.
 /// </summary>
 public sealed class StartupBench : IBenchmark
 {
     public string Name => "startup";
     public string Description => "Process start to the intro's first drawn frame: README command and published build";
 
+    const string BareChild = "--bare-child";
+
     public void Run(string[] args)
     {
+        if (args.Contains(BareChild)) { ShowOneBareFrame(); return; }
         if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
         {
             Console.WriteLine("no display: run under xvfb-run");
@@ -29,7 +34,7 @@ public sealed class StartupBench : IBenchmark
         {
             string project = Path.Combine(repo, "src", "QuarterTurn");
             // The README's command builds first when it must; one run beforehand leaves it only the check.
-            Measure("dotnet run (README)", "dotnet", ["run", "--project", project, "--"], repo, work, runs + 1, dropFirst: true);
+            Measure("dotnet run (README)", "dotnet", ["run", "-c", "Release", "--project", project, "--"], repo, work, runs + 1, dropFirst: true);
 
             string published = Path.Combine(work, "published");
             var publish = Process.Start(new ProcessStartInfo("dotnet", ["publish", project, "-c", "Release", "-r", "linux-x64", "--self-contained", "false", "-o", published, "-nologo", "-v", "q"])
@@ -37,7 +42,10 @@ public sealed class StartupBench : IBenchmark
             publish.StandardOutput.ReadToEnd();
             publish.WaitForExit();
             if (publish.ExitCode != 0) { Console.WriteLine("publish failed; no published figure"); return; }
-            Measure("published, ahead-compiled", Path.Combine(published, "QuarterTurn"), [], published, work, runs, dropFirst: false);
+            double game = Measure("published, ahead-compiled", Path.Combine(published, "QuarterTurn"), [], published, work, runs, dropFirst: false);
+            string bench = Path.Combine(AppContext.BaseDirectory, "QuarterTurn.Bench.dll");
+            double bare = Measure("bare Raylib-cs window", "dotnet", [bench, Name, BareChild], AppContext.BaseDirectory, work, runs + 1, dropFirst: true);
+            Console.WriteLine($"published vs bare            {SteadyTimer.Compare(game, bare, "ms", target: 1.5)}");
         }
         finally
         {
@@ -45,7 +53,8 @@ public sealed class StartupBench : IBenchmark
         }
     }
 
-    static void Measure(string label, string program, string[] args, string folder, string work, int runs, bool dropFirst)
+    /// <summary>The median time to the first frame, NaN when none was seen.</summary>
+    static double Measure(string label, string program, string[] args, string folder, string work, int runs, bool dropFirst)
     {
         var times = new List<double>();
         for (int run = 0; run < runs; run++)
@@ -68,9 +77,22 @@ public sealed class StartupBench : IBenchmark
             if (seen is null) { Console.WriteLine($"{label,-28} run {run}: no first frame (exit {process.ExitCode})"); continue; }
             if (!(dropFirst && run == 0)) times.Add(seen.Value);
         }
-        if (times.Count == 0) return;
+        if (times.Count == 0) return double.NaN;
         times.Sort();
         Console.WriteLine($"{label,-28} first frame after {times[times.Count / 2]:0} ms (median of {times.Count}; fastest {times[0]:0}, slowest {times[^1]:0})");
+        return times[times.Count / 2];
+    }
+
+    // The baseline's whole life: the window opened as the game opens it, one frame shown, the line the bench waits for.
+    static void ShowOneBareFrame()
+    {
+        if (!GameWindow.Open(Platform.Logging.Log.Silent(), Multisampling.Auto, Platform.Rendering.Screen.DefaultWidth, Platform.Rendering.Screen.DefaultHeight, "QuarterTurn bare start-up")) return;
+        Raylib_cs.Raylib.ClearWindowState(Raylib_cs.ConfigFlags.HiddenWindow);
+        Raylib_cs.Raylib.BeginDrawing();
+        Raylib_cs.Raylib.ClearBackground(Raylib_cs.Color.SkyBlue);
+        Raylib_cs.Raylib.EndDrawing();
+        Console.Error.WriteLine(WindowHost.FirstFrameLine);
+        Raylib_cs.Raylib.CloseWindow();
     }
 
     static string RepoRoot()
