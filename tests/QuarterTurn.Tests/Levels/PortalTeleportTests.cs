@@ -234,14 +234,17 @@ public class PortalTeleportTests
     }
 
     [Theory]
-    // seconds after the portal touch that the runner meets a wall
-    [InlineData(0.0f)]
-    [InlineData(0.05f)]
-    [InlineData(0.25f)]
-    public void ADeathDuringATeleportCancelsIt(float wallAfter)
+    // seconds after the portal touch that the runner meets a wall, in the story or the speedrun
+    [InlineData(0.0f, false)]
+    [InlineData(0.05f, false)]
+    [InlineData(0.25f, false)]
+    [InlineData(0.0f, true)]
+    [InlineData(0.25f, true)]
+    public void ADeathDuringATeleportCancelsIt(float wallAfter, bool speedrun)
     {
-        using var rig = Build(9);
+        using var rig = Build(9, speedrun: speedrun);
         var r = rig.Runner;
+        if (speedrun) r.levels = 9;
         rig.TouchPortal();
         if (wallAfter > 0f) rig.Scene.Seconds(wallAfter);
         r.Transform.Position = WallAt;

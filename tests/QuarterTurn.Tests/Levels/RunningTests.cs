@@ -247,12 +247,14 @@ public class RunningTests
     }
 
     [Theory]
-    [InlineData(StoryWorld.CityRoad, true)]
-    [InlineData(StoryWorld.ForestDay, true)]
-    [InlineData(StoryWorld.Island, false)]
-    public void Falling_below_minus_five_reloads_three_seconds_later_without_a_death(StoryWorld world, bool watched)
+    [InlineData(StoryWorld.CityRoad, true, false)]
+    [InlineData(StoryWorld.ForestDay, true, false)]
+    [InlineData(StoryWorld.Island, false, false)]
+    [InlineData(StoryWorld.CityRoad, true, true)]
+    [InlineData(StoryWorld.ForestDay, true, true)]
+    public void Falling_below_minus_five_reloads_three_seconds_later_without_a_death(StoryWorld world, bool watched, bool speedrun)
     {
-        using var s = new StoryScene(world);
+        using var s = new StoryScene(world, speedrun: speedrun);
         s.Load();
         s.Player.rigid!.IsKinematic = true;
         int loads = s.Engine.Scenes.LoadCount;
@@ -267,6 +269,7 @@ public class RunningTests
         s.Seconds(0.2f);
         Assert.Equal(watched ? loads + 1 : loads, s.Engine.Scenes.LoadCount);
         Assert.False(s.Prefs.HasKey(s.Row.DeathCountKey));
+        Assert.False(s.Prefs.HasKey(QuarterTurn.Core.WorldList.Of(world).SpeedrunDeathCountKey));
         Assert.False(s.Prefs.HasKey("DeathReward"));
     }
 }
