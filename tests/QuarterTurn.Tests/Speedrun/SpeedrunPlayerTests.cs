@@ -138,6 +138,26 @@ public sealed class SpeedrunPlayerTests
         Assert.True(p.right);   // the tap jumped instead of turning
     }
 
+    [Theory]
+    [InlineData(3, "Next3", true)]
+    [InlineData(3, "Next2", false)]
+    [InlineData(3, "Next4", false)]
+    [InlineData(1, "Next7", false)]
+    public void Only_the_exit_of_the_level_being_run_counts(int level, string exit, bool counts)
+    {
+        using var s = new StoryScene(StoryWorld.Portal, speedrun: true);
+        s.Volume("Exit", exit, Spot(StoryWorld.Portal, 0f));
+        s.ConfigureRunner = r => r.levels = level;
+        s.Load();
+        s.Player.diamonds = 2;
+
+        s.Touch(Spot(StoryWorld.Portal, 0f));
+
+        Assert.Equal(counts ? level + 1 : level, s.Player.levels);
+        Assert.Equal(counts ? 0 : 2, s.Player.diamonds);
+        Assert.Equal(counts ? 1 : 0, s.Plays("win"));
+    }
+
     [Fact]
     public void The_last_exit_finishes_the_run_and_the_clock_keeps_its_time_as_the_best()
     {
