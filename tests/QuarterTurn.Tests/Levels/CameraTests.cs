@@ -80,13 +80,22 @@ public class CameraTests
         Assert.Equal(["normal"], StagesSet(s.Player, level));
     }
 
-    [Fact]
-    public void Two_stage_triggers_in_turn_leave_one_stage_so_the_camera_follows_it_alone()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Two_stage_triggers_in_turn_leave_one_stage_so_the_camera_follows_it_alone(bool speedrun)
     {
-        using var s = new StoryScene(StoryWorld.Retro, reachedLevel: 3) { Gravity = false };
+        using var s = new StoryScene(StoryWorld.Retro, reachedLevel: speedrun ? 0 : 3, speedrun) { Gravity = false };
         s.Volume("CameraMove1", "Untagged", Spot(StoryWorld.Retro, 0f));
         s.Volume("CameraMove2", "Untagged", Spot(StoryWorld.Retro, 10f));
+        // A speedrun starts at level 1; this one is put at level 3 by hand.
+        if (speedrun) s.ConfigureRunner = r => r.levels = 3;
         s.Load();
+        if (speedrun)
+        {
+            s.Player.GetType().GetField("level1")!.SetValue(s.Player, false);
+            s.Player.GetType().GetField("level3")!.SetValue(s.Player, true);
+        }
 
         s.Touch(Spot(StoryWorld.Retro, 0f));
         s.Touch(Spot(StoryWorld.Retro, 10f));
