@@ -145,7 +145,8 @@ public sealed class VideoUnlockTests : IDisposable
         var countdown = _road.Get<QuarterTurn.Platform.UI.UiImage>("rewardButton");
         Assert.InRange(countdown.FillAmount, 0.6f, 0.75f); // about 3 s of its 10 gone
 
-        _road.Click("RewardVideoButton");
+        // A tap where the button is, so that the dialog's cover is tested below.
+        Tap("RewardVideoButton");
         _road.Game.Frames(1);
         if (failure.Length > 0)
         {
@@ -161,6 +162,10 @@ public sealed class VideoUnlockTests : IDisposable
             float fill = countdown.FillAmount;
             _road.Seconds(VideoDialog.Seconds - 1f);
             Assert.Equal(fill, countdown.FillAmount);
+            // The dialog covers the offer: its skip button under it takes no tap.
+            Tap("rewardButton");
+            Assert.False(_road.Shown("PausePanel"));
+            Assert.True(DialogUp);
             if (how == "wait") _road.Seconds(1.2f);
             if (how == "close") _road.Click("VideoClose");
             if (how == "back") _road.Back();
@@ -191,5 +196,12 @@ public sealed class VideoUnlockTests : IDisposable
         Assert.False(_road.Shown("RewardLevelPanel"));
         _road.Load(WorldList.Cardboard.StoryScene);
         Assert.Equal(3, WorldPlayer.Current!.levels);
+    }
+
+    void Tap(string name)
+    {
+        var rect = QuarterTurn.Platform.UI.UiSystem.Of(_road.Game.Engine).ScreenRectOf(_road.Object(name))!.Value;
+        _road.Game.Host.Script!.QueueTap(rect.Center);
+        _road.Game.Frames(1);
     }
 }
