@@ -12,9 +12,12 @@ using QuarterTurn.UI;
 // 1000 + K + 0.5 into every Single member and true into every Boolean member, and K under three
 // preference keys. The announcement checks are held: at these star sums a scene start would grant
 // characters and save the characters file with values of their own.
+// Usage: QuarterTurn.SaveChild monkey DATA_FOLDER SEED
+// Plays the whole game at random over the folder (see MonkeyChild) until it is killed.
+if (args.Length == 3 && args[0] == "monkey") return QuarterTurn.SaveChild.MonkeyChild.Run(args[1], int.Parse(args[2], System.Globalization.CultureInfo.InvariantCulture));
 if (args.Length != 1)
 {
-    Console.Error.WriteLine("usage: QuarterTurn.SaveChild DATA_FOLDER");
+    Console.Error.WriteLine("usage: QuarterTurn.SaveChild DATA_FOLDER | monkey DATA_FOLDER SEED");
     return 2;
 }
 

@@ -96,6 +96,9 @@ public sealed class Engine
 
     public IReadOnlyList<Component> Components => Lifecycle.Components;
 
+    /// <summary>Routines started and not yet ended, in every scene: a count that climbs frame after frame is a leak.</summary>
+    public int RunningRoutines => Routines.RoutineCount;
+
     /// <summary>
     /// Exceptions the engine caught and logged so far: from component callbacks, routines, scene
     /// builds, service answers and drawing. A game that holds keeps this at 0.

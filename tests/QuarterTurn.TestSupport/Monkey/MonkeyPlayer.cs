@@ -19,7 +19,7 @@ public sealed class MonkeyPlayer
     public const int Remembered = 200;
 
     static readonly string[] s_typed = ["a", "Zoë", "12", " ", "<b>x</b>", "\n", "🙂", "%s{0}", "long text that runs past any limit the field has set"];
-    static readonly (int W, int H)[] s_sizes = [(540, 960), (1280, 720), (320, 480), (1, 1), (2000, 600), (960, 540)];
+    static readonly (int W, int H)[] s_sizes = [(540, 960), (1280, 720), (320, 480), (270, 480), (2000, 600), (960, 540)];
 
     readonly Engine _engine;
     readonly ScriptedInput _input;

@@ -5,8 +5,8 @@ namespace QuarterTurn.TestSupport.Monkey;
 
 /// <summary>
 /// One monkey run over the whole game, checking after every frame what must hold however the
-/// game is played: no exception caught by the engine, no error line, the save files readable
-/// and never holding less than before. After each scene load it also weighs the managed heap.
+/// game is played: no exception caught by the engine, no error line, no pile of running routines,
+/// the save files readable and never holding less than before. After each scene load it also weighs the managed heap.
 /// It stops at the first failure, so the player's history ends where things went wrong.
 /// </summary>
 public sealed class MonkeyRun
@@ -38,7 +38,14 @@ public sealed class MonkeyRun
     public long HeapGrowth { get; private set; }
     public long HeapAfterFirstLoad { get; private set; } = -1;
     public long HeapMax { get; private set; }
+    /// <summary>A headless frame longer than this, outside a scene load, is slow (counted, not failed: timing belongs in the bench).</summary>
+    public const double SlowFrameMs = 50;
+
+    /// <summary>More routines running at once than any screen or level starts: something starts them frame after frame.</summary>
+    public const int RoutineBound = 1000;
+
     public double WorstFrameMs { get; private set; }
+    public long SlowFrames { get; private set; }
     public string WorstFrameScene { get; private set; } = "";
     public string? Failure { get; private set; }
     public IReadOnlyDictionary<string, (double Total, long Frames)> FrameTimes => _frameTimes;
@@ -64,10 +71,14 @@ public sealed class MonkeyRun
             if (Game.Engine.CallbackErrorCount > 0 || Unprovoked())
                 return Fail($"{Game.Engine.CallbackErrorCount} exceptions caught, error lines:\n  " + string.Join("\n  ", Game.ErrorLines));
 
+            if (Game.Engine.RunningRoutines > RoutineBound)
+                return Fail($"{Game.Engine.RunningRoutines} routines running in {scene}, more than {RoutineBound}");
+
             if (scenes.LoadCount == loads)
             {
                 var t = _frameTimes.GetValueOrDefault(scene);
                 _frameTimes[scene] = (t.Total + ms, t.Frames + 1);
+                if (ms > SlowFrameMs) SlowFrames++;
                 if (ms > WorstFrameMs)
                 {
                     WorstFrameMs = ms;

@@ -106,6 +106,24 @@ public sealed class AnnouncmentsTests : IDisposable
         Assert.True(TestGame.ReadRecord(_game.AnnouncmentsFile)._anCityRoad);
     }
 
+    [Fact]
+    public void A_minute_paused_in_the_check_window_adds_no_routine_a_frame_and_the_banner_still_goes_down()
+    {
+        WriteStars(5, "");
+        ComposeCardboard();
+        _game.Load("Cardboard");
+        _game.Engine.Time.TimeScale = 0f; // the start panel, or the pause panel, at once
+        _game.Frames(3600);
+        Assert.True(_game.Engine.RunningRoutines < 10, $"{_game.Engine.RunningRoutines} routines after a paused minute");
+        Assert.True(_banner.GetBool("ShowAnnouncment"));
+
+        _game.Engine.Time.TimeScale = 1f;
+        _game.Seconds(4.5f);
+        Assert.True(_banner.GetBool("ShowAnnouncment"));
+        _game.Seconds(2f);
+        Assert.False(_banner.GetBool("ShowAnnouncment"));
+    }
+
     private void WriteStars(int total, string open) => TestGame.WriteRecord(_game.WorldsFile, r =>
     {
         // The six-world total leaves out CityRoad and Retro.

@@ -87,23 +87,7 @@ public sealed class SaveKillTests
         }
     }
 
-    private static Process StartChild(string folder)
-    {
-        string dll = Path.Combine(AppContext.BaseDirectory, "QuarterTurn.SaveChild.dll");
-        var start = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet")
-        {
-            RedirectStandardInput = true,
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-            UseShellExecute = false,
-        };
-        start.ArgumentList.Add(dll);
-        start.ArgumentList.Add(folder);
-        var child = Process.Start(start)!;
-        child.ErrorDataReceived += (_, _) => { };
-        child.BeginErrorReadLine();
-        return child;
-    }
+    private static Process StartChild(string folder) => SaveChildProcess.Start(folder);
 
     private static async Task<string> ReadLine(Process child, string what)
     {
