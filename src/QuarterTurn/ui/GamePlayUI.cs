@@ -103,7 +103,9 @@ public sealed class GamePlayUI : Component
 
     protected override void Update()
     {
-        if (Input.BackPressedThisFrame)
+        // Once a scene is on its way the back key pauses nothing: on the start panel it stopped the
+        // game time the loading waits on, under a loading panel that takes every press, for good.
+        if (Input.BackPressedThisFrame && !LoadingTransition.IsRaised(loadingPanel))
         {
             if (IsOn(gamePlayPanel) || IsOn(startPanel))
             {

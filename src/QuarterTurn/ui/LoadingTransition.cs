@@ -18,6 +18,9 @@ public static class LoadingTransition
     /// <summary>Raises the panel; the caller then starts its routine for the scene.</summary>
     public static void Raise(UiAnimator? loadingPanel) => loadingPanel?.SetBool(ShowLoading, true);
 
+    /// <summary>Whether the panel is up: a scene is on its way and the screen under it is done with.</summary>
+    public static bool IsRaised(UiAnimator? loadingPanel) => loadingPanel?.GetBool(ShowLoading) == true;
+
     /// <summary>Raises the panel and starts the owner's loading routine of that name.</summary>
     public static void Leave(Component owner, UiAnimator? loadingPanel, string loader)
     {

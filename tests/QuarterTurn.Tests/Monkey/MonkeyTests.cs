@@ -49,6 +49,29 @@ public sealed class MonkeyTests(ITestOutputHelper output) : IDisposable
         Assert.True(growth < LoadCycleBound, $"the heap grew {growth / 1024} KB from round 2 to round {Rounds} over {loads} loads");
     }
 
+    // Found by the monkey (seed 1): the back key pressed while the menu loads from a level's start
+    // panel paused the game time the loading waited on, under the loading panel, for good.
+    [Theory]
+    [InlineData("MenuButton", "Main")]
+    [InlineData("RetryButton", "Island")]
+    public void The_back_key_while_a_level_is_left_from_its_start_panel_does_not_stop_the_leaving(string button, string next)
+    {
+        MonkeyGame.GiveProgress(_folder);
+        var game = new MonkeyGame(_folder, 1);
+        game.Host.Load("Island");
+        game.Host.RunFrames(30);
+        int loads = game.Engine.Scenes.LoadCount;
+        game.Input.QueueKey(Platform.Input.Key.Escape);
+        game.Host.RunFrames(2);
+        game.Input.QueueClick(button);
+        game.Host.RunFrames(2);
+        game.Input.QueueKey(Platform.Input.Key.Escape);
+        game.Host.RunUntil(() => game.Engine.Scenes.LoadCount > loads, 300);
+        Assert.Equal(next, game.Engine.Scenes.ActiveSceneName);
+        Assert.True(game.Engine.Scenes.LoadCount > loads, $"still in {game.Engine.Scenes.ActiveSceneName}, time scale {game.Engine.Time.TimeScale}");
+        Assert.Empty(game.ErrorLines);
+    }
+
     const int Rounds = 48;
     const long LoadCycleBound = 2L * 1024 * 1024;
 }
