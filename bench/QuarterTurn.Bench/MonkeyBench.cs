@@ -5,13 +5,17 @@ namespace QuarterTurn.Bench;
 
 /// <summary>
 /// The long monkey: several seeds over the whole headless game (odd seeds from a new player, even
-/// ones from a player with every world open), each frame timed, the heap weighed after every
+/// ones from a player with every world open, every other one of those with half the worlds
+/// completed so their speedruns open), each frame timed, the heap weighed after every
 /// scene load; then every scene loaded over and over. Args: frames per seed (200000), seeds (5).
 /// </summary>
 public sealed class MonkeyBench : IBenchmark
 {
     public string Name => "monkey";
     public string Description => "long random play over the whole game: frames, loads, exceptions, heap, worst and per-scene frame times";
+
+    static MonkeyStart StartOf(int seed) => seed % 2 == 1 ? MonkeyStart.NewPlayer
+        : seed % 4 == 0 ? MonkeyStart.HalfTheWorldsCompleted : MonkeyStart.EveryWorldOpen;
 
     public void Run(string[] args)
     {
@@ -27,7 +31,7 @@ public sealed class MonkeyBench : IBenchmark
             string folder = Directory.CreateTempSubdirectory("quarterturn-monkey-bench-").FullName;
             try
             {
-                var run = new MonkeyRun(folder, seed, veteran: seed % 2 == 0);
+                var run = new MonkeyRun(folder, seed, StartOf(seed));
                 bool held = run.Play(frames);
                 Console.WriteLine(run.Summary());
                 Console.WriteLine($"  frames over {MonkeyRun.SlowFrameMs} ms outside loads: {run.SlowFrames}");

@@ -59,9 +59,11 @@ public sealed class MonkeyGame
     /// <summary>
     /// Save files of a player well into the game, written before the first start: every world
     /// open and reached to its last level, coins to spend, so a monkey reaches every world and
-    /// speedrun and the shop, not only the first world.
+    /// the shop, not only the first world. A speedrun opens only once its world's story is
+    /// completed, and a completed world's levels no longer open; with <paramref name="halfCompleted"/>
+    /// every other world is completed, so a monkey reaches both speedruns and story levels.
     /// </summary>
-    public static void GiveProgress(string folder)
+    public static void GiveProgress(string folder, bool halfCompleted = false)
     {
         var record = new SaveManager();
         foreach (var f in typeof(SaveManager).GetFields())
@@ -70,12 +72,20 @@ public sealed class MonkeyGame
             else if (f.Name.EndsWith("Unlocked", StringComparison.Ordinal)) f.SetValue(record, true);
             else if (f.Name.StartsWith("_stars", StringComparison.Ordinal)) f.SetValue(record, 5);
         }
+        if (halfCompleted)
+        {
+            foreach (string name in CompletedWorldFields)
+                typeof(SaveManager).GetField(name)!.SetValue(record, 1);
+        }
         record._totalCoins = 3000;
         record._allTimeCoinsCollected = 3000;
         byte[] bytes = SaveRecordWriter.ToBytes(record);
         foreach (string name in new[] { SaveSystem.WorldsFileName, SaveSystem.CoinsFileName })
             File.WriteAllBytes(Path.Join(folder, name.TrimStart('/')), bytes);
     }
+
+    /// <summary>The completed-story flags <see cref="GiveProgress"/> sets: every other world, the first among them.</summary>
+    static readonly string[] CompletedWorldFields = { "_cardboard", "_neon", "_road", "_forestDay" };
 
     public string Folder { get; }
     public Log Log { get; }

@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Text;
+using QuarterTurn.Core;
 
 namespace QuarterTurn.TestSupport.Monkey;
 
@@ -21,10 +22,10 @@ public sealed class MonkeyRun
     readonly Dictionary<string, (double Total, long Frames)> _frameTimes = new(StringComparer.Ordinal);
     readonly Dictionary<string, long> _firstHeap = new(StringComparer.Ordinal);
 
-    /// <param name="veteran">Start from the saves of a player who has every world open (see <see cref="MonkeyGame.GiveProgress"/>).</param>
-    public MonkeyRun(string folder, int seed, bool veteran = false)
+    /// <param name="start">The saves the run starts from (see <see cref="MonkeyGame.GiveProgress"/>).</param>
+    public MonkeyRun(string folder, int seed, MonkeyStart start = MonkeyStart.NewPlayer)
     {
-        if (veteran) MonkeyGame.GiveProgress(folder);
+        if (start != MonkeyStart.NewPlayer) MonkeyGame.GiveProgress(folder, halfCompleted: start == MonkeyStart.HalfTheWorldsCompleted);
         Game = new MonkeyGame(folder, seed);
         Player = new MonkeyPlayer(Game.Engine, Game.Input, seed);
     }
@@ -33,6 +34,8 @@ public sealed class MonkeyRun
     public MonkeyPlayer Player { get; }
 
     public long Frames { get; private set; }
+    /// <summary>Every scene a load during the run made active.</summary>
+    public SortedSet<string> VisitedScenes { get; } = new(StringComparer.Ordinal);
     public int SceneLoads { get; private set; }
     /// <summary>The largest growth of the heap after a load over the same scene's first load, in bytes.</summary>
     public long HeapGrowth { get; private set; }
@@ -88,6 +91,7 @@ public sealed class MonkeyRun
             }
 
             SceneLoads++;
+            VisitedScenes.Add(scene);
             var now = SaveProgress.Read(Game.Folder, problems);
             if (Fail(problems)) return false;
             if (Fail(SaveProgress.Lost(progress, now).ToList())) return false;
@@ -145,9 +149,19 @@ public sealed class MonkeyRun
         var s = new StringBuilder();
         s.Append($"seed {Player.Seed}: {Frames} frames, {SceneLoads} scene loads, {Game.Engine.CallbackErrorCount} exceptions, {Player.Actions} actions, ");
         s.Append($"heap after first load {HeapAfterFirstLoad / 1024} KB, max {HeapMax / 1024} KB, worst growth over a scene's first load {HeapGrowth / 1024} KB, ");
-        s.Append($"worst frame {WorstFrameMs:0.0} ms in {WorstFrameScene}");
+        s.Append($"worst frame {WorstFrameMs:0.0} ms in {WorstFrameScene}, speedruns visited: {string.Join(" ", VisitedScenes.Where(SceneNames.IsSpeedrun))}");
         foreach (var (scene, (total, n)) in _frameTimes.OrderBy(kv => kv.Key, StringComparer.Ordinal))
             s.Append($"\n  {scene}: {n} frames, mean {total / n:0.000} ms");
         return s.ToString();
     }
+}
+
+/// <summary>The saves a monkey run starts from.</summary>
+public enum MonkeyStart
+{
+    NewPlayer,
+    /// <summary>Every world open, none completed.</summary>
+    EveryWorldOpen,
+    /// <summary>Every world open, every other one completed, so its speedrun is open.</summary>
+    HalfTheWorldsCompleted,
 }

@@ -1,3 +1,4 @@
+using QuarterTurn.Core;
 using QuarterTurn.TestSupport.Monkey;
 using Xunit.Abstractions;
 
@@ -22,18 +23,23 @@ public sealed class MonkeyTests(ITestOutputHelper output) : IDisposable
     }
 
     [Theory]
-    [InlineData(1, false)]
-    [InlineData(2, false)]
-    [InlineData(3, true)]
-    [InlineData(4, true)]
-    [InlineData(5, true)]
-    public void A_random_player_breaks_nothing(int seed, bool veteran)
+    [InlineData(1, MonkeyStart.NewPlayer)]
+    [InlineData(2, MonkeyStart.NewPlayer)]
+    [InlineData(3, MonkeyStart.EveryWorldOpen)]
+    [InlineData(4, MonkeyStart.EveryWorldOpen)]
+    [InlineData(5, MonkeyStart.EveryWorldOpen)]
+    [InlineData(6, MonkeyStart.HalfTheWorldsCompleted)]
+    [InlineData(7, MonkeyStart.HalfTheWorldsCompleted)]
+    public void A_random_player_breaks_nothing(int seed, MonkeyStart start)
     {
-        var run = new MonkeyRun(_folder, seed, veteran);
+        var run = new MonkeyRun(_folder, seed, start);
         bool held = run.Play(20_000);
         output.WriteLine(run.Summary());
         Assert.True(held, run.Failure);
         Assert.True(run.SceneLoads > 1, "the monkey never left the first scene:\n" + run.Player.History());
+        // These seeds reach an open speedrun; one that no longer does means its button stopped opening it.
+        if (start == MonkeyStart.HalfTheWorldsCompleted)
+            Assert.True(run.VisitedScenes.Any(SceneNames.IsSpeedrun), "no speedrun visited; scenes: " + string.Join(", ", run.VisitedScenes));
     }
 
     [Fact]
