@@ -50,12 +50,15 @@ public static class WorldScene
     /// <summary>The scene builder of one world, its story or its speedrun.</summary>
     public static Action<Scene> Builder(StoryWorld world, bool speedrun = false) => scene => Build(scene, world, speedrun);
 
-    public static void Build(Scene scene, StoryWorld world, bool speedrun = false)
+    public static void Build(Scene scene, StoryWorld world, bool speedrun = false) =>
+        Build(scene, world, LevelContentCache.Get(WorldList.Of(world).Word, scene.Engine.Log), speedrun);
+
+    /// <summary>The scene composed over the boxes of a given level file, where the tests read a damaged one.</summary>
+    internal static void Build(Scene scene, StoryWorld world, LevelGeometry geometry, bool speedrun = false)
     {
         var log = scene.Engine.Log;
         var names = WorldList.Of(world);
         var row = WorldPlayerTable.Of(world);
-        var geometry = LevelContentCache.Get(names.Word, log);
         var content = geometry.Content;
         var theme = content.Theme;
         bool upright = content.Plane == ContentPlane.XY;

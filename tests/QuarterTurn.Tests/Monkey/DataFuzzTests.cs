@@ -1,8 +1,11 @@
 using System.Numerics;
+using QuarterTurn.Core;
 using QuarterTurn.Levels.Content;
 using QuarterTurn.Platform.Hosting;
+using QuarterTurn.Platform.Input;
 using QuarterTurn.Platform.Logging;
 using QuarterTurn.Platform.OnlineServices;
+using QuarterTurn.Scenes;
 using QuarterTurn.Services;
 using QuarterTurn.TestSupport.Monkey;
 
@@ -93,6 +96,25 @@ public sealed class DataFuzzTests : IDisposable
         Assert.DoesNotContain(host.Engine.Log.Lines, l => l.Level == LogLevel.Error);
         if (damage is Damage.Truncation or Damage.DeepNesting)
             Assert.Contains(log.Lines, l => l.Level == LogLevel.Error && l.Message.Contains(world, StringComparison.Ordinal));
+
+        // The whole story scene of the world over the same file, read on its own engine's log: runner,
+        // controller, doors and HUD take the levels the damaged file left, and may only report the file.
+        var story = WorldList.All.Single(w => w.Word == world);
+        var whole = Finishes(() =>
+        {
+            var engine = new Engine(new EngineOptions { DataFolder = _folder, Log = Log.Silent(), Input = new ScriptedInput() });
+            var geometry = LevelContentCache.GeometryOf(LevelContentReader.Load(world, engine.Log, _folder), engine.Log, out _);
+            engine.Scenes.Register(story.StoryScene, scene => WorldScene.Build(scene, story.World, geometry));
+            var whole = new HeadlessHost(engine);
+            whole.Load(story.StoryScene);
+            whole.RunFrames(120);
+            return whole;
+        });
+        Assert.Equal(story.StoryScene, whole.Engine.Scenes.ActiveSceneName);
+        Assert.Equal(0, whole.Engine.CallbackErrorCount);
+        var errors = whole.Engine.Log.Lines.Where(l => l.Level == LogLevel.Error).Select(l => l.Message).ToList();
+        Assert.All(errors, line => Assert.Contains(world + ".json", line, StringComparison.Ordinal));
+        if (damage is Damage.Truncation or Damage.DeepNesting) Assert.NotEmpty(errors);
     }
 
     /// <summary>A good copy of each file, and what the lines about it say.</summary>
