@@ -15,7 +15,7 @@ public sealed class MonkeyBench : IBenchmark
     public string Description => "long random play over the whole game: frames, loads, exceptions, heap, worst and per-scene frame times";
 
     static MonkeyStart StartOf(int seed) => seed % 2 == 1 ? MonkeyStart.NewPlayer
-        : seed % 4 == 0 ? MonkeyStart.HalfTheWorldsCompleted : MonkeyStart.EveryWorldOpen;
+        : seed % 4 == 0 ? MonkeyStart.HalfTheWorldsCompleted : MonkeyStart.OtherHalfCompleted;
 
     public void Run(string[] args)
     {

@@ -61,9 +61,10 @@ public sealed class MonkeyGame
     /// open and reached to its last level, coins to spend, so a monkey reaches every world and
     /// the shop, not only the first world. A speedrun opens only once its world's story is
     /// completed, and a completed world's levels no longer open; with <paramref name="halfCompleted"/>
-    /// every other world is completed, so a monkey reaches both speedruns and story levels.
+    /// every other world is completed (the other half with <paramref name="otherHalf"/>), so a
+    /// monkey reaches both speedruns and story levels.
     /// </summary>
-    public static void GiveProgress(string folder, bool halfCompleted = false)
+    public static void GiveProgress(string folder, bool halfCompleted = false, bool otherHalf = false)
     {
         var record = new SaveManager();
         foreach (var f in typeof(SaveManager).GetFields())
@@ -74,7 +75,7 @@ public sealed class MonkeyGame
         }
         if (halfCompleted)
         {
-            foreach (string name in CompletedWorldFields)
+            foreach (string name in otherHalf ? OtherCompletedWorldFields : CompletedWorldFields)
                 typeof(SaveManager).GetField(name)!.SetValue(record, 1);
         }
         record._totalCoins = 3000;
@@ -86,6 +87,7 @@ public sealed class MonkeyGame
 
     /// <summary>The completed-story flags <see cref="GiveProgress"/> sets: every other world, the first among them.</summary>
     static readonly string[] CompletedWorldFields = { "_cardboard", "_neon", "_road", "_forestDay" };
+    static readonly string[] OtherCompletedWorldFields = { "_island", "_nightMystery", "_portal", "_retro" };
 
     public string Folder { get; }
     public Log Log { get; }

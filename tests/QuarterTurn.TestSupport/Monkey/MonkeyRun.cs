@@ -25,7 +25,9 @@ public sealed class MonkeyRun
     /// <param name="start">The saves the run starts from (see <see cref="MonkeyGame.GiveProgress"/>).</param>
     public MonkeyRun(string folder, int seed, MonkeyStart start = MonkeyStart.NewPlayer)
     {
-        if (start != MonkeyStart.NewPlayer) MonkeyGame.GiveProgress(folder, halfCompleted: start == MonkeyStart.HalfTheWorldsCompleted);
+        if (start != MonkeyStart.NewPlayer)
+            MonkeyGame.GiveProgress(folder, halfCompleted: start is MonkeyStart.HalfTheWorldsCompleted or MonkeyStart.OtherHalfCompleted,
+                otherHalf: start == MonkeyStart.OtherHalfCompleted);
         Game = new MonkeyGame(folder, seed);
         Player = new MonkeyPlayer(Game.Engine, Game.Input, seed);
     }
@@ -164,4 +166,6 @@ public enum MonkeyStart
     EveryWorldOpen,
     /// <summary>Every world open, every other one completed, so its speedrun is open.</summary>
     HalfTheWorldsCompleted,
+    /// <summary>Every world open, the other half completed, so the remaining speedruns are open.</summary>
+    OtherHalfCompleted,
 }

@@ -30,6 +30,8 @@ public sealed class MonkeyTests(ITestOutputHelper output) : IDisposable
     [InlineData(5, MonkeyStart.EveryWorldOpen)]
     [InlineData(6, MonkeyStart.HalfTheWorldsCompleted)]
     [InlineData(7, MonkeyStart.HalfTheWorldsCompleted)]
+    [InlineData(8, MonkeyStart.OtherHalfCompleted)]
+    [InlineData(9, MonkeyStart.OtherHalfCompleted)]
     public void A_random_player_breaks_nothing(int seed, MonkeyStart start)
     {
         var run = new MonkeyRun(_folder, seed, start);
@@ -38,7 +40,7 @@ public sealed class MonkeyTests(ITestOutputHelper output) : IDisposable
         Assert.True(held, run.Failure);
         Assert.True(run.SceneLoads > 1, "the monkey never left the first scene:\n" + run.Player.History());
         // These seeds reach an open speedrun; one that no longer does means its button stopped opening it.
-        if (start == MonkeyStart.HalfTheWorldsCompleted)
+        if (start is MonkeyStart.HalfTheWorldsCompleted or MonkeyStart.OtherHalfCompleted)
             Assert.True(run.VisitedScenes.Any(SceneNames.IsSpeedrun), "no speedrun visited; scenes: " + string.Join(", ", run.VisitedScenes));
     }
 
