@@ -56,7 +56,6 @@ public sealed class SpeedrunBench : IBenchmark
 
     static void Measure(StoryWorld world, WorldPlan plan, RouteSolver solver, int runs, int warmUp)
     {
-        var geometry = solver.Geometry;
         string folder = Path.Combine(Path.GetTempPath(), "quarterturn-speedrun-bench-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(folder);
         try
@@ -74,9 +73,7 @@ public sealed class SpeedrunBench : IBenchmark
                 host.Load(scene);
                 var runner = (WorldPlayer)SpeedrunRunners.Of(engine)[world]!;
                 // Where enemies pace by game time, the bot plans each level as the runner starts it.
-                ITapBot bot = solver.Props is { Timed: true }
-                    ? new TimedTapBot(solver, () => runner.Transform.Position, () => engine.Time.Time, input, TapPoint)
-                    : new TapBot(plan, geometry, () => runner.Transform.Position, input, TapPoint);
+                var bot = TapBots.For(solver, plan, () => runner.Transform.Position, () => engine.Time.Time, input, TapPoint);
                 input.QueueClick(SpeedrunHudScreen.PlayButton);
                 host.Frame();
                 if (counted) BenchSupport.Settle();

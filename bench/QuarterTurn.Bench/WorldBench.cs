@@ -359,10 +359,8 @@ public sealed class WorldBench : IBenchmark
         // Where enemies pace by game time, the bot plans each level as the runner starts it.
         public ITapBot NewBot(int level)
         {
-            var (plan, geometry, solver) = Route();
-            ITapBot bot = solver.Props is { Timed: true }
-                ? new TimedTapBot(solver, static () => WorldPlayer.Current!.Transform.Position, () => Engine.Time.Time, Input, _tapPoint)
-                : new TapBot(plan, geometry, static () => WorldPlayer.Current!.Transform.Position, Input, _tapPoint);
+            var (plan, _, solver) = Route();
+            var bot = TapBots.For(solver, plan, static () => WorldPlayer.Current!.Transform.Position, () => Engine.Time.Time, Input, _tapPoint);
             if (level > 1) bot.Restart(level);
             return bot;
         }

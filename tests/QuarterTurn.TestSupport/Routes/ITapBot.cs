@@ -13,3 +13,16 @@ public interface ITapBot
     int NextTap { get; }
     bool Done { get; }
 }
+
+public static class TapBots
+{
+    /// <summary>
+    /// The bot for a world: one plan made in advance, or, where enemies pace by game time, a bot
+    /// that plans each level from the moment the runner starts it.
+    /// </summary>
+    public static ITapBot For(RouteSolver solver, WorldPlan plan, Func<System.Numerics.Vector3> runner, Func<double> clock,
+        QuarterTurn.Platform.Input.ScriptedInput input, System.Numerics.Vector2 tapPoint, bool autoJump = false) =>
+        solver.Props is { Timed: true }
+            ? new TimedTapBot(solver, runner, clock, input, tapPoint, autoJump: autoJump)
+            : new TapBot(plan, solver.Geometry, runner, input, tapPoint);
+}

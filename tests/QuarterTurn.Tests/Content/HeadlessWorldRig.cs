@@ -40,14 +40,9 @@ public abstract class HeadlessWorldRig : IDisposable
         return data;
     }
 
-    /// <summary>
-    /// The bot for a world: one plan made in advance, or, where enemies pace by game time, a bot
-    /// that plans each level from the moment the runner starts it.
-    /// </summary>
+    /// <summary>The bot for a world (<see cref="TapBots.For"/>).</summary>
     internal ITapBot Bot(ShippedWorld w, WorldPlan plan, Func<Vector3> runner, bool autoJump = false) =>
-        w.Solver.Props is { Timed: true }
-            ? new TimedTapBot(w.Solver, runner, () => _host.Engine.Time.Time, _input, TapPoint, autoJump: autoJump)
-            : new TapBot(plan, w.Geometry, runner, _input, TapPoint);
+        TapBots.For(w.Solver, plan, runner, () => _host.Engine.Time.Time, _input, TapPoint, autoJump);
 
     public void Dispose() => _folder.Dispose();
 }
