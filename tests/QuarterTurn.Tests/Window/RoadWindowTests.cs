@@ -119,6 +119,8 @@ public sealed class RoadWindowTests
     /// <summary>Saves the next frame as "road-NAME.png" and checks it is the window's size and not one flat colour.</summary>
     static void Shot(Watch watch, string name)
     {
+        // Run alone, this test is the first to keep a screen there.
+        Directory.CreateDirectory(Shots);
         string path = Path.Combine(Shots, $"road-{name}.png");
         File.Delete(path);
         using var saved = new ManualResetEventSlim();
