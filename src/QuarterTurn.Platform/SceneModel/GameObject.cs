@@ -22,6 +22,7 @@ public sealed class GameObject
         Scene = scene;
         Name = name;
         Transform = new Transform(this);
+        engine.Lifecycle.TreeChanged();
     }
 
     public Engine Engine { get; }
@@ -51,6 +52,7 @@ public sealed class GameObject
         bool now = _activeSelf && (Parent is null || Parent._activeInHierarchy);
         if (now == _activeInHierarchy) return;
         _activeInHierarchy = now;
+        Engine.Lifecycle.TreeChanged();
         foreach (var c in _components) Engine.Lifecycle.RefreshEnableState(c);
         foreach (var child in ChildList) child.RefreshHierarchy();
     }
@@ -64,6 +66,7 @@ public sealed class GameObject
         var pos = Transform.Position;
         var rot = Transform.Rotation;
         var scene = Scene;
+        Engine.Lifecycle.TreeChanged();
         if (Parent is not null) Parent.ChildList.Remove(this);
         else scene?.RootList.Remove(this);
 
@@ -109,7 +112,11 @@ public sealed class GameObject
         return component;
     }
 
-    internal void RemoveComponent(Component c) => _components.Remove(c);
+    internal void RemoveComponent(Component c)
+    {
+        _components.Remove(c);
+        Engine.Lifecycle.TreeChanged();
+    }
 
     public T? GetComponent<T>() where T : class
     {

@@ -39,6 +39,15 @@ internal sealed class Lifecycle
     internal long FrameStepVisits { get; private set; }
     internal long PhysicsStepVisits { get; private set; }
 
+    /// <summary>
+    /// Counts changes to the shape of the scene tree: objects made, moved under another parent,
+    /// shown, hidden or destroyed, components enabled, disabled or destroyed. What is worked out
+    /// from the tree (the UI's layout) stays valid while it holds still.
+    /// </summary>
+    internal int TreeVersion { get; private set; }
+
+    internal void TreeChanged() => TreeVersion++;
+
     internal void BeginConstruction() => _construction++;
 
     internal void EndConstruction()
@@ -91,6 +100,7 @@ internal sealed class Lifecycle
         bool want = c.IsActiveAndEnabled;
         if (want == c.EnableNotified) return;
         c.EnableNotified = want;
+        TreeVersion++;
         if (want)
         {
             if (!c.Started) _startsWaiting = true;
@@ -157,6 +167,7 @@ internal sealed class Lifecycle
         }
         c.IsDestroyed = true;
         _componentsRemoved = true;
+        TreeVersion++;
         if (c.Awoken)
         {
             try { c.OnDestroy(); } catch (Exception e) { ReportCallbackError(e, c, "OnDestroy"); }

@@ -94,6 +94,7 @@ public sealed class ObjectFactory
         var components = obj.Components;
         for (int i = 0; i < components.Count; i++) _lifecycle.Destroy(components[i]);
         obj.IsDestroyed = true;
+        _lifecycle.TreeChanged();
     }
 
     /// <summary>Carries out the queued destructions that are due.</summary>

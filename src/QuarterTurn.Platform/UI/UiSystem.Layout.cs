@@ -26,9 +26,10 @@ public sealed partial class UiSystem
     int _clipCount;
     CanvasScale _scale = CanvasScale.For(Screen.DefaultWidth, Screen.DefaultHeight);
 
-    // The layout is done at the first need of each frame and again only when something in it changed.
+    // The layout is done again only when something in it changed: a layout value (marked by its
+    // setter), the tree (shown, hidden, moved, made or destroyed: the tree version) or the window size.
     bool _layoutDirty = true;
-    long _layoutFrame = -1;
+    int _layoutTreeVersion = -1;
 
     internal int NodeCount => _nodeCount;
 
@@ -52,12 +53,12 @@ public sealed partial class UiSystem
 
     void EnsureLayout(int screenWidth, int screenHeight)
     {
-        long frame = _engine.Time.FrameCount;
-        if (!_layoutDirty && _layoutFrame == frame && _scale.ScreenWidth == Math.Max(1, screenWidth) && _scale.ScreenHeight == Math.Max(1, screenHeight))
+        int tree = _engine.Lifecycle.TreeVersion;
+        if (!_layoutDirty && _layoutTreeVersion == tree && _scale.ScreenWidth == Math.Max(1, screenWidth) && _scale.ScreenHeight == Math.Max(1, screenHeight))
             return;
         Layout(screenWidth, screenHeight);
         _layoutDirty = false;
-        _layoutFrame = frame;
+        _layoutTreeVersion = _engine.Lifecycle.TreeVersion;
     }
 
     /// <summary>Walks every shown canvas and places its objects; hidden objects and their subtrees are skipped.</summary>

@@ -8,10 +8,10 @@ namespace QuarterTurn.Platform.UI;
 /// <summary>
 /// The engine's UI: every shown canvas laid out, given the pointer and keyboard, and drawn over
 /// the 3-D view through the renderer's overlays. One per engine, made with it.
-/// Each frame the first canvas to run lets it lay out and take input. The layout is kept for
-/// the frame and every question about it (pointer over the UI, rectangles, the draw list) reads
-/// it; it is walked again within the frame only after a change to something it depends on, so
-/// what the frame's components change still shows at once. Widgets bring their own behaviour
+/// Each frame the first canvas to run lets it lay out and take input. The layout is kept and
+/// every question about it (pointer over the UI, rectangles, the draw list) reads it; it is
+/// walked again, in this frame or a later one, only after a change to something it depends on,
+/// so what the frame's components change still shows at once. Widgets bring their own behaviour
 /// (see <see cref="UiWidget"/>). Headless runs do the same; only the drawing is skipped.
 /// </summary>
 public sealed partial class UiSystem : I2dOverlay
@@ -53,9 +53,14 @@ public sealed partial class UiSystem : I2dOverlay
     {
         AttachOnce();
         if (!_canvases.Contains(canvas)) _canvases.Add(canvas);
+        _layoutDirty = true;
     }
 
-    internal void RemoveCanvas(UiCanvas canvas) => _canvases.Remove(canvas);
+    internal void RemoveCanvas(UiCanvas canvas)
+    {
+        _canvases.Remove(canvas);
+        _layoutDirty = true;
+    }
 
     /// <summary>The frame's UI step: layout, then pointer, scripted and keyboard input. Runs once per frame however often it is called.</summary>
     public void Tick()

@@ -96,10 +96,38 @@ public class WidgetTests
         Assert.False(f.Ui.IsPointerOverUi(UiFixture.Pixel(120, 120)));
         Assert.Equal(layouts + 3, f.Ui.LayoutCount);
 
-        // A new frame lays out once more, whatever it asks.
+        // Later frames in which nothing changed keep that layout, whatever they ask.
+        f.Host.Frame();
         f.Host.Frame();
         f.Ui.CanvasRectOf(obj);
         f.Ui.BuildDrawList();
-        Assert.Equal(layouts + 4, f.Ui.LayoutCount);
+        Assert.Equal(layouts + 3, f.Ui.LayoutCount);
+    }
+
+    public static TheoryData<string> TreeChanges => new() { "reparented", "hidden", "destroyed" };
+
+    // Changes no layout value marks, made between frames: the kept layout must still see them.
+    [Theory]
+    [MemberData(nameof(TreeChanges))]
+    public void AKeptLayoutSeesTreeChangesMadeInLaterFrames(string change)
+    {
+        var (f, _) = Build();
+        var plain = f.Scene.CreateObject("Plain", f.Scene.Find("Switch"));
+        f.Host.Frame();
+        f.Host.Frame();
+        var label = f.Scene.Find("SwitchLabel")!;
+        Assert.Equal(new UiRect(100, 100, 200, 100), f.Ui.CanvasRectOf(label));
+        Assert.Equal(new UiRect(100, 100, 200, 100), f.Ui.CanvasRectOf(plain));
+
+        switch (change)
+        {
+            case "reparented": label.SetParent(f.Canvas); break;
+            case "hidden": plain.SetActive(false); break;
+            case "destroyed": f.Engine.Objects.DestroyImmediate(plain); break;
+        }
+        f.Host.Frame();
+
+        Assert.Equal(change == "reparented" ? new UiRect(0, 0, 200, 100) : new UiRect(100, 100, 200, 100), f.Ui.CanvasRectOf(label));
+        Assert.Equal(change == "reparented" ? new UiRect(100, 100, 200, 100) : null, f.Ui.CanvasRectOf(plain));
     }
 }
