@@ -52,6 +52,8 @@ public static class AppRunner
             error.WriteLine($"QuarterTurn: {noDisplay}; --headless runs without one");
             return ExitFailed;
         }
+        // The text's glyph atlases need no window to be made, so they are made while it opens.
+        if (!options.Headless) UI.RaylibUiPainter.PrefetchDefaultFont();
 
         string dataFolder;
         try { dataFolder = DataFolder.Resolve(options.DataDir); }

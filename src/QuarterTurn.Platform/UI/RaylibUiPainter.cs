@@ -117,42 +117,45 @@ internal sealed class RaylibUiPainter
         {
             if (!_fonts.TryGetValue(font, out var atlases))
             {
-                atlases = Load(font);
+                atlases = font.FileData is null ? Failed(font, "has no file to draw from") : new Font[AtlasSizes.Length];
                 _fonts[font] = atlases;
             }
             _lastFont = font;
             _lastAtlases = atlases;
         }
         var set = _lastAtlases;
-        for (int i = 0; i < set.Length - 1; i++)
-            if (set[i].BaseSize >= pixelSize * 0.85f) return set[i];
-        return set[^1];
+        if (set.Length == 1) return set[0];
+        int i = 0;
+        while (i < set.Length - 1 && AtlasSizes[i] < pixelSize * 0.85f) i++;
+        // Each size is uploaded the first time text needs it: the largest is seldom on the first screen.
+        if (set[i].Texture.Id == 0 && !Load(font, i, set)) return _lastAtlases[0];
+        return set[i];
     }
 
-    Font[] Load(UiFont font)
+    bool Load(UiFont font, int index, Font[] set)
     {
-        if (font.FileData is not { } data)
+        if (FontAtlases.Upload(FontAtlases.Take(font, AtlasSizes[index]), out var loaded))
         {
-            _log.Error($"UI font {font.Name} has no file to draw from; using the library's built-in font");
-            return [Rl.GetFontDefault()];
+            set[index] = loaded;
+            return true;
         }
-        var points = font.CodePoints.ToArray();
-        var atlases = new Font[AtlasSizes.Length];
-        for (int i = 0; i < AtlasSizes.Length; i++)
-        {
-            var loaded = Rl.LoadFontFromMemory(".ttf", data, AtlasSizes[i], points, points.Length);
-            if (!Rl.IsFontValid(loaded) || loaded.Texture.Id == 0)
-            {
-                _log.Error($"UI font {font.Name} could not be rasterised at {AtlasSizes[i]} px; using the library's built-in font");
-                return [Rl.GetFontDefault()];
-            }
-            // Mipmaps keep text drawn below its atlas size from shimmering.
-            Rl.GenTextureMipmaps(ref loaded.Texture);
-            Rl.SetTextureFilter(loaded.Texture, TextureFilter.Trilinear);
-            atlases[i] = loaded;
-        }
-        return atlases;
+        var fallback = Failed(font, $"could not be rasterised at {AtlasSizes[index]} px");
+        _fonts[font] = fallback;
+        _lastAtlases = fallback;
+        return false;
     }
+
+    Font[] Failed(UiFont font, string why)
+    {
+        _log.Error($"UI font {font.Name} {why}; using the library's built-in font");
+        return [Rl.GetFontDefault()];
+    }
+
+    /// <summary>
+    /// Starts rasterising the default font's atlases in the background, for a window about to
+    /// open: by its first frame they wait only to be uploaded.
+    /// </summary>
+    public static void PrefetchDefaultFont() => FontAtlases.Prefetch(static () => UiFont.Default, AtlasSizes);
 
     unsafe Texture2D? TextureFor(int id, TextureStore textures)
     {
