@@ -15,6 +15,7 @@ namespace QuarterTurn.Levels;
 /// door fields (one base class per door layout, reached by the layout's names) and the names of
 /// their runner fields.
 /// </summary>
+[FieldsByName]
 public abstract class LevelController : Component
 {
     public const float CloseDelay = 1.5f;

@@ -1,31 +1,71 @@
-using System.Reflection;
-using System.Reflection.Emit;
-
 namespace QuarterTurn.Levels;
 
 /// <summary>
+/// Marks a class whose public instance fields, and those of every class deriving from it, can be
+/// found by name at run time (see <see cref="NamedFields{TOwner, TValue}"/>). The lookup is
+/// written at compile time, so it needs neither reflection nor code made at run time.
+/// </summary>
+[AttributeUsage(AttributeTargets.Class, Inherited = true)]
+public sealed class FieldsByNameAttribute : Attribute;
+
+/// <summary>A reference to one field of an owner; the owner's class is checked by a cast.</summary>
+public delegate ref TValue FieldRef<TValue>(object owner);
+
+/// <summary>
+/// The compile-time lookups of each assembly with classes marked [FieldsByName]: each registers
+/// itself when its assembly is first used.
+/// </summary>
+public static class FieldDirectory
+{
+    public enum Answer { UnknownType, NoSuchField, Found }
+
+    /// <summary>One assembly's lookup: a field of a class by name, its type and a reference to it.</summary>
+    public delegate Answer Finder(Type type, string name, out Type fieldType, out Delegate reference);
+
+    static readonly List<Finder> Finders = [];
+
+    public static void Add(Finder finder)
+    {
+        lock (Finders) Finders.Add(finder);
+    }
+
+    internal static Answer Find(Type type, string name, out Type fieldType, out Delegate reference)
+    {
+        lock (Finders)
+        {
+            foreach (var finder in Finders)
+            {
+                var answer = finder(type, name, out fieldType, out reference);
+                if (answer != Answer.UnknownType) return answer;
+            }
+        }
+        fieldType = typeof(void);
+        reference = null!;
+        return Answer.UnknownType;
+    }
+}
+
+/// <summary>
 /// The public instance fields of one class that a list of names names, reached by slot: slot N is
-/// the field called name N. Worked out once per class and list, by reflection at set-up, so a
-/// field added anywhere in a class cannot shift another's slot; reading or writing a slot then
-/// costs one call, with no reflection and no allocation.
+/// the field called name N. Worked out once per class and list, from the lookup written at compile
+/// time for classes marked [FieldsByName], so a field added anywhere in a class cannot shift
+/// another's slot; reading or writing a slot then costs one call, with no reflection and no allocation.
 /// </summary>
 public sealed class NamedFields<TOwner, TValue> where TOwner : class
 {
-    delegate ref TValue Accessor(TOwner owner);
-
     // One table per class and name list (the lists are the tables' own static arrays): a handful
     // in all, looked up once per component.
     static readonly List<NamedFields<TOwner, TValue>> Built = [];
 
     readonly Type _type;
     readonly string[] _names;
-    readonly Accessor[] _slots;
+    readonly FieldRef<TValue>[] _slots;
 
     NamedFields(Type type, string[] names)
     {
         _type = type;
         _names = names;
-        _slots = new Accessor[names.Length];
+        _slots = new FieldRef<TValue>[names.Length];
         for (int slot = 0; slot < names.Length; slot++) _slots[slot] = AccessorOf(type, names[slot]);
     }
 
@@ -51,22 +91,17 @@ public sealed class NamedFields<TOwner, TValue> where TOwner : class
     /// <summary>The field at a slot of an owner of this table's class.</summary>
     public ref TValue At(TOwner owner, int slot) => ref _slots[slot](owner);
 
-    static Accessor AccessorOf(Type type, string name)
+    static FieldRef<TValue> AccessorOf(Type type, string name)
     {
-        var field = type.GetField(name, BindingFlags.Public | BindingFlags.Instance)
-            ?? throw new InvalidOperationException($"{type.Name} has no public field '{name}'");
-        if (field.FieldType != typeof(TValue))
-            throw new InvalidOperationException($"{type.Name}.{name} is a {field.FieldType.Name}, not a {typeof(TValue).Name}");
-
-        // A method that returns the field's address: the one way to hand out a ref to a field
-        // found by name, without a boxed copy per read.
-        var method = new DynamicMethod($"{type.Name}.{name}", typeof(TValue).MakeByRefType(), [typeof(TOwner)],
-            typeof(NamedFields<TOwner, TValue>).Module, skipVisibility: true);
-        var il = method.GetILGenerator();
-        il.Emit(OpCodes.Ldarg_0);
-        il.Emit(OpCodes.Castclass, field.DeclaringType!);
-        il.Emit(OpCodes.Ldflda, field);
-        il.Emit(OpCodes.Ret);
-        return method.CreateDelegate<Accessor>();
+        switch (FieldDirectory.Find(type, name, out var fieldType, out var reference))
+        {
+            case FieldDirectory.Answer.UnknownType:
+                throw new InvalidOperationException($"{type.Name} has no fields listed by name: mark it, or a class it derives from, [FieldsByName]");
+            case FieldDirectory.Answer.NoSuchField:
+                throw new InvalidOperationException($"{type.Name} has no public field '{name}'");
+        }
+        if (fieldType != typeof(TValue))
+            throw new InvalidOperationException($"{type.Name}.{name} is a {fieldType.Name}, not a {typeof(TValue).Name}");
+        return (FieldRef<TValue>)reference;
     }
 }

@@ -18,6 +18,7 @@ namespace QuarterTurn.Levels;
 /// scene camera. Everything that differs between worlds comes from the world's row in
 /// <see cref="WorldPlayerTable"/>; the world classes add their own flags and quirks.
 /// </summary>
+[FieldsByName]
 public abstract class WorldPlayer : Runner
 {
     public const float CameraSmoothTime = 0.2f;

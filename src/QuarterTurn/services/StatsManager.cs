@@ -14,6 +14,7 @@ namespace QuarterTurn.Services;
 /// time lives in the frame step, so a hidden panel only postpones it; the player's id is read
 /// at each rebuild, so a sign-in that answers after the first visit is seen at the next one.
 /// </summary>
+[FieldsByName]
 public sealed class StatsManager : Component
 {
     /// <summary>Seconds of game time between two rebuilds.</summary>

@@ -5,6 +5,7 @@ namespace QuarterTurn.Tests.Levels;
 /// <summary>Fields reached by slot through their names: what the flag and door tables rely on.</summary>
 public class NamedFieldsTests
 {
+    [FieldsByName]
     public class Owner
     {
         public bool inherited;
