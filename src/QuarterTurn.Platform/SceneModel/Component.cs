@@ -30,6 +30,7 @@ public abstract class Component
     protected Preferences Prefs => Engine.Prefs;
     protected Log Log => Engine.Log;
 
+    internal long Order;             // registration order, kept by the step lists
     internal bool Awoken;
     internal bool Started;
     internal bool EnableNotified;

@@ -21,6 +21,13 @@ internal sealed class Lifecycle
     // the step loops visit only those that do, in the same addition order.
     readonly List<Component> _frameSteppers = new(64);
     readonly List<Component> _physicsSteppers = new(16);
+    // The frame steppers that were active and enabled when the tree last changed, in the same
+    // order: the many a scene keeps hidden (the trails of the characters not worn, closed panels)
+    // are not looked at frame after frame. Made again after any change to the tree.
+    readonly List<Component> _shownFrameSteppers = new(64);
+    int _shownVersion = -1;
+    bool _shownStale = true;
+    long _nextOrder;
     readonly List<Component> _pendingAwake = new(64);
     readonly List<Component> _pendingStart = new(64);
     int _construction;
@@ -76,8 +83,9 @@ internal sealed class Lifecycle
     internal void Register(Component c)
     {
         _components.Add(c);
+        c.Order = _nextOrder++;
         var steps = StepsOf(c.GetType());
-        if (steps.Frame) _frameSteppers.Add(c);
+        if (steps.Frame) { _frameSteppers.Add(c); _shownStale = true; }
         if (steps.Physics) _physicsSteppers.Add(c);
         if (_construction > 0) { _pendingAwake.Add(c); return; }
         Awaken(c);
@@ -131,15 +139,48 @@ internal sealed class Lifecycle
     internal void RunFrameSteps()
     {
         RunPendingStarts();
-        int count = _frameSteppers.Count;
-        FrameStepVisits += count;
-        for (int i = 0; i < count; i++)
+        // The components there when the pass begins; one added by a step waits for the next frame.
+        long end = _nextOrder;
+        if (_shownStale || _shownVersion != TreeVersion) RefreshShownFrameSteppers();
+        var shown = _shownFrameSteppers;
+        for (int i = 0; i < shown.Count; i++)
         {
-            var c = _frameSteppers[i];
+            var c = shown[i];
+            if (c.Order >= end) break;
+            FrameStepVisits++;
             if (!c.Started || !c.IsActiveAndEnabled) continue;
             try { c.Update(); }
             catch (Exception e) { ReportCallbackError(e, c, "Update"); }
+            // A step that showed or hid something: the pass goes on after this component in the new list,
+            // so a later component it enabled still steps this frame, as one it disabled does not.
+            if (_shownStale || _shownVersion != TreeVersion)
+            {
+                RefreshShownFrameSteppers();
+                i = FirstAfter(shown, c.Order) - 1;
+            }
         }
+    }
+
+    void RefreshShownFrameSteppers()
+    {
+        _shownFrameSteppers.Clear();
+        FrameStepVisits += _frameSteppers.Count;
+        for (int i = 0; i < _frameSteppers.Count; i++)
+            if (_frameSteppers[i].IsActiveAndEnabled) _shownFrameSteppers.Add(_frameSteppers[i]);
+        _shownVersion = TreeVersion;
+        _shownStale = false;
+    }
+
+    // Index of the first component added after the given order; the list is in addition order.
+    static int FirstAfter(List<Component> list, long order)
+    {
+        int lo = 0, hi = list.Count;
+        while (lo < hi)
+        {
+            int mid = (lo + hi) >>> 1;
+            if (list[mid].Order <= order) lo = mid + 1; else hi = mid;
+        }
+        return lo;
     }
 
     internal void RunPhysicsSteps()
@@ -180,6 +221,7 @@ internal sealed class Lifecycle
         if (!_componentsRemoved) return;
         _components.RemoveAll(static c => c.IsDestroyed);
         _frameSteppers.RemoveAll(static c => c.IsDestroyed);
+        _shownStale = true;
         _physicsSteppers.RemoveAll(static c => c.IsDestroyed);
         _pendingStart.RemoveAll(static c => c.IsDestroyed);
         _componentsRemoved = false;

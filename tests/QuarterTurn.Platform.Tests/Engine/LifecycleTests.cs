@@ -120,20 +120,74 @@ public class LifecycleTests
             return (lifecycle.FrameStepVisits - frame, lifecycle.PhysicsStepVisits - physics);
         }
 
-        // The hidden recorder stays in both loops (it may be shown again) but is not called.
-        Assert.Equal((3L, 4L), OneFrame());
+        // The hidden recorder stays in the physics loop but is not called; the frame loop leaves it out while it is hidden.
+        Assert.Equal((2L, 4L), OneFrame());
         Assert.Equal(new[] { "A.FixedUpdate", "B.FixedUpdate", "P.FixedUpdate", "A.Update", "B.Update" }, journal);
 
         var late = host.Engine.Scenes.ActiveScene.Find("q0")!.AddRecorder("L", journal);
         host.Engine.Scenes.ActiveScene.Find("q1")!.AddComponent<Quiet>();
         OneFrame();
-        Assert.Equal((4L, 5L), OneFrame());
+        Assert.Equal((3L, 5L), OneFrame());
         Assert.Equal(new[] { "A.FixedUpdate", "B.FixedUpdate", "P.FixedUpdate", "L.FixedUpdate", "A.Update", "B.Update", "L.Update" }, journal);
 
+        // The frame that destroys it, and the next, which looks the list over once more.
         host.Engine.Destroy(late);
         OneFrame();
-        Assert.Equal((3L, 4L), OneFrame());
+        OneFrame();
+        Assert.Equal((2L, 4L), OneFrame());
         Assert.Equal(new[] { "A.FixedUpdate", "B.FixedUpdate", "P.FixedUpdate", "A.Update", "B.Update" }, journal);
+
+        // Shown again, it steps again.
+        host.Engine.Scenes.ActiveScene.Find("hidden")!.SetActive(true);
+        OneFrame();
+        Assert.Equal((3L, 4L), OneFrame());
+        Assert.Equal(new[] { "A.FixedUpdate", "B.FixedUpdate", "P.FixedUpdate", "H.FixedUpdate", "A.Update", "B.Update", "H.Update" }, journal);
+    }
+
+    // Runs an action in its frame step, once.
+    sealed class Switcher : Component
+    {
+        public Action? Once;
+        protected internal override void Update() { var once = Once; Once = null; once?.Invoke(); }
+    }
+
+    [Fact]
+    public void AFrameStepThatShowsOrHidesOthersChangesWhoStepsLaterInTheSamePass()
+    {
+        var journal = new List<string>();
+        GameObject shownLater = null!, hiddenLater = null!, shownEarlier = null!;
+        Switcher switcher = null!;
+        var host = TestScenes.HostWith("S", scene =>
+        {
+            scene.CreateObject("first").AddRecorder("F", journal);
+            shownEarlier = scene.CreateObject("earlier");
+            shownEarlier.AddRecorder("E", journal);
+            switcher = scene.CreateObject("switcher").AddComponent<Switcher>();
+            shownLater = scene.CreateObject("later");
+            shownLater.AddRecorder("S", journal);
+            hiddenLater = scene.CreateObject("hidden later");
+            hiddenLater.AddRecorder("H", journal);
+            scene.CreateObject("last").AddRecorder("Z", journal);
+        });
+        host.Load("S");
+        // Started, then hidden: shown again, they step with no start of their own.
+        shownEarlier.SetActive(false);
+        shownLater.SetActive(false);
+        host.Frame();
+        journal.Clear();
+
+        switcher.Once = () =>
+        {
+            shownEarlier.SetActive(true);
+            shownLater.SetActive(true);
+            hiddenLater.SetActive(false);
+        };
+        host.Frame();
+        // The one shown after the switcher steps in this pass, the one before it from the next frame; the one hidden after it no more.
+        Assert.Equal(new[] { "F.Update", "E.OnEnable", "S.OnEnable", "H.OnDisable", "S.Update", "Z.Update" }, journal.Where(j => !j.EndsWith("FixedUpdate")).ToArray());
+        journal.Clear();
+        host.Frame();
+        Assert.Equal(new[] { "F.Update", "E.Update", "S.Update", "Z.Update" }, journal.Where(j => !j.EndsWith("FixedUpdate")).ToArray());
     }
 
     sealed class Quiet : Component { }
