@@ -68,6 +68,63 @@ public static class AppRunner
             ? new ScriptedInput(InputScript.Parse(scriptText, log))
             : options.Headless ? new ScriptedInput() : null;
 
+        if (options.Headless)
+        {
+            var (engine, failed) = Prepare(options, dataFolder, log, script, registerScenes, defaultScene, error, configure);
+            if (failed is { } code) return code;
+            var host = new HeadlessHost(engine);
+            host.RunFrames(options.FrameLimit ?? AppOptions.DefaultHeadlessFrames);
+            engine.Shutdown();
+            log.Info($"QuarterTurn stopped after {engine.Time.FrameCount} frames");
+            return ExitOk;
+        }
+
+        // Opening the window is most of the start-up, spent in the window library; the engine, its
+        // services and scenes are made meanwhile on another thread, and handed over once both are done.
+        var preparing = OnThread("Start-up", () => Prepare(options, dataFolder, log, script, registerScenes, defaultScene, error, configure));
+        bool opened = GameWindow.Open(log, options.Multisampling, WindowHost.InitialWidth, WindowHost.InitialHeight, WindowHost.Title);
+        (Engine Engine, int? Failed) prepared;
+        try { prepared = preparing.GetAwaiter().GetResult(); }
+        catch
+        {
+            if (opened) Raylib_cs.Raylib.CloseWindow();
+            throw;
+        }
+        if (prepared.Failed is { } failure)
+        {
+            if (opened) Raylib_cs.Raylib.CloseWindow();
+            return failure;
+        }
+        var game = prepared.Engine;
+        game.MakeCurrent();
+        if (!opened)
+        {
+            log.Info($"QuarterTurn stopped after {game.Time.FrameCount} frames");
+            return ExitFailed;
+        }
+
+        bool capture = options.Screenshot is not null;
+        var window = new WindowHost(game, realInput: script is null)
+        {
+            FrameLimit = options.FrameLimit,
+            ScreenshotPath = options.Screenshot,
+            FixedFrameTime = capture ? HeadlessHost.DefaultFrameTime : null,
+            Uncapped = options.Uncapped,
+            Size = options.WindowSize,
+            Multisampling = options.Multisampling,
+        };
+        int exit = window.RunInOpenWindow();
+        log.Info($"QuarterTurn stopped after {game.Time.FrameCount} frames");
+        return exit;
+    }
+
+    /// <summary>
+    /// The engine with its services and scenes, the first scene asked for; or the exit code, with
+    /// the reason written, when the scene named does not exist.
+    /// </summary>
+    static (Engine Engine, int? Failed) Prepare(AppOptions options, string dataFolder, Log log, ScriptedInput? script,
+        Action<SceneManager> registerScenes, string defaultScene, TextWriter error, Action<Engine, AppOptions>? configure)
+    {
         // A screenshot shows frame N the same way on a fast machine and a busy one: the game steps a
         // fixed time a frame and draws the same random numbers, so slow frames cannot move what it shows.
         bool capture = options.Screenshot is not null;
@@ -82,34 +139,29 @@ public static class AppRunner
         {
             string known = string.Join(", ", engine.Scenes.RegisteredScenes.Order(StringComparer.Ordinal));
             error.WriteLine($"QuarterTurn: there is no scene '{scene}'; the scenes are: {known}");
-            return ExitUsage;
+            return (engine, ExitUsage);
         }
 
         log.Info($"QuarterTurn starting in scene {scene} ({(options.Headless ? "headless" : "window")}), data folder {dataFolder}"
             + (options.InputFile is null ? "" : $", input replayed from {options.InputFile}"));
         engine.Scenes.LoadScene(scene);
+        return (engine, null);
+    }
 
-        if (options.Headless)
+    /// <summary>
+    /// Runs work on a thread of its own: at start-up the thread pool is not up yet, and starting it
+    /// costs the first frame more than one thread does.
+    /// </summary>
+    internal static Task<T> OnThread<T>(string name, Func<T> work)
+    {
+        var done = new TaskCompletionSource<T>();
+        var thread = new Thread(() =>
         {
-            var host = new HeadlessHost(engine);
-            host.RunFrames(options.FrameLimit ?? AppOptions.DefaultHeadlessFrames);
-            engine.Shutdown();
-            log.Info($"QuarterTurn stopped after {engine.Time.FrameCount} frames");
-            return ExitOk;
-        }
-
-        var window = new WindowHost(engine, realInput: script is null)
-        {
-            FrameLimit = options.FrameLimit,
-            ScreenshotPath = options.Screenshot,
-            FixedFrameTime = capture ? HeadlessHost.DefaultFrameTime : null,
-            Uncapped = options.Uncapped,
-            Size = options.WindowSize,
-            Multisampling = options.Multisampling,
-        };
-        int code = window.Run();
-        log.Info($"QuarterTurn stopped after {engine.Time.FrameCount} frames");
-        return code;
+            try { done.SetResult(work()); }
+            catch (Exception e) { done.SetException(e); }
+        }) { IsBackground = true, Name = name };
+        thread.Start();
+        return done.Task;
     }
 
     static string Help(Action<SceneManager> registerScenes, string defaultScene)

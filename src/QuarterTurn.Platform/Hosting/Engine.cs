@@ -32,6 +32,9 @@ public sealed class Engine
     /// </summary>
     public static Engine? Current => t_current;
 
+    /// <summary>Makes this engine the current one of the calling thread, for an engine made on another (the start-up does so).</summary>
+    internal void MakeCurrent() => t_current = this;
+
     public Engine(EngineOptions? options = null)
     {
         _options = options ?? new EngineOptions();

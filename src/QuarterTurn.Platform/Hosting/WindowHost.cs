@@ -54,8 +54,14 @@ public sealed class WindowHost
     /// <summary>Opens the window and runs frames until it closes; returns the process exit code.</summary>
     public int Run()
     {
+        if (!GameWindow.Open(_engine.Log, Multisampling, InitialWidth, InitialHeight, Title)) return 1;
+        return RunInOpenWindow();
+    }
+
+    /// <summary>As <see cref="Run"/>, in the window <see cref="GameWindow.Open"/> opened already (with this host's settings); closes it at the end.</summary>
+    internal int RunInOpenWindow()
+    {
         var log = _engine.Log;
-        if (!GameWindow.Open(log, Multisampling, InitialWidth, InitialHeight, Title)) return 1;
         PlaceOnMonitor();
 
         int exitCode = 0;

@@ -36,18 +36,40 @@ internal static unsafe class FontAtlases
     /// </summary>
     public static void Prefetch(Func<UiFont> font, IReadOnlyList<int> sizes)
     {
+        var read = new TaskCompletionSource<UiFont>();
+        var atlases = new List<(int Size, TaskCompletionSource<Baked> Atlas)>();
         lock (Pending)
         {
-            Task<UiFont>? read = null;
             foreach (int size in sizes)
             {
                 bool started = false;
                 foreach (var p in Pending) started |= p.Size == size;
                 if (started) continue;
-                read ??= Task.Run(font);
-                Pending.Add((read, size, read.ContinueWith(f => Bake(f.Result, size), TaskScheduler.Default)));
+                var atlas = new TaskCompletionSource<Baked>();
+                atlases.Add((size, atlas));
+                Pending.Add((read.Task, size, atlas.Task));
             }
         }
+        if (atlases.Count == 0) return;
+        // One thread of its own, smallest size first: the thread pool is not up this early.
+        var thread = new Thread(() =>
+        {
+            UiFont made;
+            try { made = font(); }
+            catch (Exception e)
+            {
+                read.SetException(e);
+                foreach (var (_, atlas) in atlases) atlas.SetException(e);
+                return;
+            }
+            read.SetResult(made);
+            foreach (var (size, atlas) in atlases)
+            {
+                try { atlas.SetResult(Bake(made, size)); }
+                catch (Exception e) { atlas.SetException(e); }
+            }
+        }) { IsBackground = true, Name = "Font atlases" };
+        thread.Start();
     }
 
     /// <summary>
