@@ -97,6 +97,21 @@ public sealed class WorldBench : IBenchmark
         return ms;
     }
 
+    /// <summary>How the game's code runs in this process, which is most of what a cold load costs.</summary>
+    static string ColdCode()
+    {
+        var game = typeof(WorldPlayer).Assembly.Location;
+        try
+        {
+            using var pe = new System.Reflection.PortableExecutable.PEReader(File.OpenRead(game));
+            // A ReadyToRun image carries its native code in a header of its own.
+            if (pe.PEHeaders.CorHeader?.ManagedNativeHeaderDirectory.Size > 0)
+                return "game code ahead-compiled (ReadyToRun), as a published game runs; the JIT still compiles the framework.s collections over value types";
+        }
+        catch (IOException) { }
+        return "game code compiled by the JIT as it is met (a plain build); a published game is ahead-compiled: measure with a ReadyToRun publish of this bench";
+    }
+
     static void MeasureLoads(BotPlay play, int reloads)
     {
         double cold = TimeLoad(play, out long coldBytes);
@@ -113,7 +128,8 @@ public sealed class WorldBench : IBenchmark
         }
         Array.Sort(times);
         Console.WriteLine($"scene               {play.Engine.Components.Count} components, {play.Engine.Scenes.ActiveScene.RootObjects.Count} root objects");
-        Console.WriteLine($"cold load           {cold:0.0} ms, {coldBytes / 1024.0:0} KiB: the first of this world in the process (level file read, code compiled)");
+        Console.WriteLine($"cold load           {cold:0.0} ms, {coldBytes / 1024.0:0} KiB: the first of this world in the process (level file read, code met first); " +
+            $"{ColdCode()}; target <= 50 ahead-compiled");
         if (reloads > 0)
             Console.WriteLine($"warm load           mean {times.Average():0.00} ms, median {times[reloads / 2]:0.00}, max {times[^1]:0.00} over {reloads} reloads " +
                 $"(as after a death), {warmBytes / reloads / 1024.0:0} KiB each; target <= 10");
