@@ -16,6 +16,9 @@ public struct Particle
     public Color Color;
     internal Vector3 SpinAxis;
     internal float SpinSpeed;
+    // The turn of one step of SpinStepTime seconds (0: none made yet); frames of one length reuse it.
+    internal Quaternion SpinStep;
+    internal float SpinStepTime;
 
     /// <summary>0 at birth, 1 at the end of its life.</summary>
     public readonly float Progress => Lifetime > 0f ? Math.Clamp(Age / Lifetime, 0f, 1f) : 1f;

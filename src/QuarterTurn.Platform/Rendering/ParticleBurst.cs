@@ -110,6 +110,7 @@ public sealed class ParticleBurst : Component
             p.Rotation = Quaternion.Identity;
             p.SpinAxis = RandomInCone(Vector3.UnitY, -1f);
             p.SpinSpeed = _random.Range(-spin, spin);
+            p.SpinStepTime = 0f;
             p.Age = 0f;
             p.Lifetime = lifetime * (1f + _random.Range(-lifeVariation, lifeVariation));
             p.Size = size * (1f + _random.Range(-sizeVariation, sizeVariation));
@@ -143,7 +144,14 @@ public sealed class ParticleBurst : Component
                 p.Velocity *= keep;
                 p.Position += p.Velocity * dt;
                 if (p.SpinSpeed != 0f)
-                    p.Rotation = Quaternion.Normalize(Quaternion.Concatenate(p.Rotation, Quaternion.CreateFromAxisAngle(p.SpinAxis, p.SpinSpeed * dt)));
+                {
+                    if (p.SpinStepTime != dt)
+                    {
+                        p.SpinStep = Quaternion.CreateFromAxisAngle(p.SpinAxis, p.SpinSpeed * dt);
+                        p.SpinStepTime = dt;
+                    }
+                    p.Rotation = Quaternion.Normalize(Quaternion.Concatenate(p.Rotation, p.SpinStep));
+                }
             }
         }
         if (_alive == 0 && _emitted && DestroyWhenDone && !GameObject.IsDestroyed)

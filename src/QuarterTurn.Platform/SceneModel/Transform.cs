@@ -14,6 +14,10 @@ public sealed class Transform
     Vector3 _localScale = Vector3.One;
     Matrix4x4 _localToWorld = Matrix4x4.Identity;
     bool _dirty = true;
+    // The inverse of the clean matrix, made when a child is first placed in world space and kept
+    // until the matrix changes: doors placed under a still parent frame after frame invert nothing.
+    Matrix4x4 _worldToLocal;
+    bool _inverseKnown, _invertible;
 
     internal Transform(GameObject owner) => GameObject = owner;
 
@@ -72,7 +76,7 @@ public sealed class Transform
         set
         {
             if (Parent is null) LocalPosition = value;
-            else if (Matrix4x4.Invert(Parent.LocalToWorld, out var inv)) LocalPosition = Vector3.Transform(value, inv);
+            else if (Parent.TryWorldToLocal(out var inv)) LocalPosition = Vector3.Transform(value, inv);
         }
     }
 
@@ -112,6 +116,18 @@ public sealed class Transform
         }
     }
 
+    bool TryWorldToLocal(out Matrix4x4 inverse)
+    {
+        var m = LocalToWorld; // cleans the chain first, so a later change marks this one again
+        if (!_inverseKnown)
+        {
+            _invertible = Matrix4x4.Invert(m, out _worldToLocal);
+            _inverseKnown = true;
+        }
+        inverse = _worldToLocal;
+        return _invertible;
+    }
+
     public Vector3 TransformPoint(Vector3 local) => Vector3.Transform(local, LocalToWorld);
     public Vector3 TransformDirection(Vector3 local) => Vector3.Transform(local, Rotation);
 
@@ -143,6 +159,7 @@ public sealed class Transform
     {
         if (_dirty) return;
         _dirty = true;
+        _inverseKnown = false;
         if (GameObject.SimulatedColliders is { Count: > 0 } colliders)
             for (int i = 0; i < colliders.Count; i++) colliders[i].QueuePoseCheck();
         foreach (var child in GameObject.ChildList) child.Transform.MarkDirty();

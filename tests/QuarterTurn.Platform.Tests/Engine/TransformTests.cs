@@ -31,6 +31,35 @@ public class TransformTests
         Near(Vector3.UnitX, child.Transform.Right);
     }
 
+    public static TheoryData<string> ChangesAbove => new() { "parent moved", "parent turned", "grandparent scaled", "reparented" };
+
+    // A child placed in world space again and again, with a change above it in between: each placement lands on the world point.
+    [Theory]
+    [MemberData(nameof(ChangesAbove))]
+    public void WorldPlacementFollowsEveryChangeAbove(string change)
+    {
+        var host = HeadlessHost.ForTests();
+        var grandparent = host.Engine.CreateObject("g");
+        var parent = host.Engine.CreateObject("p", grandparent);
+        var other = host.Engine.CreateObject("o");
+        other.Transform.Position = new Vector3(-3, 1, 7);
+        var child = host.Engine.CreateObject("c", parent);
+        parent.Transform.LocalPosition = new Vector3(10, 0, 0);
+        child.Transform.Position = new Vector3(1, 2, 3);
+        child.Transform.Position = new Vector3(1, 2, 3);
+        Near(new Vector3(-9, 2, 3), child.Transform.LocalPosition);
+
+        switch (change)
+        {
+            case "parent moved": parent.Transform.LocalPosition = new Vector3(0, 5, 0); break;
+            case "parent turned": parent.Transform.LocalEulerAngles = new Vector3(0, 90, 0); break;
+            case "grandparent scaled": grandparent.Transform.LocalScale = new Vector3(2, 2, 2); break;
+            case "reparented": parent.SetParent(other); break;
+        }
+        child.Transform.Position = new Vector3(4, 5, 6);
+        Near(new Vector3(4, 5, 6), child.Transform.Position);
+    }
+
     [Fact]
     public void ReparentingKeepsWorldPoseWhenAskedAndFindWalksPaths()
     {

@@ -37,6 +37,33 @@ public class ParticleBurstTests
         Assert.False(burst.GameObject.IsDestroyed);
     }
 
+    // Each step turns every cube by its own spin over that step's length, whatever steps came
+    // before it and whichever particle had its slot before.
+    [Fact]
+    public void CubesTumbleByTheirOwnSpinOverEachStep()
+    {
+        var (host, burst) = Burst(b => { b.Count = 12; b.Lifetime = 100f; b.SpinSpeed = 720f; });
+        host.Frame();
+
+        void StepAndCheck(float dt)
+        {
+            var before = burst.Particles.ToArray();
+            burst.Step(dt);
+            var after = burst.Particles.ToArray();
+            Assert.Equal(before.Length, after.Length);
+            for (int i = 0; i < before.Length; i++)
+            {
+                var p = before[i];
+                Assert.Equal(Quaternion.Normalize(Quaternion.Concatenate(p.Rotation, Quaternion.CreateFromAxisAngle(p.SpinAxis, p.SpinSpeed * dt))), after[i].Rotation);
+            }
+        }
+
+        foreach (float dt in new[] { Frame, Frame, 0.05f, Frame }) StepAndCheck(dt);
+        burst.Clear();
+        burst.Emit();
+        StepAndCheck(Frame);
+    }
+
     [Fact]
     public void DestroysItsObjectAfterTheLastParticleWhenAsked()
     {
