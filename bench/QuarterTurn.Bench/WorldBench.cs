@@ -106,7 +106,7 @@ public sealed class WorldBench : IBenchmark
             using var pe = new System.Reflection.PortableExecutable.PEReader(File.OpenRead(game));
             // A ReadyToRun image carries its native code in a header of its own.
             if (pe.PEHeaders.CorHeader?.ManagedNativeHeaderDirectory.Size > 0)
-                return "game code ahead-compiled (ReadyToRun), as a published game runs; the JIT still compiles the framework.s collections over value types";
+                return "game code ahead-compiled (ReadyToRun), as a published game runs; the JIT still compiles the framework's collections over value types";
         }
         catch (IOException) { }
         return "game code compiled by the JIT as it is met (a plain build); a published game is ahead-compiled: measure with a ReadyToRun publish of this bench";

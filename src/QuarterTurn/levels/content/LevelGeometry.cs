@@ -371,11 +371,18 @@ public sealed class LevelGeometry
 
     readonly record struct Rect(Vector2 Min, Vector2 Max);
 
+    // Runs and stacks as classes, not tuples: lists of classes share code the runtime ships compiled,
+    // where a list of tuples is compiled afresh at the first load of a world.
+    sealed record Run(int Row, int C0, int C1);
+    sealed record Block(int R0, int R1, int C0, int C1);
+    sealed record WallRun(int Row, int C0, int C1, bool Top, bool Bottom);
+    sealed record WallStack(int R0, int R1, int C0, int C1, bool Top, bool Bottom, bool Left, bool Right);
+
     /// <summary>Greedy rectangles over the cells that pass the test: runs along each row, then equal runs stacked.</summary>
     IEnumerable<Rect> MergeCells(LevelGrid grid, Func<int, int, bool> take)
     {
         float cell = Content.Cell, half = cell * 0.5f;
-        var runs = new List<(int Row, int C0, int C1)>();
+        var runs = new List<Run>();
         for (int r = 0; r < grid.Rows; r++)
         {
             int c = 0;
@@ -384,21 +391,21 @@ public sealed class LevelGeometry
                 if (!take(r, c)) { c++; continue; }
                 int c0 = c;
                 while (c < grid.Cols && take(r, c)) c++;
-                runs.Add((r, c0, c - 1));
+                runs.Add(new Run(r, c0, c - 1));
             }
         }
         foreach (var (r0, r1, c0, c1) in Stack(runs))
             yield return new Rect(grid.CellCenter(r1, c0, cell) - new Vector2(half), grid.CellCenter(r0, c1, cell) + new Vector2(half));
     }
 
-    static List<(int R0, int R1, int C0, int C1)> Stack(List<(int Row, int C0, int C1)> runs)
+    static List<Block> Stack(List<Run> runs)
     {
-        var open = new List<(int R0, int R1, int C0, int C1)>();
+        var open = new List<Block>();
         foreach (var run in runs)
         {
             int i = open.FindIndex(o => o.R1 == run.Row - 1 && o.C0 == run.C0 && o.C1 == run.C1);
             if (i >= 0) open[i] = open[i] with { R1 = run.Row };
-            else open.Add((run.Row, run.Row, run.C0, run.C1));
+            else open.Add(new Block(run.Row, run.Row, run.C0, run.C1));
         }
         return open;
     }
@@ -413,7 +420,7 @@ public sealed class LevelGeometry
         bool Open(int r, int c) => !grid.IsWall(r, c);
         bool Take(int r, int c) => grid.IsWall(r, c) && grid.StepAt(r, c) == step;
         // Runs along a row share their top and bottom insets; a change of either starts a new run.
-        var runs = new List<(int Row, int C0, int C1, bool Top, bool Bottom)>();
+        var runs = new List<WallRun>();
         for (int r = 0; r < grid.Rows; r++)
         {
             int c = 0;
@@ -423,17 +430,17 @@ public sealed class LevelGeometry
                 bool top = Open(r - 1, c), bottom = Open(r + 1, c);
                 int c0 = c;
                 while (c < grid.Cols && Take(r, c) && Open(r - 1, c) == top && Open(r + 1, c) == bottom) c++;
-                runs.Add((r, c0, c - 1, top, bottom));
+                runs.Add(new WallRun(r, c0, c - 1, top, bottom));
             }
         }
-        var stacks = new List<(int R0, int R1, int C0, int C1, bool Top, bool Bottom, bool Left, bool Right)>();
+        var stacks = new List<WallStack>();
         foreach (var run in runs)
         {
             bool left = Open(run.Row, run.C0 - 1), right = Open(run.Row, run.C1 + 1);
             int i = stacks.FindIndex(s => s.R1 == run.Row - 1 && s.C0 == run.C0 && s.C1 == run.C1
                                           && s.Left == left && s.Right == right && !s.Bottom && !run.Top);
             if (i >= 0) stacks[i] = stacks[i] with { R1 = run.Row, Bottom = run.Bottom };
-            else stacks.Add((run.Row, run.Row, run.C0, run.C1, run.Top, run.Bottom, left, right));
+            else stacks.Add(new WallStack(run.Row, run.Row, run.C0, run.C1, run.Top, run.Bottom, left, right));
         }
         foreach (var s in stacks)
         {
