@@ -46,16 +46,14 @@ public sealed partial class UiSystem
     void SyncWidgets()
     {
         bool focusedShown = false, popupShown = false;
-        for (int i = 0; i < _nodeCount; i++)
+        // The others have nothing to follow: their sync is the empty default, and none can hold the keyboard or a popup.
+        for (int f = 0; f < _followerCount; f++)
         {
-            ref var n = ref _nodes[i];
-            for (int k = n.FirstWidget, end = n.FirstWidget + n.WidgetCount; k < end; k++)
-            {
-                var w = _widgets[k];
-                w.Sync(this, n);
-                if (ReferenceEquals(w, _focused)) focusedShown = true;
-                if (ReferenceEquals(w, _popup)) popupShown = true;
-            }
+            var (node, k) = _followers[f];
+            var w = _widgets[k];
+            w.Sync(this, _nodes[node]);
+            if (ReferenceEquals(w, _focused)) focusedShown = true;
+            if (ReferenceEquals(w, _popup)) popupShown = true;
         }
         if (_focused is not null && (!focusedShown || !_focused.KeepsFocus)) EndEdit();
         if (_popup is not null && (!popupShown || !_popup.KeepsPopup)) ClosePopup();

@@ -22,6 +22,10 @@ public sealed partial class UiSystem
     int _nodeCount;
     UiWidget[] _widgets = new UiWidget[256];
     int _widgetCount;
+    // The shown widgets that follow their state (or may hold the keyboard or a popup), as node and
+    // widget indices in tree order: the sync pass over a layout visits only these.
+    (int Node, int Widget)[] _followers = new (int, int)[16];
+    int _followerCount;
     UiRect[] _clips = new UiRect[8];
     int _clipCount;
     CanvasScale _scale = CanvasScale.For(Screen.DefaultWidth, Screen.DefaultHeight);
@@ -69,6 +73,7 @@ public sealed partial class UiSystem
         int before = _nodeCount, widgetsBefore = _widgetCount;
         _nodeCount = 0;
         _widgetCount = 0;
+        _followerCount = 0;
         _clipCount = 0;
         CollectRoots();
         var whole = new UiRect(0f, 0f, _scale.CanvasSize.X, _scale.CanvasSize.Y);
@@ -126,6 +131,11 @@ public sealed partial class UiSystem
             if (c is UiWidget w)
             {
                 if (_widgetCount == _widgets.Length) Array.Resize(ref _widgets, _widgets.Length * 2);
+                if (UiWidget.FollowsState(w.GetType()))
+                {
+                    if (_followerCount == _followers.Length) Array.Resize(ref _followers, _followers.Length * 2);
+                    _followers[_followerCount++] = (_nodeCount, _widgetCount); // this node's index, once placed below
+                }
                 _widgets[_widgetCount++] = w;
                 clips |= w.ClipsChildren;
             }

@@ -1,3 +1,5 @@
+using System.Collections.Concurrent;
+using System.Reflection;
 using QuarterTurn.Platform.SceneModel;
 
 namespace QuarterTurn.Platform.UI;
@@ -28,4 +30,11 @@ public abstract class UiWidget : Component
 
     protected internal override void OnEnable() => UiSystem.LayoutChanged(this);
     protected internal override void OnDisable() => UiSystem.LayoutChanged(this);
+
+    static readonly ConcurrentDictionary<Type, bool> s_follows = new();
+
+    /// <summary>Whether widgets of a class have a sync of their own, or may take the keyboard or open a popup.</summary>
+    internal static bool FollowsState(Type type) => s_follows.GetOrAdd(type, static t =>
+        typeof(IUiKeyboardTarget).IsAssignableFrom(t) || typeof(IUiPopup).IsAssignableFrom(t)
+        || t.GetMethod(nameof(Sync), BindingFlags.Instance | BindingFlags.NonPublic, [typeof(UiSystem), typeof(UiNode).MakeByRefType()])?.DeclaringType != typeof(UiWidget));
 }
