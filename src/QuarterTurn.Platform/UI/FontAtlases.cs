@@ -23,7 +23,10 @@ internal static unsafe class FontAtlases
         internal int GlyphCount;
         internal int Size;
         internal Image Atlas; // all mip levels, one after another; freed once uploaded
+        internal int AtlasLength;
         public bool Failed => Glyphs == null;
+        /// <summary>Every mip level's pixels, until uploaded.</summary>
+        internal ReadOnlySpan<byte> AtlasBytes => Atlas.Data == null ? default : new ReadOnlySpan<byte>(Atlas.Data, AtlasLength);
     }
 
     // Atlases on their way, with the font they are of (read in the background too). At most one
@@ -132,7 +135,7 @@ internal static unsafe class FontAtlases
         baked.Glyphs = glyphs;
         baked.Recs = recs;
         baked.GlyphCount = points.Length;
-        baked.Atlas = WithMipmaps(atlas);
+        baked.Atlas = WithMipmaps(atlas, out baked.AtlasLength);
         return baked;
     }
 
@@ -144,6 +147,7 @@ internal static unsafe class FontAtlases
         var texture = Rl.LoadTextureFromImage(baked.Atlas);
         NativeMemory.Free(baked.Atlas.Data);
         baked.Atlas = default;
+        baked.AtlasLength = 0;
         if (texture.Id == 0)
         {
             Rl.UnloadFontData(baked.Glyphs, baked.GlyphCount);
@@ -167,12 +171,13 @@ internal static unsafe class FontAtlases
     /// uploads); frees the given image. Each level halves the one above, as the GL mipmap pass does:
     /// rows averaged pairwise, then those pairwise, each rounding halves up.
     /// </summary>
-    static Image WithMipmaps(Image atlas)
+    static Image WithMipmaps(Image atlas, out int length)
     {
         int width = atlas.Width, height = atlas.Height;
         int levels = 1 + (int)Math.Floor(Math.Log2(Math.Max(width, height)));
         long total = 0;
         for (int l = 0, w = width, h = height; l < levels; l++, w = Math.Max(1, w / 2), h = Math.Max(1, h / 2)) total += (long)w * h * 2;
+        length = checked((int)total);
         var all = (byte*)NativeMemory.Alloc((nuint)total);
         long top = (long)width * height * 2;
         Buffer.MemoryCopy(atlas.Data, all, total, top);

@@ -27,3 +27,28 @@ public class FontMipmapTests
         Assert.True(expected.AsSpan().SequenceEqual(target), $"{what}: got [{string.Join(", ", target)}]");
     }
 }
+
+/// <summary>The atlases made in the background while the window opens, as the first frame takes them.</summary>
+public class FontPrefetchTests
+{
+    [Fact]
+    public void An_atlas_asked_for_while_it_is_still_being_made_waits_for_it_and_is_the_one_made_on_the_spot()
+    {
+        var font = UiFont.Default;
+        // Asked for at once: the background thread is still reading the font or rasterising.
+        FontAtlases.Prefetch(() => font, [24]);
+        var taken = FontAtlases.Take(font, 24);
+        var made = FontAtlases.Bake(font, 24);
+
+        Assert.False(taken.Failed);
+        Assert.Equal(made.GlyphCount, taken.GlyphCount);
+        Assert.Equal((made.Atlas.Width, made.Atlas.Height, made.Atlas.Mipmaps), (taken.Atlas.Width, taken.Atlas.Height, taken.Atlas.Mipmaps));
+        Assert.True(made.AtlasBytes.Length > 0);
+        Assert.True(taken.AtlasBytes.SequenceEqual(made.AtlasBytes));
+
+        // Taken once: asking again makes it afresh rather than handing out the same memory twice.
+        var again = FontAtlases.Take(font, 24);
+        Assert.False(again.Failed);
+        Assert.NotSame(taken, again);
+    }
+}

@@ -55,7 +55,9 @@ public sealed class LevelGeometry
 {
     readonly List<Volume> _volumes = new();
     readonly List<Node> _nodes = new();
-    readonly Dictionary<(int Level, int Part, int Row, int Col), int> _nodeIndex = new();
+    // Keyed by level, part, row and column packed in one number (see NodeKey): a dictionary of
+    // tuples is compiled afresh at a world's first load, one of numbers ships compiled.
+    readonly Dictionary<long, int> _nodeIndex = new();
     readonly List<string> _problems = new();
 
     /// <summary>Water and death cells are thin sheets on the floor, so a runner thrown from a pad clears them.</summary>
@@ -98,7 +100,17 @@ public sealed class LevelGeometry
     public IReadOnlyList<Node> Nodes => _nodes;
     public IReadOnlyList<string> Problems => _problems;
 
-    public bool TryNode(int level, int row, int col, out int index) => _nodeIndex.TryGetValue((level, 0, row, col), out index);
+    public bool TryNode(int level, int row, int col, out int index)
+    {
+        index = 0;
+        return NodeKey(level, 0, row, col) is { } key && _nodeIndex.TryGetValue(key, out index);
+    }
+
+    /// <summary>Level, part, row and column, each 0 to 65535, in one number; null for any outside that (no node is there).</summary>
+    static long? NodeKey(int level, int part, int row, int col) =>
+        (uint)level <= ushort.MaxValue && (uint)part <= ushort.MaxValue && (uint)row <= ushort.MaxValue && (uint)col <= ushort.MaxValue
+            ? ((long)level << 48) | ((long)part << 32) | ((long)row << 16) | (long)col
+            : null;
 
     /// <summary>The grid a node lies in: its level's own, or one of the level's parts.</summary>
     public LevelGrid GridOf(Node node)
@@ -113,7 +125,7 @@ public sealed class LevelGeometry
         var grid = Content.Level(level);
         if (grid is null || part < 1 || part > grid.Parts.Count) return -1;
         var p = grid.Parts[part - 1];
-        return _nodeIndex.TryGetValue((level, part, p.StartRow, p.StartCol), out var i) ? i : -1;
+        return NodeKey(level, part, p.StartRow, p.StartCol) is { } key && _nodeIndex.TryGetValue(key, out var i) ? i : -1;
     }
 
     /// <summary>The node of a level's start cell, or -1 when the level is missing.</summary>
@@ -176,7 +188,7 @@ public sealed class LevelGeometry
             {
                 var e = grid[r, c];
                 if (e.IsVoid || e.IsWall) continue;
-                _nodeIndex[(n, grid.Part, r, c)] = _nodes.Count;
+                _nodeIndex[NodeKey(n, grid.Part, r, c) ?? throw new ArgumentException($"level {n} is too large to index its cells")] = _nodes.Count;
                 _nodes.Add(new Node(n, r, c, grid.CellCenter(r, c, cell), Raise(r, c), grid.Part));
             }
 
@@ -200,7 +212,7 @@ public sealed class LevelGeometry
                 { Raise = step * layers.Rise });
 
         // Cells that stand for one object (a door, an exit) merge into one box over all of them.
-        var grouped = new Dictionary<(VolumeKind, string), List<(int R, int C)>>();
+        var grouped = new List<CellGroup>();
         float ts = layers.TriggerSize * 0.5f;
         float hazard = half - layers.WallInset;
         for (int r = 0; r < grid.Rows; r++)
@@ -264,15 +276,23 @@ public sealed class LevelGeometry
                 if (_volumes.Count > before) _volumes[^1] = _volumes[^1] with { Raise = Raise(r, c) };
             }
 
-        foreach (var ((kind, name), cells) in grouped)
+        foreach (var group in grouped)
         {
-            int r0 = cells.Min(x => x.R), r1 = cells.Max(x => x.R), c0 = cells.Min(x => x.C), c1 = cells.Max(x => x.C);
-            if ((r1 - r0 + 1) * (c1 - c0 + 1) != cells.Count)
+            var (kind, name, rows, cols) = (group.Kind, group.Name, group.Rows, group.Cols);
+            int r0 = int.MaxValue, r1 = int.MinValue, c0 = int.MaxValue, c1 = int.MinValue;
+            for (int i = 0; i < rows.Count; i++)
+            {
+                r0 = Math.Min(r0, rows[i]);
+                r1 = Math.Max(r1, rows[i]);
+                c0 = Math.Min(c0, cols[i]);
+                c1 = Math.Max(c1, cols[i]);
+            }
+            if ((r1 - r0 + 1) * (c1 - c0 + 1) != rows.Count)
                 Problem(log, $"level {n}: the cells of '{name}' do not form a rectangle; their bounding box is used");
             var pMin = grid.CellCenter(r1, c0, cell) - new Vector2(half);
             var pMax = grid.CellCenter(r0, c1, cell) + new Vector2(half);
             var centre = (pMin + pMax) * 0.5f;
-            float depth = DepthOfCell(cells[0].R, cells[0].C), raise = Raise(cells[0].R, cells[0].C);
+            float depth = DepthOfCell(rows[0], cols[0]), raise = Raise(rows[0], cols[0]);
             if (kind == VolumeKind.Exit)
             {
                 _volumes.Add(new Volume(VolumeKind.Exit, n, name, name,
@@ -289,13 +309,33 @@ public sealed class LevelGeometry
     }
 
     /// <summary>The distinct heights, in steps, of the cells that pass the test.</summary>
-    static IEnumerable<float> FloorSteps(LevelGrid grid, Func<int, int, bool> take)
+    static float[] FloorSteps(LevelGrid grid, Func<int, int, bool> take)
     {
-        var steps = new SortedSet<float>();
+        // Ascending and distinct as a sorted set keeps them, by hand: a set of floats is compiled
+        // afresh at a world's first load. A level has a handful of heights.
+        var steps = new float[4];
+        int count = 0;
         for (int r = 0; r < grid.Rows; r++)
             for (int c = 0; c < grid.Cols; c++)
-                if (take(r, c)) steps.Add(grid.IsRamp(r, c) ? 0f : grid.StepAt(r, c));
-        return steps;
+            {
+                if (!take(r, c)) continue;
+                float step = grid.IsRamp(r, c) ? 0f : grid.StepAt(r, c);
+                int at = 0;
+                while (at < count && steps[at].CompareTo(step) < 0) at++;
+                if (at < count && steps[at].CompareTo(step) == 0) continue;
+                if (count == steps.Length)
+                {
+                    var wider = new float[count * 2];
+                    Array.Copy(steps, wider, count);
+                    steps = wider;
+                }
+                Array.Copy(steps, at, steps, at + 1, count - at);
+                steps[at] = step;
+                count++;
+            }
+        var found = new float[count];
+        Array.Copy(steps, found, count);
+        return found;
     }
 
     /// <summary>A ramp's floor: a slab as thick as the floor whose top runs from the floor face at one end to the one at the other.</summary>
@@ -325,10 +365,17 @@ public sealed class LevelGeometry
         };
     }
 
-    static void Group(Dictionary<(VolumeKind, string), List<(int, int)>> grouped, VolumeKind kind, string name, int r, int c)
+    // The cells of one object, in the order met; groups stay in the order first met.
+    sealed record CellGroup(VolumeKind Kind, string Name, List<int> Rows, List<int> Cols);
+
+    static void Group(List<CellGroup> grouped, VolumeKind kind, string name, int r, int c)
     {
-        if (!grouped.TryGetValue((kind, name), out var list)) grouped[(kind, name)] = list = new();
-        list.Add((r, c));
+        CellGroup? group = null;
+        foreach (var g in grouped)
+            if (g.Kind == kind && g.Name == name) { group = g; break; }
+        if (group is null) grouped.Add(group = new CellGroup(kind, name, [], []));
+        group.Rows.Add(r);
+        group.Cols.Add(c);
     }
 
     Volume Door(int level, string name, Vector2 min, Vector2 max, Vector2 centre, float depth)
