@@ -162,6 +162,12 @@ public sealed class Transform
         _inverseKnown = false;
         if (GameObject.SimulatedColliders is { Count: > 0 } colliders)
             for (int i = 0; i < colliders.Count; i++) colliders[i].QueuePoseCheck();
-        foreach (var child in GameObject.ChildList) child.Transform.MarkDirty();
+        // A runner carries a model and a trail for every character: those already dirty are passed by.
+        var children = GameObject.ChildList;
+        for (int i = 0; i < children.Count; i++)
+        {
+            var t = children[i].Transform;
+            if (!t._dirty) t.MarkDirty();
+        }
     }
 }
