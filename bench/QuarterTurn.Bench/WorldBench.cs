@@ -259,7 +259,8 @@ public sealed class WorldBench : IBenchmark
         Console.WriteLine($"frames per second   {counted / seconds:0.0} (mean frame {seconds * 1e6 / counted:0} µs, whole loop: frame, drawing, swap)");
         Console.WriteLine($"bot play            {probe.Taps} taps, reached level {probe.Level}, {probe.Deaths} deaths" +
             (probe.Deaths > 0 ? $" (in levels {string.Join(", ", probe.DeathLevels)})" : ""));
-        Console.WriteLine($"game's renderer     last frame: {probe.InView} meshes drawn, {probe.Culled} left out as outside the view");
+        Console.WriteLine($"game's renderer     last frame: {probe.MergedInView} merged static meshes drawn, {probe.MergedCulled} left out as outside the view ({probe.MergedPieces} pieces merged); " +
+            $"{probe.InView} pieces drawn on their own, {probe.Culled} left out");
 
         // The naive loop: every mesh of the scene as it stands now, each frame, from the same camera.
         var bare = new BareRaylib(play.Engine);
@@ -273,7 +274,7 @@ public sealed class WorldBench : IBenchmark
     sealed class WindowProbe(BotPlay play, int levels, int warmUp, int frames)
     {
         public readonly Stopwatch Clock = new();
-        public int Frames, Taps, Deaths, Level = 1, InView, Culled;
+        public int Frames, Taps, Deaths, Level = 1, InView, Culled, MergedInView, MergedCulled, MergedPieces;
         public readonly List<int> DeathLevels = new();
         WorldPlayer? _runner;
         ITapBot? _bot;
@@ -287,7 +288,11 @@ public sealed class WorldBench : IBenchmark
             if (Frames == warmUp + frames)
             {
                 Clock.Stop();
-                if (play.Engine.Renderer is RaylibRenderer r) (InView, Culled) = (r.MeshesInView, r.MeshesCulled);
+                if (play.Engine.Renderer is RaylibRenderer r)
+                {
+                    (InView, Culled, MergedInView, MergedCulled) = (r.MeshesInView, r.MeshesCulled, r.MergedInView, r.MergedCulled);
+                    MergedPieces = RenderRegistry.Of(play.Engine).Merger.MergedPieces;
+                }
             }
             var now = WorldPlayer.Current!;
             if (!ReferenceEquals(now, _runner))

@@ -70,6 +70,28 @@ public sealed class EditableMesh
     public ReadOnlySpan<Vector3> Normals => _normals;
     public ReadOnlySpan<int> Triangles => _triangles;
 
+    bool? _faceted;
+
+    /// <summary>
+    /// Whether every triangle's three corners share one normal (a box, not a sphere): lighting
+    /// worked out at the corners is then the lighting of every pixel between them.
+    /// </summary>
+    internal bool IsFaceted
+    {
+        get
+        {
+            if (_faceted is { } known) return known;
+            bool faceted = true;
+            for (int i = 0; i < _triangles.Length && faceted; i += 3)
+            {
+                var n = _normals[_triangles[i]];
+                faceted = _normals[_triangles[i + 1]] == n && _normals[_triangles[i + 2]] == n;
+            }
+            _faceted = faceted;
+            return faceted;
+        }
+    }
+
     /// <summary>Bumped by every change of the texture coordinates.</summary>
     internal int UvVersion { get; private set; } = 1;
 

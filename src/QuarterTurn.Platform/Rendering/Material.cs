@@ -11,6 +11,8 @@ public sealed class Material
 {
     Vector2 _scale = Vector2.One;
     Vector2 _offset;
+    Color _color = Color.White;
+    Texture? _texture;
 
     public Material() { }
 
@@ -31,10 +33,21 @@ public sealed class Material
     }
 
     public string Name { get; set; } = "Material";
-    public Color Color { get; set; } = Color.White;
+    public Color Color
+    {
+        get => _color;
+        set { _color = value; Version++; }
+    }
 
     /// <summary>Multiplied with <see cref="Color"/>; null draws the colour alone.</summary>
-    public Texture? MainTexture { get; set; }
+    public Texture? MainTexture
+    {
+        get => _texture;
+        set { _texture = value; Version++; }
+    }
+
+    /// <summary>Bumped by a change of the colour or texture: merged static meshes bake the colour in.</summary>
+    internal int Version { get; private set; }
 
     /// <summary>Texture repeats across the mesh's coordinates: (4, 2) shows it four times across and twice up (with a repeating texture).</summary>
     public Vector2 TextureScale

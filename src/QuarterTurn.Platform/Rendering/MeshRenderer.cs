@@ -12,6 +12,7 @@ namespace QuarterTurn.Platform.Rendering;
 /// them; <see cref="Material"/> and <see cref="MeshInstance"/> first give this renderer a copy of
 /// its own. A new renderer starts with a material of its own, so <see cref="Color"/> only ever
 /// changes this one renderer unless a shared material was given to it.
+/// Pieces marked <see cref="Static"/> in plain opaque colours are drawn merged (see <see cref="StaticMerger"/>).
 /// </remarks>
 public sealed class MeshRenderer : Component
 {
@@ -20,6 +21,40 @@ public sealed class MeshRenderer : Component
     bool _ownsMesh;
     Material _material = new();
     bool _ownsMaterial = true;
+    bool _static;
+
+    // Kept by the static merger: the merged mesh drawing this piece, whether it waits to join one,
+    // and whether it left one (or could not join), after which it is drawn on its own for good.
+    internal MergedMesh? Merged;
+    internal bool Joining;
+    internal bool LeftMerge;
+
+    /// <summary>
+    /// Tells the window this piece stays as the scene built it: not moved, hidden, re-meshed or
+    /// given another material. Static pieces in plain opaque colours are drawn together, one
+    /// merged mesh per patch of space. One that changes all the same leaves its merged mesh and is drawn on its
+    /// own from then on, so a wrong mark costs speed, never a wrong picture.
+    /// </summary>
+    public bool Static
+    {
+        get => _static;
+        set
+        {
+            if (_static == value) return;
+            _static = value;
+            if (!value) Changed();
+            else if (EnableNotified) RenderRegistry.Of(Engine).Merger.Offer(this);
+        }
+    }
+
+    // Whatever a merged piece changes makes its merged mesh wrong for it; before it joins, nothing is baked yet.
+    void Changed()
+    {
+        if (Merged is not null) RenderRegistry.Of(Engine).Merger.Leave(this);
+    }
+
+    /// <summary>Called when the piece's transform (or one above it) moves.</summary>
+    internal void Moved() => Changed();
 
     /// <summary>The built-in shape drawn while no mesh is set; setting it drops any mesh set before.</summary>
     public PrimitiveMesh Mesh
@@ -30,6 +65,7 @@ public sealed class MeshRenderer : Component
             _primitive = value;
             _mesh = null;
             _ownsMesh = false;
+            Changed();
         }
     }
 
@@ -41,6 +77,7 @@ public sealed class MeshRenderer : Component
         {
             _mesh = value;
             _ownsMesh = false;
+            Changed();
         }
     }
 
@@ -57,6 +94,7 @@ public sealed class MeshRenderer : Component
                 _mesh = _mesh?.Clone() ?? EditableMesh.Create(_primitive);
                 _mesh.Name += " Instance";
                 _ownsMesh = true;
+                Changed();
             }
             return _mesh;
         }
@@ -64,6 +102,7 @@ public sealed class MeshRenderer : Component
         {
             _mesh = value;
             _ownsMesh = true;
+            Changed();
         }
     }
 
@@ -78,6 +117,7 @@ public sealed class MeshRenderer : Component
         {
             _material = value ?? new Material();
             _ownsMaterial = value is null;
+            Changed();
         }
     }
 
@@ -90,6 +130,7 @@ public sealed class MeshRenderer : Component
             {
                 _material = new Material(_material) { Name = _material.Name + " (Instance)" };
                 _ownsMaterial = true;
+                Changed();
             }
             return _material;
         }
@@ -97,6 +138,7 @@ public sealed class MeshRenderer : Component
         {
             _material = value ?? new Material();
             _ownsMaterial = true;
+            Changed();
         }
     }
 
@@ -108,5 +150,17 @@ public sealed class MeshRenderer : Component
     }
 
     protected internal override void Awake() => RenderRegistry.Of(Engine).Add(this);
-    protected internal override void OnDestroy() => RenderRegistry.Of(Engine).MarkRemoved();
+
+    protected internal override void OnEnable()
+    {
+        if (_static) RenderRegistry.Of(Engine).Merger.Offer(this);
+    }
+
+    protected internal override void OnDisable() => Changed();
+
+    protected internal override void OnDestroy()
+    {
+        Changed();
+        RenderRegistry.Of(Engine).MarkRemoved();
+    }
 }

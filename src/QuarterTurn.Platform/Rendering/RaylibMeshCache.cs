@@ -6,7 +6,8 @@ namespace QuarterTurn.Platform.Rendering;
 
 /// <summary>
 /// The GPU copies of the meshes drawn, uploaded on first use; a texture-coordinate change is sent
-/// as one buffer update rather than a new upload. Meshes not drawn for a while are let go.
+/// as one buffer update rather than a new upload. Merged static meshes are uploaded again when
+/// baked again. Meshes not drawn for a while are let go.
 /// </summary>
 internal sealed class RaylibMeshCache : IDisposable
 {
@@ -24,6 +25,15 @@ internal sealed class RaylibMeshCache : IDisposable
 
     readonly Dictionary<EditableMesh, Entry> _entries = new(ReferenceEqualityComparer.Instance);
     readonly List<EditableMesh> _stale = new(16);
+    sealed class MergedEntry
+    {
+        public RlMesh Mesh;
+        public int Version = -1;
+        public long LastUsed;
+    }
+
+    readonly Dictionary<MergedMesh, MergedEntry> _merged = new(ReferenceEqualityComparer.Instance);
+    readonly List<MergedMesh> _staleMerged = new(16);
 
     /// <summary>The built-in shapes stay for the life of the window.</summary>
     public void Keep(EditableMesh mesh) => Upload(mesh, 0).Kept = true;
@@ -34,6 +44,34 @@ internal sealed class RaylibMeshCache : IDisposable
         else if (entry.UvVersion != mesh.UvVersion) UpdateUv(mesh, entry);
         entry.LastUsed = frame;
         return entry.Mesh;
+    }
+
+    public RlMesh Get(MergedMesh merged, long frame)
+    {
+        if (!_merged.TryGetValue(merged, out var entry)) _merged[merged] = entry = new MergedEntry();
+        if (entry.Version != merged.Version)
+        {
+            if (entry.Version >= 0) Rl.UnloadMesh(entry.Mesh);
+            entry.Mesh = Upload(merged);
+            entry.Version = merged.Version;
+        }
+        entry.LastUsed = frame;
+        return entry.Mesh;
+    }
+
+    static unsafe RlMesh Upload(MergedMesh merged)
+    {
+        var m = new RlMesh { VertexCount = merged.VertexCount, TriangleCount = merged.TriangleCount };
+        m.Vertices = Rl.New<float>((uint)merged.Positions.Length);
+        m.Normals = Rl.New<float>((uint)merged.Normals.Length);
+        m.Colors = Rl.New<byte>((uint)merged.Colors.Length);
+        m.Indices = Rl.New<ushort>((uint)merged.Indices.Length);
+        merged.Positions.CopyTo(new Span<float>(m.Vertices, merged.Positions.Length));
+        merged.Normals.CopyTo(new Span<float>(m.Normals, merged.Normals.Length));
+        merged.Colors.CopyTo(new Span<byte>(m.Colors, merged.Colors.Length));
+        merged.Indices.CopyTo(new Span<ushort>(m.Indices, merged.Indices.Length));
+        Rl.UploadMesh(ref m, false);
+        return m;
     }
 
     unsafe Entry Upload(EditableMesh mesh, long frame)
@@ -106,11 +144,23 @@ internal sealed class RaylibMeshCache : IDisposable
             _entries.Remove(mesh);
         }
         _stale.Clear();
+        // A merged mesh not drawn for a while is most likely gone with its scene.
+        _staleMerged.Clear();
+        foreach (var (merged, entry) in _merged)
+            if (frame - entry.LastUsed > UnusedFrames) _staleMerged.Add(merged);
+        foreach (var merged in _staleMerged)
+        {
+            Rl.UnloadMesh(_merged[merged].Mesh);
+            _merged.Remove(merged);
+        }
+        _staleMerged.Clear();
     }
 
     public void Dispose()
     {
         foreach (var entry in _entries.Values) Rl.UnloadMesh(entry.Mesh);
         _entries.Clear();
+        foreach (var entry in _merged.Values) Rl.UnloadMesh(entry.Mesh);
+        _merged.Clear();
     }
 }

@@ -7,56 +7,62 @@ using RlMaterial = Raylib_cs.Material;
 namespace QuarterTurn.Platform.Rendering;
 
 /// <summary>
-/// Draws the active scene into the open window: clear to the main camera's background, every
-/// visible mesh renderer with its material under the scene's directional lights (ambient +
-/// Lambert, textures tiled or clamped as each texture says), then particle bursts and trails
+/// Draws the active scene into the open window: clear to the main camera's background, the
+/// static pieces merged into a few meshes (see <see cref="StaticMerger"/>) and every other visible
+/// mesh renderer with its material, in view of the camera, under the scene's directional lights
+/// (ambient + Lambert, textures tiled or clamped as each texture says), then particle bursts and trails
 /// through the drawing library's batch, then the 2-D overlays. Needs the window's GL context, so
 /// the window host makes it after the window is open.
 /// </summary>
 internal sealed class RaylibRenderer : IFrameRenderer, IDisposable
 {
-    const string VertexShader = """
-        #version 330
-        in vec3 vertexPosition;
-        in vec2 vertexTexCoord;
-        in vec3 vertexNormal;
-        uniform mat4 mvp;
-        uniform mat4 matNormal;
-        uniform vec4 texTransform;
-        out vec3 fragNormal;
-        out vec2 fragTexCoord;
-        void main()
-        {
-            fragNormal = vec3(matNormal * vec4(vertexNormal, 0.0));
-            // Meshes keep v pointing up the picture; the texture's first row is at the top.
-            vec2 uv = vertexTexCoord * texTransform.xy + texTransform.zw;
-            fragTexCoord = vec2(uv.x, 1.0 - uv.y);
-            gl_Position = mvp * vec4(vertexPosition, 1.0);
-        }
-        """;
+    /// <summary>One of the mesh shaders (see <see cref="MeshShaders"/>) with its uniforms and the material that carries it.</summary>
+    sealed class LitShader
+    {
+        public RlMaterial Material;
+        readonly int _lightCount, _lightDirs, _lightColors, _ambient, _texTransform;
 
-    // Hemisphere ambient (sky above, half as much from the ground) plus Lambert from each light;
-    // LightSetup.Shade is the same sum for the particles lit on the CPU.
-    const string FragmentShader = """
-        #version 330
-        in vec3 fragNormal;
-        in vec2 fragTexCoord;
-        uniform sampler2D texture0;
-        uniform vec4 colDiffuse;
-        uniform int lightCount;
-        uniform vec3 lightDirs[4];
-        uniform vec3 lightColors[4];
-        uniform vec3 ambientColor;
-        out vec4 finalColor;
-        void main()
+        public LitShader(bool cornerLit, bool vertexColours)
         {
-            vec3 n = normalize(fragNormal);
-            vec3 light = ambientColor * mix(0.5, 1.0, n.y * 0.5 + 0.5);
-            for (int i = 0; i < lightCount; i++) light += lightColors[i] * max(dot(n, lightDirs[i]), 0.0);
-            vec4 base = texture(texture0, fragTexCoord) * colDiffuse;
-            finalColor = vec4(base.rgb * light, base.a);
+            var shader = Rl.LoadShaderFromMemory(MeshShaders.Vertex(cornerLit, vertexColours), MeshShaders.Fragment(cornerLit, vertexColours));
+            _lightCount = Rl.GetShaderLocation(shader, "lightCount");
+            _lightDirs = Rl.GetShaderLocation(shader, "lightDirs");
+            _lightColors = Rl.GetShaderLocation(shader, "lightColors");
+            _ambient = Rl.GetShaderLocation(shader, "ambientColor");
+            _texTransform = Rl.GetShaderLocation(shader, "texTransform");
+            Material = Rl.LoadMaterialDefault();
+            Material.Shader = shader;
         }
-        """;
+
+        public bool Ready => Rl.IsShaderValid(Material.Shader) && Material.Shader.Id != Rlgl.GetShaderIdDefault();
+
+        public void SetLights(LightSetup lights)
+        {
+            var shader = Material.Shader;
+            Rl.SetShaderValue(shader, _lightCount, lights.Count, ShaderUniformDataType.Int);
+            Rl.SetShaderValueV(shader, _lightDirs, lights.ToLight, ShaderUniformDataType.Vec3, LightSetup.MaxLights);
+            Rl.SetShaderValueV(shader, _lightColors, lights.Colors, ShaderUniformDataType.Vec3, LightSetup.MaxLights);
+            Rl.SetShaderValue(shader, _ambient, lights.Ambient, ShaderUniformDataType.Vec3);
+        }
+
+        /// <summary>Sets the material's colour, texture and texture placement for the next draw.</summary>
+        public unsafe void Use(Material material, uint texture)
+        {
+            ref var albedo = ref Material.Maps[(int)MaterialMapIndex.Albedo];
+            albedo.Color = ToRaylib(material.Color);
+            albedo.Texture = new Texture2D { Id = texture, Width = 1, Height = 1, Mipmaps = 1 };
+            var scale = material.TextureScale;
+            var offset = material.TextureOffset;
+            Rl.SetShaderValue(Material.Shader, _texTransform, new Vector4(scale.X, scale.Y, offset.X, offset.Y), ShaderUniformDataType.Vec4);
+        }
+
+        public unsafe void Unload()
+        {
+            // Our textures belong to the cache, not the material: unload only the shader and the map list.
+            Material.Maps[(int)MaterialMapIndex.Albedo].Texture = new Texture2D { Id = Rlgl.GetTextureIdDefault() };
+            Rl.UnloadMaterial(Material);
+        }
+    }
 
     const int PruneEvery = 240;
     const int QuadsPerBatchCheck = 1024;
@@ -68,30 +74,28 @@ internal sealed class RaylibRenderer : IFrameRenderer, IDisposable
     readonly List<MeshRenderer> _visible = new(256);
     readonly RaylibCanvas _canvas = new();
     readonly HashSet<I2dOverlay> _failedOverlays = new();
-    RlMaterial _material;
-    readonly int _lightCountLoc, _lightDirsLoc, _lightColorsLoc, _ambientLoc, _texTransformLoc;
+    // Pieces drawn on their own, and merged static meshes, each lit at every pixel or at the corners.
+    readonly LitShader _smooth, _faceted, _mergedSmooth, _mergedFaceted;
     long _frame;
     bool _disposed;
 
     public RaylibRenderer()
     {
-        var shader = Rl.LoadShaderFromMemory(VertexShader, FragmentShader);
-        _lightCountLoc = Rl.GetShaderLocation(shader, "lightCount");
-        _lightDirsLoc = Rl.GetShaderLocation(shader, "lightDirs");
-        _lightColorsLoc = Rl.GetShaderLocation(shader, "lightColors");
-        _ambientLoc = Rl.GetShaderLocation(shader, "ambientColor");
-        _texTransformLoc = Rl.GetShaderLocation(shader, "texTransform");
-        _material = Rl.LoadMaterialDefault();
-        _material.Shader = shader;
+        _smooth = new LitShader(cornerLit: false, vertexColours: false);
+        _faceted = new LitShader(cornerLit: true, vertexColours: false);
+        _mergedSmooth = new LitShader(cornerLit: false, vertexColours: true);
+        _mergedFaceted = new LitShader(cornerLit: true, vertexColours: true);
         foreach (var shape in Enum.GetValues<PrimitiveMesh>()) _meshes.Keep(PrimitiveGeometry.Get(shape));
     }
 
-    /// <summary>True when the GPU accepted the lighting shader (the library falls back to its own otherwise).</summary>
-    /// <summary>Meshes drawn and meshes left out as outside the camera's view in the last frame.</summary>
+    /// <summary>Meshes drawn and meshes left out as outside the camera's view in the last frame, merged static meshes and pieces drawn on their own.</summary>
     internal int MeshesInView { get; private set; }
     internal int MeshesCulled { get; private set; }
+    internal int MergedInView { get; private set; }
+    internal int MergedCulled { get; private set; }
 
-    public bool ShaderReady => Rl.IsShaderValid(_material.Shader) && _material.Shader.Id != Rlgl.GetShaderIdDefault();
+    /// <summary>True when the GPU accepted every lighting shader (the library falls back to its own otherwise).</summary>
+    public bool ShaderReady => _smooth.Ready && _faceted.Ready && _mergedSmooth.Ready && _mergedFaceted.Ready;
 
     public void Draw(Engine engine)
     {
@@ -112,19 +116,18 @@ internal sealed class RaylibRenderer : IFrameRenderer, IDisposable
         }
     }
 
-    unsafe void Draw3D(Camera camera, RenderRegistry registry, SceneModel.Scene scene, double now)
+    void Draw3D(Camera camera, RenderRegistry registry, SceneModel.Scene scene, double now)
     {
-        registry.CollectVisible(scene, _visible);
+        registry.Merger.Update(scene);
+        registry.CollectVisible(scene, _visible, skipMerged: true);
         _lights.Gather(registry, scene);
+        _smooth.SetLights(_lights);
+        _faceted.SetLights(_lights);
+        _mergedSmooth.SetLights(_lights);
+        _mergedFaceted.SetLights(_lights);
 
         var t = camera.Transform;
         var view = RenderMath.View(t.Position, t.Forward, t.Up);
-
-        var shader = _material.Shader;
-        Rl.SetShaderValue(shader, _lightCountLoc, _lights.Count, ShaderUniformDataType.Int);
-        Rl.SetShaderValueV(shader, _lightDirsLoc, _lights.ToLight, ShaderUniformDataType.Vec3, LightSetup.MaxLights);
-        Rl.SetShaderValueV(shader, _lightColorsLoc, _lights.Colors, ShaderUniformDataType.Vec3, LightSetup.MaxLights);
-        Rl.SetShaderValue(shader, _ambientLoc, _lights.Ambient, ShaderUniformDataType.Vec3);
 
         // Same steps as the library's own 3-D mode, with our matrices in place of its camera.
         Rlgl.DrawRenderBatchActive();
@@ -135,8 +138,8 @@ internal sealed class RaylibRenderer : IFrameRenderer, IDisposable
         Rlgl.SetMatrixModelView(RenderMath.ToRaylibLayout(view));
         Rlgl.EnableDepthTest();
 
-        ref var albedo = ref _material.Maps[(int)MaterialMapIndex.Albedo];
         var frustum = ViewFrustum.Of(camera);
+        DrawMerged(registry.Merger, scene, frustum);
         int drawn = 0;
         foreach (var renderer in _visible)
         {
@@ -148,17 +151,14 @@ internal sealed class RaylibRenderer : IFrameRenderer, IDisposable
             if (!frustum.MayShow(localToWorld, center, extents)) continue;
             drawn++;
             var material = renderer.SharedMaterial;
-            albedo.Color = ToRaylib(material.Color);
-            albedo.Texture = new Texture2D { Id = _textures.Get(material.MainTexture, _frame), Width = 1, Height = 1, Mipmaps = 1 };
-            var scale = material.TextureScale;
-            var offset = material.TextureOffset;
-            Rl.SetShaderValue(shader, _texTransformLoc, new Vector4(scale.X, scale.Y, offset.X, offset.Y), ShaderUniformDataType.Vec4);
+            var shader = drawnMesh.IsFaceted ? _faceted : _smooth;
+            shader.Use(material, _textures.Get(material.MainTexture, _frame));
 
             var world = RenderMath.ToRightHanded(localToWorld);
             // A mirroring scale turns the triangles inside out; draw both sides rather than none.
             bool mirrored = world.GetDeterminant() < 0f;
             if (mirrored) Rlgl.DisableBackfaceCulling();
-            Rl.DrawMesh(mesh, _material, RenderMath.ToRaylibLayout(world));
+            Rl.DrawMesh(mesh, shader.Material, RenderMath.ToRaylibLayout(world));
             if (mirrored) Rlgl.EnableBackfaceCulling();
         }
         Rlgl.DrawRenderBatchActive();
@@ -169,6 +169,24 @@ internal sealed class RaylibRenderer : IFrameRenderer, IDisposable
         Rlgl.SetMatrixProjection(savedProjection);
         Rlgl.SetMatrixModelView(savedModelView);
         Rlgl.DisableDepthTest();
+    }
+
+    // The static bulk first, already placed in drawing space: one draw per merged mesh in view.
+    void DrawMerged(StaticMerger merger, SceneModel.Scene scene, in ViewFrustum frustum)
+    {
+        var meshes = merger.Meshes;
+        int drawn = 0, culled = 0;
+        for (int i = 0; i < meshes.Count; i++)
+        {
+            var merged = meshes[i];
+            if (!ReferenceEquals(merged.Scene, scene)) continue;
+            var mesh = _meshes.Get(merged, _frame);
+            if (!frustum.MayShow(merged.Center, merged.Extents)) { culled++; continue; }
+            drawn++;
+            // The material's map stays the library's white: colours come with the vertices.
+            Rl.DrawMesh(mesh, (merged.Faceted ? _mergedFaceted : _mergedSmooth).Material, Matrix4x4.Identity);
+        }
+        (MergedInView, MergedCulled) = (drawn, culled);
     }
 
     // Effects go after the solid meshes. Particle cubes write depth like any solid, so near ones
@@ -253,14 +271,15 @@ internal sealed class RaylibRenderer : IFrameRenderer, IDisposable
 
     static byte ToByte(float v) => float.IsNaN(v) ? (byte)0 : (byte)MathF.Round(Math.Clamp(v, 0f, 1f) * 255f);
 
-    public unsafe void Dispose()
+    public void Dispose()
     {
         if (_disposed) return;
         _disposed = true;
         _meshes.Dispose();
         _textures.Dispose();
-        // Our textures belong to the cache, not the material: unload only the shader and the map list.
-        _material.Maps[(int)MaterialMapIndex.Albedo].Texture = new Texture2D { Id = Rlgl.GetTextureIdDefault() };
-        Rl.UnloadMaterial(_material);
+        _smooth.Unload();
+        _faceted.Unload();
+        _mergedSmooth.Unload();
+        _mergedFaceted.Unload();
     }
 }

@@ -19,6 +19,9 @@ internal sealed class RenderRegistry
 
     public static RenderRegistry Of(Engine engine) => engine.Services.Require<RenderRegistry>();
 
+    /// <summary>The static pieces merged for drawing; the window brings it up to date before each drawing.</summary>
+    public StaticMerger Merger { get; } = new();
+
     // Adding sweeps too: a run that never draws (headless) still lets go of an unloaded scene's
     // renderers when the next scene is built, instead of holding every scene it ever loaded.
     public void Add(Camera camera) { Sweep(); _cameras.Add(camera); }
@@ -83,13 +86,13 @@ internal sealed class RenderRegistry
             if (Shows(trail, activeScene)) visible.Add(trail);
     }
 
-    /// <summary>Fills <paramref name="visible"/> with the renderers to draw this frame, in creation order.</summary>
-    public void CollectVisible(Scene activeScene, List<MeshRenderer> visible)
+    /// <summary>Fills <paramref name="visible"/> with the renderers shown this frame, in creation order; merged ones too unless <paramref name="skipMerged"/>.</summary>
+    public void CollectVisible(Scene activeScene, List<MeshRenderer> visible, bool skipMerged = false)
     {
         Sweep();
         visible.Clear();
         foreach (var mesh in _meshes)
-            if (Shows(mesh, activeScene)) visible.Add(mesh);
+            if ((!skipMerged || mesh.Merged is null) && Shows(mesh, activeScene)) visible.Add(mesh);
     }
 
     // Objects kept across loads belong to no scene and show in every one.
@@ -103,6 +106,7 @@ internal sealed class RenderRegistry
         _cameras.RemoveAll(static c => c.IsDestroyed);
         _lights.RemoveAll(static c => c.IsDestroyed);
         _meshes.RemoveAll(static c => c.IsDestroyed);
+        Merger.DropDestroyed();
         _bursts.RemoveAll(static c => c.IsDestroyed);
         _trails.RemoveAll(static c => c.IsDestroyed);
     }

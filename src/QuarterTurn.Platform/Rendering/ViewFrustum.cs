@@ -31,13 +31,23 @@ internal readonly struct ViewFrustum
     /// <summary>Whether a box of the object's space (centre, half extents), placed by <paramref name="localToWorld"/>, may be seen.</summary>
     public bool MayShow(in Matrix4x4 localToWorld, Vector3 center, Vector3 extents)
     {
+        var (c, e) = WorldBox(localToWorld, center, extents);
+        return MayShow(c, e);
+    }
+
+    /// <summary>Whether a box square to game space (centre, half extents) may be seen.</summary>
+    public bool MayShow(Vector3 c, Vector3 e) =>
+        Inside(_left, c, e) && Inside(_right, c, e) && Inside(_bottom, c, e) && Inside(_top, c, e) && Inside(_near, c, e) && Inside(_far, c, e);
+
+    /// <summary>The box square to game space around a box of an object's space placed by <paramref name="localToWorld"/>.</summary>
+    public static (Vector3 Center, Vector3 Extents) WorldBox(in Matrix4x4 localToWorld, Vector3 center, Vector3 extents)
+    {
         var c = Vector3.Transform(center, localToWorld);
-        // Half extents of the world-aligned box around the placed one.
         var e = new Vector3(
             MathF.Abs(localToWorld.M11) * extents.X + MathF.Abs(localToWorld.M21) * extents.Y + MathF.Abs(localToWorld.M31) * extents.Z,
             MathF.Abs(localToWorld.M12) * extents.X + MathF.Abs(localToWorld.M22) * extents.Y + MathF.Abs(localToWorld.M32) * extents.Z,
             MathF.Abs(localToWorld.M13) * extents.X + MathF.Abs(localToWorld.M23) * extents.Y + MathF.Abs(localToWorld.M33) * extents.Z);
-        return Inside(_left, c, e) && Inside(_right, c, e) && Inside(_bottom, c, e) && Inside(_top, c, e) && Inside(_near, c, e) && Inside(_far, c, e);
+        return (c, e);
     }
 
     static bool Inside(Vector4 p, Vector3 c, Vector3 e) =>

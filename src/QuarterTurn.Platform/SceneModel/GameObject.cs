@@ -12,6 +12,8 @@ public sealed class GameObject
 
     /// <summary>Its colliders now in the physics simulation, told when the transform moves.</summary>
     internal List<Physics.Collider>? SimulatedColliders;
+    /// <summary>Its renderers drawn inside a merged static mesh, told when the transform moves.</summary>
+    internal List<Rendering.MeshRenderer>? MergedRenderers;
     internal readonly List<GameObject> ChildList = new(0);
     bool _activeSelf = true;
     bool _activeInHierarchy = true;

@@ -154,7 +154,8 @@ public sealed class Transform
     }
 
     // A transform already dirty has its whole subtree dirty, and every collider in it queued for the
-    // physics world's next look (which reads the matrix, so a synced collider's chain is clean again).
+    // physics world's next look (which reads the matrix, so a synced collider's chain is clean again);
+    // a merged static piece is baked clean, so its moves reach it too.
     internal void MarkDirty()
     {
         if (_dirty) return;
@@ -162,6 +163,8 @@ public sealed class Transform
         _inverseKnown = false;
         if (GameObject.SimulatedColliders is { Count: > 0 } colliders)
             for (int i = 0; i < colliders.Count; i++) colliders[i].QueuePoseCheck();
+        if (GameObject.MergedRenderers is { Count: > 0 } merged)
+            for (int i = merged.Count - 1; i >= 0; i--) merged[i].Moved();
         // A runner carries a model and a trail for every character: those already dirty are passed by.
         var children = GameObject.ChildList;
         for (int i = 0; i < children.Count; i++)

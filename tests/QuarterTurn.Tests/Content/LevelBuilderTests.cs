@@ -62,6 +62,31 @@ public class LevelBuilderTests
             Assert.Contains(all, o => o.Name == stage.Name && o.GetComponent<BoxCollider>() is { IsTrigger: true });
     }
 
+    [Theory]
+    [MemberData(nameof(ShippedWorld.Worlds), MemberType = typeof(ShippedWorld))]
+    public void PiecesOfOneColourShareAMaterialAndOnlyWhatNeverMovesOrHidesIsStatic(StoryWorld world)
+    {
+        var (built, _, _) = Build(ShippedWorld.Of(world).Content);
+        List<MeshRenderer> Renderers(GameObject root) { var list = new List<MeshRenderer>(); root.GetComponentsInChildren(list, includeInactive: true); return list; }
+        GameObject Group(string name) => built.Root.Children.Single(c => c.Name == name);
+
+        // The window merges static pieces: floors and walls are, everything a component moves, scales or hides is not.
+        var fixedPieces = Renderers(Group("Floor")).Concat(Renderers(Group("Walls"))).ToList();
+        Assert.NotEmpty(fixedPieces);
+        Assert.All(fixedPieces, r => Assert.True(r.Static, $"{r.GameObject.Name} is not static"));
+        var moving = Renderers(Group("Doors")).Concat(Renderers(built.Diamonds)).Concat(Renderers(built.Coins)).Concat(Renderers(Group("Pads")).Where(r => r.GameObject.Name == "Pad"))
+            .Concat(built.PortalGroups.SelectMany(Renderers)).ToList();
+        Assert.All(moving, r => Assert.False(r.Static, $"{r.GameObject.Parent?.Name}/{r.GameObject.Name} moves or hides but is marked static"));
+
+        // One material per colour among the builder's plain pieces (textured props keep their own).
+        var plain = Renderers(built.Root).Where(r => r.SharedMaterial.MainTexture is null && !IsProp(r.GameObject)).ToList();
+        foreach (var kind in plain.GroupBy(r => r.SharedMaterial.Color))
+            Assert.True(kind.Select(r => r.SharedMaterial).Distinct().Count() == 1,
+                $"{kind.Count()} pieces of {kind.Key} hold {kind.Select(r => r.SharedMaterial).Distinct().Count()} materials: {string.Join(", ", kind.Select(r => r.GameObject.Parent?.Name + "/" + r.GameObject.Name).Distinct())}");
+    }
+
+    static bool IsProp(GameObject o) => o.Parent is { } p && (p.Name == "Props" || IsProp(p));
+
     [Fact]
     public void CardboardDoorsStandAtTheirShutDepth()
     {

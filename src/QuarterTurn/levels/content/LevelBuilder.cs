@@ -39,6 +39,7 @@ public static class LevelBuilder
         var content = geo.Content;
         var theme = content.Theme;
         var root = scene.CreateObject(content.World + " Levels");
+        var pieces = new LevelPieces(scene);
 
         var floor = scene.CreateObject("Floor", root);
         var floorGeometry = floor.AddComponent<StaticGeometry>();
@@ -98,68 +99,68 @@ public static class LevelBuilder
                         deck = v.Box with { Center = v.Box.Center + toCamera * ((Along(v.Box.Size, geo.NormalAxis) - thickness) * 0.5f),
                                             Size = WithAxis(v.Box.Size, geo.NormalAxis, thickness) };
                         var bank = WithAxis(v.Box.Size - new Vector3(0.1f), geo.NormalAxis, Along(v.Box.Size, geo.NormalAxis) - thickness);
-                        Visual(scene, floor, "Bank", PrimitiveMesh.Box, v.Box.Center - toCamera * (thickness * 0.5f), bank, Quaternion.Identity,
-                            theme.Shore ?? theme.Wall);
-                        Shadow(scene, floor, geo, v, theme);
+                        pieces.Add(floor, "Bank", PrimitiveMesh.Box, v.Box.Center - toCamera * (thickness * 0.5f), bank, Quaternion.Identity,
+                            theme.Shore ?? theme.Wall, fixedInPlace: true);
+                        Shadow(pieces, floor, geo, v, theme);
                     }
-                    Visual(scene, floor, "FloorPiece", PrimitiveMesh.Box, deck.Center, deck.Size, Quaternion.Identity,
-                        floorIndex++ % 2 == 0 ? theme.Floor : theme.FloorAlt);
+                    pieces.Add(floor, "FloorPiece", PrimitiveMesh.Box, deck.Center, deck.Size, Quaternion.Identity,
+                        floorIndex++ % 2 == 0 ? theme.Floor : theme.FloorAlt, fixedInPlace: true);
                     if (theme.Shore is { } shore)
                     {
                         // A wider, lower slab: only its rim shows round the piece.
                         var wide = deck.Size + new Vector3(theme.ShoreWidth * 2f);
                         wide[geo.NormalAxis] = deck.Size[geo.NormalAxis];
-                        Visual(scene, floor, "Shore", PrimitiveMesh.Box, deck.Center - toCamera * 0.08f, wide, Quaternion.Identity, shore);
+                        pieces.Add(floor, "Shore", PrimitiveMesh.Box, deck.Center - toCamera * 0.08f, wide, Quaternion.Identity, shore, fixedInPlace: true);
                     }
                     break;
                 }
                 case VolumeKind.Ramp:
                 {
                     // Its own solid box, turned: the merged floor holds only boxes square to the world.
-                    var ramp = Visual(scene, floor, "Ramp", PrimitiveMesh.Box, v.Box.Center, v.Box.Size, v.Tilt, theme.Floor);
+                    var ramp = pieces.Add(floor, "Ramp", PrimitiveMesh.Box, v.Box.Center, v.Box.Size, v.Tilt, theme.Floor, fixedInPlace: true);
                     ramp.AddComponent<BoxCollider>();
-                    Shadow(scene, floor, geo, v, theme);
+                    Shadow(pieces, floor, geo, v, theme);
                     if (theme.Shore is { } shore)
                     {
                         // Rims along its sides only: at its ends it meets the flat floor's own.
                         int u = geo.NormalAxis == 0 ? 1 : 0, w = geo.NormalAxis == 2 ? 1 : 2;
                         int across = v.Box.Size[u] > v.Box.Size[w] ? w : u;
                         var wide = WithAxis(v.Box.Size, across, v.Box.Size[across] + theme.ShoreWidth * 2f);
-                        Visual(scene, floor, "Shore", PrimitiveMesh.Box, v.Box.Center - Vector3.Transform(toCamera, v.Tilt) * 0.08f, wide, v.Tilt, shore);
+                        pieces.Add(floor, "Shore", PrimitiveMesh.Box, v.Box.Center - Vector3.Transform(toCamera, v.Tilt) * 0.08f, wide, v.Tilt, shore, fixedInPlace: true);
                     }
                     break;
                 }
                 case VolumeKind.Sea:
                 {
                     var sea = v.Tag == "Untagged" ? scene.CreateObject(v.Name, root) : Trigger(scene, root, v.Name, v.Tag, v.Box);
-                    Visual(scene, sea, "Surface", PrimitiveMesh.Box, v.Box.Center, v.Box.Size, Quaternion.Identity, content.Sea!.Color);
+                    pieces.Add(sea, "Surface", PrimitiveMesh.Box, v.Box.Center, v.Box.Size, Quaternion.Identity, content.Sea!.Color, fixedInPlace: true);
                     break;
                 }
                 case VolumeKind.Wall:
                 {
                     wallGeometry.AddBox(v.Box);
-                    Visual(scene, walls, "WallPiece", PrimitiveMesh.Box, v.Box.Center, v.Box.Size, Quaternion.Identity, theme.Wall);
+                    pieces.Add(walls, "WallPiece", PrimitiveMesh.Box, v.Box.Center, v.Box.Size, Quaternion.Identity, theme.Wall, fixedInPlace: true);
                     // A lighter rim on the face toward the camera reads as the wall's top edge.
                     var top = v.Box.Center + toCamera * (Along(v.Box.Size, geo.NormalAxis) * 0.5f + rim * 0.5f);
                     var topSize = WithAxis(v.Box.Size - new Vector3(0.08f), geo.NormalAxis, rim);
-                    Visual(scene, walls, "WallTop", PrimitiveMesh.Box, top, topSize, Quaternion.Identity, theme.WallTop);
+                    pieces.Add(walls, "WallTop", PrimitiveMesh.Box, top, topSize, Quaternion.Identity, theme.WallTop, fixedInPlace: true);
                     break;
                 }
                 case VolumeKind.Door:
-                    doors[v.Name] = BuildDoor(scene, doorsRoot, geo, v, theme.Door);
+                    doors[v.Name] = BuildDoor(pieces, doorsRoot, geo, v, theme.Door);
                     break;
                 case VolumeKind.Diamond:
                 {
                     var group = diamondGroups[v.Group!];
                     var d = Trigger(scene, group, "Diamond", Tags.Diamond, v.Box);
-                    Visual(scene, d, "Gem", PrimitiveMesh.Box, v.Box.Center, new Vector3(0.62f) * (v.Box.Size.X / 0.9f * theme.PickupScale),
+                    pieces.Add(d, "Gem", PrimitiveMesh.Box, v.Box.Center, new Vector3(0.62f) * (v.Box.Size.X / 0.9f * theme.PickupScale),
                         gemTurn, theme.Diamond);
                     break;
                 }
                 case VolumeKind.Coin:
                 {
                     var c = Trigger(scene, coinGroups[v.Group!], "Coin", Tags.Coins, v.Box);
-                    Visual(scene, c, "Face", PrimitiveMesh.Cylinder, v.Box.Center,
+                    pieces.Add(c, "Face", PrimitiveMesh.Cylinder, v.Box.Center,
                         new Vector3(0.66f * theme.PickupScale, 0.07f, 0.66f * theme.PickupScale), faceCamera, theme.Coin);
                     break;
                 }
@@ -169,7 +170,7 @@ public static class LevelBuilder
                     var cellMin = v.PlaneCenter - new Vector2(content.Cell * 0.5f - 0.1f);
                     var cellMax = v.PlaneCenter + new Vector2(content.Cell * 0.5f - 0.1f);
                     var mark = geo.Slab(cellMin, cellMax, geo.DepthAt(v.Level, v.Raise), -content.Layers.FloorOffset, -content.Layers.FloorOffset + 0.03f);
-                    Visual(scene, e, "Marker", PrimitiveMesh.Box, mark.Center, mark.Size, Quaternion.Identity, theme.Exit);
+                    pieces.Add(e, "Marker", PrimitiveMesh.Box, mark.Center, mark.Size, Quaternion.Identity, theme.Exit, fixedInPlace: true);
                     break;
                 }
                 case VolumeKind.CameraBonus:
@@ -182,7 +183,7 @@ public static class LevelBuilder
                     var pad = Trigger(scene, pads, v.Name, v.Tag, v.Box);
                     var look = geo.Slab(v.PlaneCenter - new Vector2(0.5f), v.PlaneCenter + new Vector2(0.5f), geo.DepthAt(v.Level, v.Raise),
                         -content.Layers.FloorOffset, -content.Layers.FloorOffset + 0.12f);
-                    Visual(scene, pad, "Pad", PrimitiveMesh.Box, look.Center, look.Size, Quaternion.Identity, theme.Jump);
+                    pieces.Add(pad, "Pad", PrimitiveMesh.Box, look.Center, look.Size, Quaternion.Identity, theme.Jump);
                     break;
                 }
                 case VolumeKind.Water:
@@ -192,8 +193,8 @@ public static class LevelBuilder
                     if (v.Name == LevelGeometry.PitName) break;
                     var look = geo.Slab(v.PlaneCenter - new Vector2(content.Cell * 0.5f), v.PlaneCenter + new Vector2(content.Cell * 0.5f),
                         geo.DepthAt(v.Level, v.Raise), -content.Layers.FloorOffset, -content.Layers.FloorOffset + 0.05f);
-                    Visual(scene, h, "Surface", PrimitiveMesh.Box, look.Center, look.Size, Quaternion.Identity,
-                        v.Kind == VolumeKind.Water ? theme.Water : theme.Death);
+                    pieces.Add(h, "Surface", PrimitiveMesh.Box, look.Center, look.Size, Quaternion.Identity,
+                        v.Kind == VolumeKind.Water ? theme.Water : theme.Death, fixedInPlace: true);
                     break;
                 }
                 case VolumeKind.Portal:
@@ -201,9 +202,9 @@ public static class LevelBuilder
                     // A glowing ring: a bright disc with a dark heart, on the floor of its cell.
                     var p = Trigger(scene, PortalGroup(v.Level), v.Name, v.Tag, v.Box);
                     var floorTop = v.Box.Center - toCamera * (content.Layers.FloorOffset - 0.03f);
-                    Visual(scene, p, "Ring", PrimitiveMesh.Cylinder, floorTop, new Vector3(1.45f, 0.06f, 1.45f), faceCamera, theme.Portal);
-                    Visual(scene, p, "Heart", PrimitiveMesh.Cylinder, floorTop + toCamera * 0.02f, new Vector3(0.95f, 0.06f, 0.95f), faceCamera, theme.Background);
-                    Visual(scene, p, "Glow", PrimitiveMesh.Cylinder, floorTop + toCamera * 0.04f, new Vector3(0.45f, 0.06f, 0.45f), faceCamera, Color.Lerp(theme.Portal, Color.White, 0.6f));
+                    pieces.Add(p, "Ring", PrimitiveMesh.Cylinder, floorTop, new Vector3(1.45f, 0.06f, 1.45f), faceCamera, theme.Portal);
+                    pieces.Add(p, "Heart", PrimitiveMesh.Cylinder, floorTop + toCamera * 0.02f, new Vector3(0.95f, 0.06f, 0.95f), faceCamera, theme.Background);
+                    pieces.Add(p, "Glow", PrimitiveMesh.Cylinder, floorTop + toCamera * 0.04f, new Vector3(0.45f, 0.06f, 0.45f), faceCamera, Color.Lerp(theme.Portal, Color.White, 0.6f));
                     break;
                 }
             }
@@ -215,8 +216,8 @@ public static class LevelBuilder
             {
                 var at = geo.ToWorld(part.Anchor, content.DepthOf(level.Level)) - toCamera * (content.Layers.FloorOffset - 0.03f);
                 var mark = scene.CreateObject("Arrival", portals ?? root);
-                Visual(scene, mark, "Ring", PrimitiveMesh.Cylinder, at, new Vector3(1.2f, 0.04f, 1.2f), faceCamera, Color.Lerp(theme.Portal, theme.Floor, 0.55f));
-                Visual(scene, mark, "Heart", PrimitiveMesh.Cylinder, at + toCamera * 0.02f, new Vector3(0.9f, 0.04f, 0.9f), faceCamera, theme.Floor);
+                pieces.Add(mark, "Ring", PrimitiveMesh.Cylinder, at, new Vector3(1.2f, 0.04f, 1.2f), faceCamera, Color.Lerp(theme.Portal, theme.Floor, 0.55f), fixedInPlace: true);
+                pieces.Add(mark, "Heart", PrimitiveMesh.Cylinder, at + toCamera * 0.02f, new Vector3(0.9f, 0.04f, 0.9f), faceCamera, theme.Floor, fixedInPlace: true);
             }
 
         // Every door field of the controller gets an object, placed or not, so no reference is ever missing.
@@ -227,15 +228,16 @@ public static class LevelBuilder
             doors[name] = scene.CreateObject(name, doorsRoot);
         }
 
-        BuildDecorations(scene, root, theme);
+        BuildDecorations(pieces, root, theme);
         WorldProps.Build(scene, root, content, log);
 
         var groups = portalGroups.OrderBy(g => g.Key).Select(g => g.Value).ToArray();
         return new BuiltLevels { Root = root, Diamonds = diamonds, Coins = coins, Doors = doors, Geometry = geo, PortalGroups = groups };
     }
 
-    static GameObject BuildDoor(Scene scene, GameObject parent, LevelGeometry geo, Volume v, Color colour)
+    static GameObject BuildDoor(LevelPieces pieces, GameObject parent, LevelGeometry geo, Volume v, Color colour)
     {
+        var scene = pieces.Scene;
         var layout = geo.Content.Doors;
         if (layout.Space == DoorSpace.Local)
         {
@@ -255,12 +257,12 @@ public static class LevelBuilder
         door.Transform.Rotation = Quaternion.Identity;
         door.Transform.LocalScale = v.Box.Size;
         door.AddComponent<BoxCollider>().IsTrigger = true;
-        door.AddComponent<MeshRenderer>().Color = colour;
+        door.AddComponent<MeshRenderer>().SharedMaterial = pieces.MaterialFor(colour);
         return door;
     }
 
     // Seen from straight above, height shows best by the shade raised road casts on the ground beside it.
-    static void Shadow(Scene scene, GameObject parent, LevelGeometry geo, Volume v, ThemeSpec theme)
+    static void Shadow(LevelPieces pieces, GameObject parent, LevelGeometry geo, Volume v, ThemeSpec theme)
     {
         var layers = geo.Content.Layers;
         var footprint = Vector3.Abs(Vector3.Transform(v.Box.Size, v.Tilt));
@@ -268,15 +270,15 @@ public static class LevelBuilder
         var offset = geo.ToWorld(new Vector2(-0.5f, -0.5f) * v.Raise, 0f) - geo.ToWorld(Vector2.Zero, 0f);
         var ground = geo.ToWorld(Vector2.Zero, geo.DepthAt(v.Level, 0f) + geo.TowardCamera * (-layers.FloorOffset - layers.FloorThickness - 0.05f));
         var centre = WithAxis(v.Box.Center + offset, geo.NormalAxis, Along(ground, geo.NormalAxis));
-        Visual(scene, parent, "Shadow", PrimitiveMesh.Box, centre, footprint, Quaternion.Identity, new Color(theme.Background.R * 0.72f, theme.Background.G * 0.72f, theme.Background.B * 0.72f));
+        pieces.Add(parent, "Shadow", PrimitiveMesh.Box, centre, footprint, Quaternion.Identity, new Color(theme.Background.R * 0.72f, theme.Background.G * 0.72f, theme.Background.B * 0.72f), fixedInPlace: true);
     }
 
-    static void BuildDecorations(Scene scene, GameObject root, ThemeSpec theme)
+    static void BuildDecorations(LevelPieces pieces, GameObject root, ThemeSpec theme)
     {
         if (theme.Decorations.Count == 0) return;
-        var parent = scene.CreateObject("Decorations", root);
+        var parent = pieces.Scene.CreateObject("Decorations", root);
         foreach (var d in theme.Decorations)
-            Visual(scene, parent, "Decoration", d.Shape, d.Position, d.Size, MathUtil.FromEuler(d.Rotation), d.Color);
+            pieces.Add(parent, "Decoration", d.Shape, d.Position, d.Size, MathUtil.FromEuler(d.Rotation), d.Color, fixedInPlace: true);
     }
 
     static GameObject Trigger(Scene scene, GameObject parent, string name, string tag, StaticBox box)
@@ -288,6 +290,32 @@ public static class LevelBuilder
         collider.Size = box.Size;
         collider.IsTrigger = true;
         return obj;
+    }
+
+    /// <summary>
+    /// The levels' visible pieces: one material per colour, shared by every piece of that colour,
+    /// and what never moves or hides marked static, so the window draws each kind as a few merged meshes.
+    /// </summary>
+    sealed class LevelPieces(Scene scene)
+    {
+        readonly Dictionary<Color, Material> _materials = new();
+
+        public Scene Scene => scene;
+
+        public GameObject Add(GameObject parent, string name, PrimitiveMesh mesh, Vector3 position, Vector3 scale, Quaternion rotation, Color colour, bool fixedInPlace = false)
+        {
+            var obj = Visual(scene, parent, name, mesh, position, scale, rotation, colour);
+            var r = obj.GetComponent<MeshRenderer>()!;
+            r.SharedMaterial = MaterialFor(colour);
+            r.Static = fixedInPlace;
+            return obj;
+        }
+
+        public Material MaterialFor(Color colour)
+        {
+            if (!_materials.TryGetValue(colour, out var shared)) _materials[colour] = shared = new Material(colour);
+            return shared;
+        }
     }
 
     static GameObject Visual(Scene scene, GameObject parent, string name, PrimitiveMesh mesh, Vector3 position, Vector3 scale, Quaternion rotation, Color colour)
