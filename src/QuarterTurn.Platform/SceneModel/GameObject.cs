@@ -65,6 +65,8 @@ public sealed class GameObject
         for (var p = parent; p is not null; p = p.Parent)
             if (ReferenceEquals(p, this)) throw new InvalidOperationException($"'{Name}' cannot be parented under its own descendant");
 
+        // Dirty before it leaves: its old parent stops counting it among its clean children.
+        Transform.MarkDirty();
         var pos = Transform.Position;
         var rot = Transform.Rotation;
         var scene = Scene;

@@ -18,6 +18,9 @@ public sealed class Transform
     // until the matrix changes: doors placed under a still parent frame after frame invert nothing.
     Matrix4x4 _worldToLocal;
     bool _inverseKnown, _invertible;
+    // Direct children whose matrix is clean (at least: one destroyed clean may still count), so that
+    // marking this one dirty skips a walk over children that are all dirty already.
+    int _cleanChildren;
 
     internal Transform(GameObject owner) => GameObject = owner;
 
@@ -109,8 +112,10 @@ public sealed class Transform
                 var local = Matrix4x4.CreateScale(_localScale)
                           * Matrix4x4.CreateFromQuaternion(_localRotation)
                           * Matrix4x4.CreateTranslation(_localPosition);
-                _localToWorld = Parent is null ? local : local * Parent.LocalToWorld;
+                var parent = Parent;
+                _localToWorld = parent is null ? local : local * parent.LocalToWorld;
                 _dirty = false;
+                if (parent is not null) parent._cleanChildren++;
             }
             return _localToWorld;
         }
@@ -161,11 +166,13 @@ public sealed class Transform
         if (_dirty) return;
         _dirty = true;
         _inverseKnown = false;
+        if (Parent is { } parent) parent._cleanChildren--;
         if (GameObject.SimulatedColliders is { Count: > 0 } colliders)
             for (int i = 0; i < colliders.Count; i++) colliders[i].QueuePoseCheck();
         if (GameObject.MergedRenderers is { Count: > 0 } merged)
             for (int i = merged.Count - 1; i >= 0; i--) merged[i].Moved();
-        // A runner carries a model and a trail for every character: those already dirty are passed by.
+        // A runner carries a model and a trail for every character: dirty already, they are not walked.
+        if (_cleanChildren <= 0) return;
         var children = GameObject.ChildList;
         for (int i = 0; i < children.Count; i++)
         {

@@ -60,6 +60,33 @@ public class TransformTests
         Near(new Vector3(4, 5, 6), child.Transform.Position);
     }
 
+    // The matrices of objects read between moves (as the physics and the renderer read them) follow
+    // every move above them, under the parent they had when read and under a new one.
+    [Fact]
+    public void ReadMatricesFollowMovesAboveThemAcrossReparenting()
+    {
+        var host = HeadlessHost.ForTests();
+        var a = host.Engine.CreateObject("a");
+        var b = host.Engine.CreateObject("b");
+        var c = host.Engine.CreateObject("c", a);
+        var d = host.Engine.CreateObject("d", c);
+        d.Transform.LocalPosition = new Vector3(0, 0, 1);
+        Near(new Vector3(0, 0, 1), d.Transform.TransformPoint(Vector3.Zero));
+
+        a.Transform.Position = new Vector3(1, 0, 0);
+        Near(new Vector3(1, 0, 1), d.Transform.TransformPoint(Vector3.Zero));
+        Near(new Vector3(1, 0, 0), c.Transform.TransformPoint(Vector3.Zero));
+
+        c.SetParent(b);
+        Near(new Vector3(0, 0, 1), d.Transform.TransformPoint(Vector3.Zero));
+        b.Transform.Position = new Vector3(0, 2, 0);
+        Near(new Vector3(0, 2, 1), d.Transform.TransformPoint(Vector3.Zero));
+        a.Transform.Position = new Vector3(5, 0, 0);
+        b.Transform.Position = new Vector3(0, 3, 0);
+        Near(new Vector3(0, 3, 0), c.Transform.TransformPoint(Vector3.Zero));
+        Near(new Vector3(0, 3, 1), d.Transform.TransformPoint(Vector3.Zero));
+    }
+
     [Fact]
     public void ReparentingKeepsWorldPoseWhenAskedAndFindWalksPaths()
     {
