@@ -10,9 +10,9 @@ namespace QuarterTurn.Platform.UI;
 public sealed class TrueTypeMetrics
 {
     readonly ushort[] _advance;
-    readonly Dictionary<int, ushort> _glyphOf;
+    readonly GlyphMap _glyphOf;
 
-    TrueTypeMetrics(int unitsPerEm, int ascender, int descender, int lineGap, ushort[] advance, Dictionary<int, ushort> glyphOf)
+    TrueTypeMetrics(int unitsPerEm, int ascender, int descender, int lineGap, ushort[] advance, GlyphMap glyphOf)
     {
         UnitsPerEm = unitsPerEm;
         Ascender = ascender;
@@ -32,13 +32,35 @@ public sealed class TrueTypeMetrics
     /// <summary>Font units per font-size unit: a size S scales font units by S / (ascender − descender).</summary>
     public float UnitsPerSize => Ascender - Descender;
 
-    public bool HasGlyph(int codePoint) => _glyphOf.ContainsKey(codePoint);
+    public bool HasGlyph(int codePoint) => _glyphOf.Of(codePoint) != 0;
 
     /// <summary>Advance of a code point in font units; null when the font has no glyph for it.</summary>
     public int? AdvanceUnits(int codePoint)
     {
-        if (!_glyphOf.TryGetValue(codePoint, out var glyph)) return null;
+        int glyph = _glyphOf.Of(codePoint);
+        if (glyph == 0) return null;
         return _advance[Math.Min(glyph, _advance.Length - 1)];
+    }
+
+    /// <summary>
+    /// Glyph by code point, 0 for none: a table over the basic plane and a dictionary beyond it.
+    /// Filled once per font with thousands of entries, which a dictionary of all would spend on
+    /// growing (and, at the first font read in a process, on compiling its code).
+    /// </summary>
+    sealed class GlyphMap
+    {
+        readonly ushort[] _basic = new ushort[0x10000];
+        Dictionary<int, int>? _beyond;
+
+        public int Of(int codePoint) =>
+            (uint)codePoint < (uint)_basic.Length ? _basic[codePoint]
+            : _beyond is not null && _beyond.TryGetValue(codePoint, out int glyph) ? glyph : 0;
+
+        public void Set(int codePoint, ushort glyph)
+        {
+            if ((uint)codePoint < (uint)_basic.Length) _basic[codePoint] = glyph;
+            else (_beyond ??= new Dictionary<int, int>())[codePoint] = glyph;
+        }
     }
 
     /// <summary>Reads the tables; throws <see cref="InvalidDataException"/> for a file that is not a usable TrueType font.</summary>
@@ -86,7 +108,7 @@ public sealed class TrueTypeMetrics
         return new TrueTypeMetrics(unitsPerEm, ascender, descender, lineGap, advance, glyphOf);
     }
 
-    static Dictionary<int, ushort> ReadCmap(ReadOnlySpan<byte> font, int cmap, int glyphCount)
+    static GlyphMap ReadCmap(ReadOnlySpan<byte> font, int cmap, int glyphCount)
     {
         int subtables = U16(font, cmap + 2);
         int format4 = -1, format12 = -1;
@@ -102,7 +124,7 @@ public sealed class TrueTypeMetrics
             else if (format == 4 && format4 < 0) format4 = offset;
         }
 
-        var map = new Dictionary<int, ushort>();
+        var map = new GlyphMap();
         if (format12 >= 0)
         {
             uint groups = U32(font, format12 + 12);
@@ -140,9 +162,9 @@ public sealed class TrueTypeMetrics
         return map;
     }
 
-    static void Add(Dictionary<int, ushort> map, int codePoint, uint glyph, int glyphCount)
+    static void Add(GlyphMap map, int codePoint, uint glyph, int glyphCount)
     {
-        if (glyph != 0 && glyph < glyphCount) map[codePoint] = (ushort)glyph;
+        if (glyph != 0 && glyph < glyphCount) map.Set(codePoint, (ushort)glyph);
     }
 
     static ushort U16(ReadOnlySpan<byte> b, int at) => BinaryPrimitives.ReadUInt16BigEndian(b.Slice(at, 2));

@@ -69,7 +69,7 @@ public sealed class UiFont
             for (int c = from; c <= to; c++)
                 if (metrics.HasGlyph(c) || c == ' ') points.Add(c);
         var advance = new float[points[^1] + 1];
-        Array.Fill(advance, float.NaN);
+        for (int c = 0; c < advance.Length; c++) advance[c] = float.NaN;
         foreach (int c in points) advance[c] = metrics.AdvanceUnits(c) ?? metrics.UnitsPerSize / 4f;
         return new UiFont(name, fileData, metrics, advance, metrics.UnitsPerSize, points.ToArray(), null);
     }

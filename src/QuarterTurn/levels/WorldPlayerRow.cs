@@ -155,10 +155,16 @@ public sealed partial class WorldPlayerRow
     // read off the names once instead of being written out a second time.
     void BuildSlots()
     {
+        // Lists of numbers, not of pairs: those ship compiled, pairs are compiled at the first load.
         var levels = new int[11];
-        Array.Fill(levels, -1);
-        var stages = new List<(int Stage, int Slot)>[11];
-        for (int i = 0; i < stages.Length; i++) stages[i] = [];
+        for (int i = 0; i < levels.Length; i++) levels[i] = -1;
+        var stages = new List<int>[11];
+        var slots = new List<int>[11];
+        for (int i = 0; i < stages.Length; i++)
+        {
+            stages[i] = [];
+            slots[i] = [];
+        }
 
         for (int slot = 0; slot < FlagNames.Length; slot++)
         {
@@ -168,7 +174,8 @@ public sealed partial class WorldPlayerRow
             if (m.Groups[2].Success)
             {
                 int stage = m.Groups[3].Success ? int.Parse(m.Groups[3].Value, System.Globalization.CultureInfo.InvariantCulture) : 0;
-                stages[level].Add((stage, slot));
+                stages[level].Add(stage);
+                slots[level].Add(slot);
             }
             else
             {
@@ -179,11 +186,17 @@ public sealed partial class WorldPlayerRow
         var stageSlots = new int[11][];
         for (int level = 0; level <= 10; level++)
         {
-            var list = stages[level];
-            list.Sort(static (a, b) => a.Stage.CompareTo(b.Stage));
-            for (int k = 0; k < list.Count; k++)
-                if (list[k].Stage != k) throw new InvalidOperationException($"{Word}: level {level} lacks stage {k}");
-            stageSlots[level] = list.Select(static s => s.Slot).ToArray();
+            List<int> stage = stages[level], slot = slots[level];
+            // By stage, by insertion: a level has a handful.
+            for (int k = 1; k < stage.Count; k++)
+                for (int j = k; j > 0 && stage[j - 1] > stage[j]; j--)
+                {
+                    (stage[j - 1], stage[j]) = (stage[j], stage[j - 1]);
+                    (slot[j - 1], slot[j]) = (slot[j], slot[j - 1]);
+                }
+            for (int k = 0; k < stage.Count; k++)
+                if (stage[k] != k) throw new InvalidOperationException($"{Word}: level {level} lacks stage {k}");
+            stageSlots[level] = slot.ToArray();
         }
         _stageSlots = stageSlots;
         _levelSlots = levels;

@@ -231,7 +231,11 @@ public static class LevelBuilder
         BuildDecorations(pieces, root, theme);
         WorldProps.Build(scene, root, content, log);
 
-        var groups = portalGroups.OrderBy(g => g.Key).Select(g => g.Value).ToArray();
+        // By level, sorted by hand: a query over the pairs is compiled afresh at a world's first load.
+        var portalLevels = new List<int>(portalGroups.Keys);
+        portalLevels.Sort();
+        var groups = new GameObject[portalLevels.Count];
+        for (int i = 0; i < groups.Length; i++) groups[i] = portalGroups[portalLevels[i]];
         return new BuiltLevels { Root = root, Diamonds = diamonds, Coins = coins, Doors = doors, Geometry = geo, PortalGroups = groups };
     }
 

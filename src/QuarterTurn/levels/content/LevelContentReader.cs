@@ -16,8 +16,7 @@ public static class LevelContentReader
 {
     public const string FolderName = "levels";
 
-    /// <summary>The legend used where a file gives none, and under the file's own entries.</summary>
-    public static readonly IReadOnlyDictionary<char, LegendEntry> DefaultLegend = new Dictionary<char, LegendEntry>
+    static readonly Legend Defaults = new()
     {
         [' '] = new(CellKind.Void),
         ['.'] = new(CellKind.Floor),
@@ -48,6 +47,9 @@ public static class LevelContentReader
         ['^'] = new(CellKind.Start, Direction: RunDirection.Up),
         ['v'] = new(CellKind.Start, Direction: RunDirection.Down),
     };
+
+    /// <summary>The legend used where a file gives none, and under the file's own entries.</summary>
+    public static readonly IReadOnlyDictionary<char, LegendEntry> DefaultLegend = Defaults;
 
     static readonly JsonDocumentOptions Options = new() { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true };
 
@@ -141,9 +143,9 @@ public static class LevelContentReader
         };
     }
 
-    static Dictionary<char, LegendEntry> ReadLegend(JsonElement root, Ctx ctx)
+    static Legend ReadLegend(JsonElement root, Ctx ctx)
     {
-        var legend = new Dictionary<char, LegendEntry>(DefaultLegend);
+        var legend = new Legend(Defaults);
         if (!root.TryGetProperty("legend", out var el)) return legend;
         if (el.ValueKind != JsonValueKind.Object) { ctx.Problem("'legend' is not an object; the default legend is used"); return legend; }
         foreach (var p in el.EnumerateObject())
@@ -205,7 +207,7 @@ public static class LevelContentReader
         }
     }
 
-    static LevelGrid? ReadLevel(JsonElement el, string at, Dictionary<char, LegendEntry> legend, Ctx ctx)
+    static LevelGrid? ReadLevel(JsonElement el, string at, Legend legend, Ctx ctx)
     {
         if (el.ValueKind != JsonValueKind.Object) { ctx.Problem($"{at} is not an object; skipped"); return null; }
         ctx.Known(el, at, "level", "anchor", "depth", "rows", "heights", "parts", "note");
@@ -228,7 +230,7 @@ public static class LevelContentReader
     }
 
     // A level's own grid or one of its parts: both are anchored at their start cell.
-    static LevelGrid? ReadGrid(JsonElement el, string at, int level, float? depth, int part, Dictionary<char, LegendEntry> legend, Ctx ctx)
+    static LevelGrid? ReadGrid(JsonElement el, string at, int level, float? depth, int part, Legend legend, Ctx ctx)
     {
         var anchor = ctx.Vector(el, "anchor", 2, at);
         if (anchor is null) { ctx.Problem($"{at} has no anchor [x, y]; skipped"); return null; }
@@ -649,5 +651,88 @@ public static class LevelContentReader
             c = Color.FromBytes((byte)(v >> 24), (byte)(v >> 16), (byte)(v >> 8), (byte)v);
             return true;
         }
+    }
+
+    /// <summary>
+    /// Legend entries by character: a table for the printable characters every file uses, a
+    /// dictionary only for others. A dictionary keyed by characters is compiled afresh at the
+    /// first level file read in a process; the table ships compiled.
+    /// </summary>
+    sealed class Legend : IReadOnlyDictionary<char, LegendEntry>
+    {
+        const int TableSize = 128;
+        readonly LegendEntry[] _table = new LegendEntry[TableSize];
+        readonly bool[] _inTable = new bool[TableSize];
+        Dictionary<char, LegendEntry>? _others;
+        int _count;
+
+        public Legend() { }
+
+        public Legend(Legend copy)
+        {
+            Array.Copy(copy._table, _table, TableSize);
+            Array.Copy(copy._inTable, _inTable, TableSize);
+            _others = copy._others is null ? null : new Dictionary<char, LegendEntry>(copy._others);
+            _count = copy._count;
+        }
+
+        public LegendEntry this[char key]
+        {
+            get => TryGetValue(key, out var entry) ? entry : throw new KeyNotFoundException($"'{key}' is not in the legend");
+            set
+            {
+                if (key < TableSize)
+                {
+                    if (!_inTable[key]) _count++;
+                    _inTable[key] = true;
+                    _table[key] = value;
+                    return;
+                }
+                _others ??= new Dictionary<char, LegendEntry>();
+                if (!_others.ContainsKey(key)) _count++;
+                _others[key] = value;
+            }
+        }
+
+        public bool TryGetValue(char key, out LegendEntry value)
+        {
+            if (key < TableSize)
+            {
+                value = _table[key];
+                return _inTable[key];
+            }
+            if (_others is not null) return _others.TryGetValue(key, out value);
+            value = default;
+            return false;
+        }
+
+        public bool ContainsKey(char key) => TryGetValue(key, out _);
+        public int Count => _count;
+
+        public IEnumerable<char> Keys
+        {
+            get
+            {
+                foreach (var pair in this) yield return pair.Key;
+            }
+        }
+
+        public IEnumerable<LegendEntry> Values
+        {
+            get
+            {
+                foreach (var pair in this) yield return pair.Value;
+            }
+        }
+
+        public IEnumerator<KeyValuePair<char, LegendEntry>> GetEnumerator()
+        {
+            for (int c = 0; c < TableSize; c++)
+                if (_inTable[c]) yield return new KeyValuePair<char, LegendEntry>((char)c, _table[c]);
+            if (_others is null) yield break;
+            foreach (var pair in _others) yield return pair;
+        }
+
+        System.Collections.IEnumerator System.Collections.IEnumerable.GetEnumerator() => GetEnumerator();
     }
 }

@@ -54,7 +54,7 @@ public readonly record struct Node(int Level, int Row, int Col, Vector2 P, float
 public sealed class LevelGeometry
 {
     readonly List<Volume> _volumes = new();
-    readonly List<Node> _nodes = new();
+    readonly NodeList _nodes = new();
     // Keyed by level, part, row and column packed in one number (see NodeKey): a dictionary of
     // tuples is compiled afresh at a world's first load, one of numbers ships compiled.
     readonly Dictionary<long, int> _nodeIndex = new();
@@ -499,5 +499,36 @@ public sealed class LevelGeometry
             if (s.Top) max.Y -= inset;
             yield return new Rect(min, max);
         }
+    }
+
+    /// <summary>
+    /// The nodes in the order made: a list of the game's own, as a list of these structs from the
+    /// runtime would be compiled afresh at a world's first load.
+    /// </summary>
+    sealed class NodeList : IReadOnlyList<Node>
+    {
+        Node[] _items = new Node[64];
+
+        public int Count { get; private set; }
+
+        public Node this[int index] => (uint)index < (uint)Count ? _items[index] : throw new ArgumentOutOfRangeException(nameof(index));
+
+        public void Add(Node node)
+        {
+            if (Count == _items.Length)
+            {
+                var wider = new Node[_items.Length * 2];
+                Array.Copy(_items, wider, Count);
+                _items = wider;
+            }
+            _items[Count++] = node;
+        }
+
+        public IEnumerator<Node> GetEnumerator()
+        {
+            for (int i = 0; i < Count; i++) yield return _items[i];
+        }
+
+        System.Collections.IEnumerator System.Collections.IEnumerable.GetEnumerator() => GetEnumerator();
     }
 }
