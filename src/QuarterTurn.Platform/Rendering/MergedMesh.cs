@@ -40,6 +40,8 @@ internal sealed class MergedMesh
     public float[] Normals { get; private set; } = [];
     public byte[] Colors { get; private set; } = [];
     public ushort[] Indices { get; private set; } = [];
+    /// <summary>Each piece's run of indices and its box in game space, in the order baked, so a mesh half in view draws only its pieces in view.</summary>
+    public PieceRange[] Ranges { get; private set; } = [];
     /// <summary>Bumped by every bake, so a GPU copy knows it is out of date.</summary>
     public int Version { get; private set; }
     internal bool Stale;
@@ -91,11 +93,13 @@ internal sealed class MergedMesh
         var normals = new float[vertices * 3];
         var colours = new byte[vertices * 4];
         var tris = new ushort[indices];
+        var ranges = new PieceRange[_pieces.Count];
         _materials.Clear();
         Vector3 min = new(float.PositiveInfinity), max = new(float.NegativeInfinity);
         int v0 = 0, i0 = 0;
-        foreach (var p in _pieces)
+        for (int k = 0; k < _pieces.Count; k++)
         {
+            var p = _pieces[k];
             var mesh = p.DrawnMesh;
             var world = p.Transform.LocalToWorld;
             Bake(mesh, world, positions.AsSpan(v0 * 3), normals.AsSpan(v0 * 3), tris.AsSpan(i0), v0);
@@ -107,13 +111,44 @@ internal sealed class MergedMesh
             var (center, extents) = ViewFrustum.WorldBox(world, mesh.Bounds.Center, mesh.Bounds.Extents);
             min = Vector3.Min(min, center - extents);
             max = Vector3.Max(max, center + extents);
+            ranges[k] = new PieceRange(i0, mesh.Triangles.Length, center, extents);
             v0 += mesh.VertexCount;
             i0 += mesh.Triangles.Length;
         }
-        (Positions, Normals, Colors, Indices, VertexCount, _heldVertices) = (positions, normals, colours, tris, vertices, vertices);
+        (Positions, Normals, Colors, Indices, Ranges, VertexCount, _heldVertices) = (positions, normals, colours, tris, ranges, vertices, vertices);
         (Center, Extents) = ((min + max) * 0.5f, (max - min) * 0.5f);
         Version++;
         return true;
+    }
+
+    // Runs of pieces closer than this many indices are drawn as one: a draw costs more than a few hidden boxes.
+    const int RunGap = 72;
+
+    /// <summary>
+    /// The runs of indices to draw: all of them when the mesh lies wholly in view, else the runs
+    /// of its pieces in view, so pieces past the window's edge cost no vertex work.
+    /// </summary>
+    public void RunsInView(in ViewFrustum view, List<(int First, int Count)> runs)
+    {
+        runs.Clear();
+        if (view.Contains(Center, Extents))
+        {
+            runs.Add((0, Indices.Length));
+            return;
+        }
+        int start = -1, end = 0;
+        foreach (var r in Ranges)
+        {
+            if (!view.MayShow(r.Center, r.Extents)) continue;
+            if (start >= 0 && r.First - end > RunGap)
+            {
+                runs.Add((start, end - start));
+                start = -1;
+            }
+            if (start < 0) start = r.First;
+            end = r.First + r.Count;
+        }
+        if (start >= 0) runs.Add((start, end - start));
     }
 
     bool Holds(Material material)
@@ -146,3 +181,6 @@ internal sealed class MergedMesh
         for (int i = 0; i < tris.Length; i++) indices[i] = (ushort)(tris[i] + firstVertex);
     }
 }
+
+/// <summary>One piece inside a merged mesh: its indices from <see cref="First"/> on, and its box in game space.</summary>
+internal readonly record struct PieceRange(int First, int Count, Vector3 Center, Vector3 Extents);

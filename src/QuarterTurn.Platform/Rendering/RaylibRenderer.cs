@@ -72,6 +72,7 @@ internal sealed class RaylibRenderer : IFrameRenderer, IDisposable
     readonly LightSetup _lights = new();
     readonly EffectPass _effects = new();
     readonly List<MeshRenderer> _visible = new(256);
+    readonly List<(int First, int Count)> _runs = new(16);
     readonly RaylibCanvas _canvas = new();
     readonly HashSet<I2dOverlay> _failedOverlays = new();
     // Pieces drawn on their own, and merged static meshes, each lit at every pixel or at the corners.
@@ -172,10 +173,12 @@ internal sealed class RaylibRenderer : IFrameRenderer, IDisposable
     }
 
     // The static bulk first, already placed in drawing space: one draw per merged mesh in view.
-    void DrawMerged(StaticMerger merger, SceneModel.Scene scene, in ViewFrustum frustum)
+    unsafe void DrawMerged(StaticMerger merger, SceneModel.Scene scene, in ViewFrustum frustum)
     {
         var meshes = merger.Meshes;
         int drawn = 0, culled = 0;
+        // The meshes are placed already: the camera's matrices are all the shaders need.
+        var viewProjection = Raymath.MatrixMultiply(Rlgl.GetMatrixModelview(), Rlgl.GetMatrixProjection());
         for (int i = 0; i < meshes.Count; i++)
         {
             var merged = meshes[i];
@@ -183,8 +186,20 @@ internal sealed class RaylibRenderer : IFrameRenderer, IDisposable
             var mesh = _meshes.Get(merged, _frame);
             if (!frustum.MayShow(merged.Center, merged.Extents)) { culled++; continue; }
             drawn++;
-            // The material's map stays the library's white: colours come with the vertices.
-            Rl.DrawMesh(mesh, (merged.Faceted ? _mergedFaceted : _mergedSmooth).Material, Matrix4x4.Identity);
+            var material = (merged.Faceted ? _mergedFaceted : _mergedSmooth).Material;
+            if (!Rlgl.EnableVertexArray(mesh.VaoId))
+            {
+                // No vertex arrays here: the library binds the buffers one by one.
+                Rl.DrawMesh(mesh, material, Matrix4x4.Identity);
+                continue;
+            }
+            Rlgl.EnableShader(material.Shader.Id);
+            Rlgl.SetUniformMatrix(material.Shader.Locs[(int)ShaderLocationIndex.MatrixMvp], viewProjection);
+            Rlgl.SetUniformMatrix(material.Shader.Locs[(int)ShaderLocationIndex.MatrixNormal], Matrix4x4.Identity);
+            merged.RunsInView(frustum, _runs);
+            foreach (var (first, count) in _runs) Rlgl.DrawVertexArrayElements(first, count, null);
+            Rlgl.DisableVertexArray();
+            Rlgl.DisableShader();
         }
         (MergedInView, MergedCulled) = (drawn, culled);
     }

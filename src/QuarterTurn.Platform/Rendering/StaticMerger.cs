@@ -16,6 +16,8 @@ internal sealed class StaticMerger
     /// <summary>Edge of the cubes of space whose pieces merge: about a screen's width of the levels at their camera height.</summary>
     public const float CellSize = 16f;
 
+    static readonly (int, int, int) LargeCell = (int.MaxValue, int.MaxValue, int.MaxValue);
+
     readonly List<MeshRenderer> _joining = new(64);
     readonly List<MergedMesh> _meshes = new(32);
     readonly Dictionary<(Scene, bool, (int, int, int)), MergedMesh> _open = new();
@@ -94,8 +96,11 @@ internal sealed class StaticMerger
             if (!CanMerge(piece, activeScene)) { piece.LeftMerge = true; continue; }
             var mesh = piece.DrawnMesh;
             var world = piece.Transform.LocalToWorld;
-            var (center, _) = ViewFrustum.WorldBox(world, mesh.Bounds.Center, mesh.Bounds.Extents);
-            var cell = ((int)MathF.Floor(center.X / CellSize), (int)MathF.Floor(center.Y / CellSize), (int)MathF.Floor(center.Z / CellSize));
+            var (center, extents) = ViewFrustum.WorldBox(world, mesh.Bounds.Center, mesh.Bounds.Extents);
+            // A piece far larger than a cell (a ground sheet, a backdrop) would stretch its cell's box
+            // over the whole view, and every piece of the cell would be drawn with it: the large go together.
+            var cell = MathF.Max(extents.X, MathF.Max(extents.Y, extents.Z)) > CellSize * 2f ? LargeCell
+                : ((int)MathF.Floor(center.X / CellSize), (int)MathF.Floor(center.Y / CellSize), (int)MathF.Floor(center.Z / CellSize));
             var key = (activeScene, mesh.IsFaceted, cell);
             if (!_open.TryGetValue(key, out var merged) || !merged.Fits(mesh.VertexCount))
             {

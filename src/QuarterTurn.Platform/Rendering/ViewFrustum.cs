@@ -39,6 +39,10 @@ internal readonly struct ViewFrustum
     public bool MayShow(Vector3 c, Vector3 e) =>
         Inside(_left, c, e) && Inside(_right, c, e) && Inside(_bottom, c, e) && Inside(_top, c, e) && Inside(_near, c, e) && Inside(_far, c, e);
 
+    /// <summary>Whether a box square to game space (centre, half extents) lies wholly inside the view.</summary>
+    public bool Contains(Vector3 c, Vector3 e) =>
+        Within(_left, c, e) && Within(_right, c, e) && Within(_bottom, c, e) && Within(_top, c, e) && Within(_near, c, e) && Within(_far, c, e);
+
     /// <summary>The box square to game space around a box of an object's space placed by <paramref name="localToWorld"/>.</summary>
     public static (Vector3 Center, Vector3 Extents) WorldBox(in Matrix4x4 localToWorld, Vector3 center, Vector3 extents)
     {
@@ -49,6 +53,9 @@ internal readonly struct ViewFrustum
             MathF.Abs(localToWorld.M13) * extents.X + MathF.Abs(localToWorld.M23) * extents.Y + MathF.Abs(localToWorld.M33) * extents.Z);
         return (c, e);
     }
+
+    static bool Within(Vector4 p, Vector3 c, Vector3 e) =>
+        p.X * c.X + p.Y * c.Y + p.Z * c.Z + p.W - MathF.Abs(p.X) * e.X - MathF.Abs(p.Y) * e.Y - MathF.Abs(p.Z) * e.Z >= 0f;
 
     static bool Inside(Vector4 p, Vector3 c, Vector3 e) =>
         p.X * c.X + p.Y * c.Y + p.Z * c.Z + p.W + MathF.Abs(p.X) * e.X + MathF.Abs(p.Y) * e.Y + MathF.Abs(p.Z) * e.Z >= 0f;

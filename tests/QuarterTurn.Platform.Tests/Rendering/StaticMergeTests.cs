@@ -240,6 +240,46 @@ public class StaticMergeTests
     }
 
     [Fact]
+    public void AMergedMeshPartlyInViewDrawsEveryPieceInViewAndLeavesOutThoseFarPastTheEdge()
+    {
+        // A row of tiles across one cell and a ground sheet far larger than a cell.
+        var f = new Fixture((f, s) =>
+        {
+            for (int i = 0; i < 15; i++) f.Piece(s, "Tile " + i, PrimitiveMesh.Box, new Vector3(33 + i, 0, 33), new Vector3(0.9f, 0.2f, 0.9f), Vector3.Zero, Blue);
+            f.Piece(s, "Ground", PrimitiveMesh.Box, new Vector3(40, -1, 40), new Vector3(120, 0.1f, 120), Vector3.Zero, Green);
+        });
+        var row = f.MeshOf("Tile 0")!;
+        Assert.True(Enumerable.Range(0, 15).All(i => ReferenceEquals(f.MeshOf("Tile " + i), row)), "the row is not one merged mesh");
+        // The sheet would stretch the row's box over everything: it is merged apart.
+        Assert.NotSame(row, f.MeshOf("Ground"));
+        Assert.True(row.Extents.X < 8f, $"the row's box reaches {row.Extents}");
+
+        var camera = f.Engine.CreateObject("Camera");
+        camera.Transform.Rotation = MathUtil.FromEuler(new Vector3(90, 0, 0));
+        var runs = new List<(int First, int Count)>();
+        foreach (var (x, height) in new[] { (30f, 6f), (33f, 6f), (40f, 6f), (47f, 6f), (52f, 6f), (40f, 30f) })
+        {
+            camera.Transform.Position = new Vector3(x, height, 33);
+            var view = ViewFrustum.Of(camera.GetComponent<Camera>() ?? camera.AddComponent<Camera>());
+            row.RunsInView(view, runs);
+            var drawn = new HashSet<int>(runs.SelectMany(r => Enumerable.Range(r.First, r.Count)));
+            for (int i = 0; i < 15; i++)
+            {
+                var range = row.Ranges[row.Pieces.ToList().IndexOf(f.Pieces["Tile " + i])];
+                bool inView = view.MayShow(range.Center, range.Extents);
+                bool allDrawn = Enumerable.Range(range.First, range.Count).All(drawn.Contains);
+                if (inView) Assert.True(allDrawn, $"camera over x {x}: tile {i} is in view but not drawn");
+                // Gaps of a box or two are drawn through; a tile far past the edge is not.
+                if (!allDrawn) Assert.DoesNotContain(range.First, drawn);
+            }
+            Assert.True(drawn.Count <= row.Indices.Length);
+            // From high up the whole row is in view: one draw.
+            if (height == 30f) Assert.Equal(new[] { (0, row.Indices.Length) }, runs);
+            if (x == 30f || x == 52f) Assert.True(drawn.Count < row.Indices.Length / 2, $"camera over x {x}: {drawn.Count} of {row.Indices.Length} indices drawn");
+        }
+    }
+
+    [Fact]
     public void ASceneUnloadLetsGoOfItsMergedMeshesAndASteadyFrameAllocatesNothing()
     {
         var f = new Fixture();
