@@ -81,7 +81,15 @@ public static class AppRunner
 
         // Opening the window is most of the start-up, spent in the window library; the engine, its
         // services and scenes are made meanwhile on another thread, and handed over once both are done.
-        var preparing = OnThread("Start-up", () => Prepare(options, dataFolder, log, script, registerScenes, defaultScene, error, configure));
+        WindowHost.StartedDevices? devices = null;
+        var preparing = OnThread("Start-up", () =>
+        {
+            var prepared = Prepare(options, dataFolder, log, script, registerScenes, defaultScene, error, configure);
+            // The sound card and the pointer watcher need no window either.
+            if (prepared.Failed is null)
+                devices = new(Audio.RaylibAudioOutput.TryAttach(prepared.Engine), script is null ? Input.X11PointerWatcher.TryStart() : null);
+            return prepared;
+        });
         bool opened = GameWindow.Open(log, options.Multisampling, WindowHost.InitialWidth, WindowHost.InitialHeight, WindowHost.Title);
         (Engine Engine, int? Failed) prepared;
         try { prepared = preparing.GetAwaiter().GetResult(); }
@@ -99,6 +107,8 @@ public static class AppRunner
         game.MakeCurrent();
         if (!opened)
         {
+            devices?.Pointer?.Dispose();
+            devices?.Audio?.Dispose();
             log.Info($"QuarterTurn stopped after {game.Time.FrameCount} frames");
             return ExitFailed;
         }
@@ -112,6 +122,7 @@ public static class AppRunner
             Uncapped = options.Uncapped,
             Size = options.WindowSize,
             Multisampling = options.Multisampling,
+            Started = devices,
         };
         int exit = window.RunInOpenWindow();
         log.Info($"QuarterTurn stopped after {game.Time.FrameCount} frames");

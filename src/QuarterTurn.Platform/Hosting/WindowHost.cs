@@ -51,6 +51,14 @@ public sealed class WindowHost
     /// <summary>4× multisampling: on, off, or auto (off on a software renderer, where it costs a third of the frames).</summary>
     public Multisampling Multisampling { get; init; } = Multisampling.Auto;
 
+    /// <summary>
+    /// The sound output and pointer watcher, when the start-up opened them while the window opened;
+    /// the host opens them itself otherwise. It owns them from then on.
+    /// </summary>
+    internal StartedDevices? Started { get; init; }
+
+    internal sealed record StartedDevices(RaylibAudioOutput? Audio, X11PointerWatcher? Pointer);
+
     /// <summary>Opens the window and runs frames until it closes; returns the process exit code.</summary>
     public int Run()
     {
@@ -80,8 +88,10 @@ public sealed class WindowHost
             if (!renderer.ShaderReady) log.Error("The lighting shader did not compile; drawing with the library's plain shader");
             _engine.Renderer = renderer;
             if (_engine.Services.Get<App.IAppServices>() is App.DesktopAppServices desktop) desktop.Clipboard = Rl.SetClipboardText;
-            audio = RaylibAudioOutput.TryAttach(_engine); // null, with one log line, when there is no sound card
-            input = RealInput ? new RaylibInput(X11PointerWatcher.TryStart()) : null;
+            // Null, with one log line, when there is no sound card.
+            audio = Started is { } started ? started.Audio : RaylibAudioOutput.TryAttach(_engine);
+            input = RealInput ? new RaylibInput(Started is { } given ? given.Pointer : X11PointerWatcher.TryStart()) : null;
+            if (!RealInput) Started?.Pointer?.Dispose();
             if (input is not null) _engine.Input.Source = input;
             var screen = Screen.Of(_engine);
             var at = Rl.GetWindowPosition();
