@@ -25,7 +25,7 @@ internal sealed class Lifecycle
     // order: the many a scene keeps hidden (the trails of the characters not worn, closed panels)
     // are not looked at frame after frame. Made again after any change to the tree.
     readonly List<Component> _shownFrameSteppers = new(64);
-    int _shownVersion = -1;
+    int _shownVersion = -1, _shownMade;
     bool _shownStale = true;
     long _nextOrder;
     readonly List<Component> _pendingAwake = new(64);
@@ -143,6 +143,7 @@ internal sealed class Lifecycle
         long end = _nextOrder;
         if (_shownStale || _shownVersion != TreeVersion) RefreshShownFrameSteppers();
         var shown = _shownFrameSteppers;
+        int made = _shownMade;
         for (int i = 0; i < shown.Count; i++)
         {
             var c = shown[i];
@@ -153,9 +154,11 @@ internal sealed class Lifecycle
             catch (Exception e) { ReportCallbackError(e, c, "Update"); }
             // A step that showed or hid something: the pass goes on after this component in the new list,
             // so a later component it enabled still steps this frame, as one it disabled does not.
-            if (_shownStale || _shownVersion != TreeVersion)
+            // (The list may also have been made again by a frame run from inside the step.)
+            if (_shownStale || _shownVersion != TreeVersion) RefreshShownFrameSteppers();
+            if (made != _shownMade)
             {
-                RefreshShownFrameSteppers();
+                made = _shownMade;
                 i = FirstAfter(shown, c.Order) - 1;
             }
         }
@@ -169,6 +172,7 @@ internal sealed class Lifecycle
             if (_frameSteppers[i].IsActiveAndEnabled) _shownFrameSteppers.Add(_frameSteppers[i]);
         _shownVersion = TreeVersion;
         _shownStale = false;
+        _shownMade++;
     }
 
     // Index of the first component added after the given order; the list is in addition order.

@@ -184,10 +184,24 @@ public class LifecycleTests
         };
         host.Frame();
         // The one shown after the switcher steps in this pass, the one before it from the next frame; the one hidden after it no more.
+        // (Their steps are listed once each, in addition order.)
         Assert.Equal(new[] { "F.Update", "E.OnEnable", "S.OnEnable", "H.OnDisable", "S.Update", "Z.Update" }, journal.Where(j => !j.EndsWith("FixedUpdate")).ToArray());
         journal.Clear();
         host.Frame();
         Assert.Equal(new[] { "F.Update", "E.Update", "S.Update", "Z.Update" }, journal.Where(j => !j.EndsWith("FixedUpdate")).ToArray());
+
+        // A whole frame run from inside a step that hid the two before it: the outer pass still goes on after the switcher.
+        var first = host.Engine.Scenes.ActiveScene.Find("first")!;
+        switcher.Once = () =>
+        {
+            first.SetActive(false);
+            shownEarlier.SetActive(false);
+            host.Frame();
+        };
+        journal.Clear();
+        host.Frame();
+        Assert.Equal(new[] { "F.Update", "E.Update", "F.OnDisable", "E.OnDisable", "S.Update", "Z.Update", "S.Update", "Z.Update" },
+            journal.Where(j => !j.EndsWith("FixedUpdate")).ToArray());
     }
 
     sealed class Quiet : Component { }
