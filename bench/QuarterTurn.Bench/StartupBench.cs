@@ -9,6 +9,7 @@ namespace QuarterTurn.Bench;
 /// build published for this machine (compiled ahead). Each run gets a fresh data folder, so it is
 /// a first launch. Beside them, the baseline: a bare Raylib-cs program (this benchmark run as a
 /// child) that opens the window as the game does and shows one cleared frame.
+/// Beside them, the published build started straight in a world, whose cold first load is then part of the wait.
 /// Needs a display. Options: [runs]. Target: the published build at most 1.5 times the bare program.
 /// </summary>
 public sealed class StartupBench : IBenchmark
@@ -43,6 +44,8 @@ public sealed class StartupBench : IBenchmark
             publish.WaitForExit();
             if (publish.ExitCode != 0) { Console.WriteLine("publish failed; no published figure"); return; }
             double game = Measure("published, ahead-compiled", Path.Combine(published, "QuarterTurn"), [], published, work, runs, dropFirst: false);
+            // The same, started straight in a world: its cold first load (level file, boxes, scene) is on the way to the frame.
+            Measure("published, into Cardboard", Path.Combine(published, "QuarterTurn"), ["--scene", "Cardboard"], published, work, runs, dropFirst: false);
             string bench = Path.Combine(AppContext.BaseDirectory, "QuarterTurn.Bench.dll");
             double bare = Measure("bare Raylib-cs window", "dotnet", [bench, Name, BareChild], AppContext.BaseDirectory, work, runs + 1, dropFirst: true);
             Console.WriteLine($"published vs bare            {SteadyTimer.Compare(game, bare, "ms", target: 1.5)}");
