@@ -57,7 +57,7 @@ public sealed class UiBench : IBenchmark
         clock.Start();
         for (int i = 0; i < frames; i++)
         {
-            host.Frame();          // layout and input, from the canvas's frame step
+            host.Frame();          // input, and the layout where something changed, from the canvas's frame step
             ui.BuildDrawList();    // what the window's overlay does before its drawing calls
         }
         clock.Stop();
@@ -65,7 +65,7 @@ public sealed class UiBench : IBenchmark
 
         Console.WriteLine($"mode                headless (no drawing calls), frames {frames} after {warmUp} warm-up");
         Console.WriteLine($"shown UI objects    {nodes}, draw commands {commands} per frame, clicks {clicks() - clicksBefore}");
-        Console.WriteLine($"layouts per frame   {(double)(ui.LayoutCount - layoutsBefore) / frames:0.##} (the tree is walked once per frame)");
+        Console.WriteLine($"layouts per frame   {(double)(ui.LayoutCount - layoutsBefore) / frames:0.##} (walked again only after a change to the tree, a layout value or the window size)");
         Console.WriteLine($"mean time per frame {clock.Elapsed.TotalMicroseconds / frames:0.0} µs (target <= 1000)");
         Console.WriteLine($"allocated per frame {(double)allocated / frames:0.###} bytes ({allocated} in total; target 0)");
     }
