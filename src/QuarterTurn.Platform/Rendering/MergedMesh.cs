@@ -40,8 +40,8 @@ internal sealed class MergedMesh
     public float[] Normals { get; private set; } = [];
     public byte[] Colors { get; private set; } = [];
     public ushort[] Indices { get; private set; } = [];
-    /// <summary>Each piece's run of indices and its box in game space, in the order baked, so a mesh half in view draws only its pieces in view.</summary>
-    public PieceRange[] Ranges { get; private set; } = [];
+    /// <summary>The triangles by the way their faces look, each group with its pieces' runs of indices and boxes, so a mesh half in view draws only its pieces in view.</summary>
+    public FaceGroup[] Groups { get; private set; } = [];
     /// <summary>Bumped by every bake, so a GPU copy knows it is out of date.</summary>
     public int Version { get; private set; }
     internal bool Stale;
@@ -89,11 +89,14 @@ internal sealed class MergedMesh
             vertices += mesh.VertexCount;
             indices += mesh.Triangles.Length;
         }
+        // Baked piece after piece first, then laid out again face direction by face direction.
         var positions = new float[vertices * 3];
         var normals = new float[vertices * 3];
         var colours = new byte[vertices * 4];
         var tris = new ushort[indices];
-        var ranges = new PieceRange[_pieces.Count];
+        var pieceVertex = new int[_pieces.Count + 1];
+        var pieceIndex = new int[_pieces.Count + 1];
+        var boxes = new (Vector3 Center, Vector3 Extents)[_pieces.Count];
         _materials.Clear();
         Vector3 min = new(float.PositiveInfinity), max = new(float.NegativeInfinity);
         int v0 = 0, i0 = 0;
@@ -108,47 +111,116 @@ internal sealed class MergedMesh
             for (int v = v0; v < v0 + mesh.VertexCount; v++)
                 (colours[v * 4], colours[v * 4 + 1], colours[v * 4 + 2], colours[v * 4 + 3]) = (c.R, c.G, c.B, c.A);
             if (!Holds(material)) _materials.Add((material, material.Version));
-            var (center, extents) = ViewFrustum.WorldBox(world, mesh.Bounds.Center, mesh.Bounds.Extents);
-            min = Vector3.Min(min, center - extents);
-            max = Vector3.Max(max, center + extents);
-            ranges[k] = new PieceRange(i0, mesh.Triangles.Length, center, extents);
+            var box = ViewFrustum.WorldBox(world, mesh.Bounds.Center, mesh.Bounds.Extents);
+            min = Vector3.Min(min, box.Center - box.Extents);
+            max = Vector3.Max(max, box.Center + box.Extents);
+            boxes[k] = box;
             v0 += mesh.VertexCount;
             i0 += mesh.Triangles.Length;
+            (pieceVertex[k + 1], pieceIndex[k + 1]) = (v0, i0);
         }
-        (Positions, Normals, Colors, Indices, Ranges, VertexCount, _heldVertices) = (positions, normals, colours, tris, ranges, vertices, vertices);
+        LayOutByFace(positions, normals, colours, tris, pieceVertex, pieceIndex, boxes);
+        VertexCount = _heldVertices = vertices;
         (Center, Extents) = ((min + max) * 0.5f, (max - min) * 0.5f);
         Version++;
         return true;
     }
 
+    /// <summary>
+    /// Lays the baked vertices and triangles out in groups by which way their face looks (the six
+    /// axis directions, then the rest), pieces in order inside each group, so that a whole group
+    /// facing away from the camera (the bottoms of everything, seen from above) is not even sent.
+    /// </summary>
+    void LayOutByFace(float[] positions, float[] normals, byte[] colours, ushort[] tris, int[] pieceVertex, int[] pieceIndex, (Vector3 Center, Vector3 Extents)[] boxes)
+    {
+        int vertices = positions.Length / 3, pieces = _pieces.Count;
+        var group = new byte[vertices];
+        for (int k = 0; k < pieces; k++)
+        {
+            bool faceted = _pieces[k].DrawnMesh.IsFaceted;
+            for (int v = pieceVertex[k]; v < pieceVertex[k + 1]; v++) group[v] = faceted ? FaceGroup.Of(At(normals, v)) : FaceGroup.Other;
+            // A vertex shared by faces of two directions keeps the whole piece with the rest.
+            for (int i = pieceIndex[k]; faceted && i < pieceIndex[k + 1]; i += 3)
+                faceted = group[tris[i]] == group[tris[i + 1]] && group[tris[i]] == group[tris[i + 2]];
+            if (!faceted)
+                for (int v = pieceVertex[k]; v < pieceVertex[k + 1]; v++) group[v] = FaceGroup.Other;
+        }
+
+        var moved = new int[vertices];
+        int next = 0;
+        for (int g = 0; g < FaceGroup.Kinds; g++)
+            for (int v = 0; v < vertices; v++)
+                if (group[v] == g) moved[v] = next++;
+        var outPositions = new float[positions.Length];
+        var outNormals = new float[normals.Length];
+        var outColours = new byte[colours.Length];
+        for (int v = 0; v < vertices; v++)
+        {
+            int to = moved[v];
+            Array.Copy(positions, v * 3, outPositions, to * 3, 3);
+            Array.Copy(normals, v * 3, outNormals, to * 3, 3);
+            Array.Copy(colours, v * 4, outColours, to * 4, 4);
+        }
+
+        var outTris = new ushort[tris.Length];
+        var groups = new FaceGroup[FaceGroup.Kinds];
+        var ranges = new List<PieceRange>(pieces);
+        int written = 0;
+        for (int g = 0; g < FaceGroup.Kinds; g++)
+        {
+            int first = written;
+            float planeMin = float.PositiveInfinity, planeMax = float.NegativeInfinity;
+            ranges.Clear();
+            for (int k = 0; k < pieces; k++)
+            {
+                int start = written;
+                for (int i = pieceIndex[k]; i < pieceIndex[k + 1]; i += 3)
+                {
+                    if (group[tris[i]] != g) continue;
+                    for (int j = 0; j < 3; j++) outTris[written++] = (ushort)moved[tris[i + j]];
+                    if (g < FaceGroup.Other)
+                        for (int j = 0; j < 3; j++)
+                        {
+                            float along = positions[tris[i + j] * 3 + g / 2];
+                            (planeMin, planeMax) = (MathF.Min(planeMin, along), MathF.Max(planeMax, along));
+                        }
+                }
+                if (written > start) ranges.Add(new PieceRange(start, written - start, boxes[k].Center, boxes[k].Extents));
+            }
+            groups[g] = new FaceGroup(g, first, written - first, planeMin, planeMax, ranges.ToArray());
+        }
+        (Positions, Normals, Colors, Indices, Groups) = (outPositions, outNormals, outColours, outTris, groups);
+    }
+
+    static Vector3 At(float[] xyz, int i) => new(xyz[i * 3], xyz[i * 3 + 1], xyz[i * 3 + 2]);
+
     // Runs of pieces closer than this many indices are drawn as one: a draw costs more than a few hidden boxes.
     const int RunGap = 72;
 
     /// <summary>
-    /// The runs of indices to draw: all of them when the mesh lies wholly in view, else the runs
-    /// of its pieces in view, so pieces past the window's edge cost no vertex work.
+    /// The runs of indices to draw for a camera at <paramref name="eye"/> (drawing space; null
+    /// when not known to be a perspective's eye, and every face may be seen): the groups of faces
+    /// that can face it, each whole when the mesh lies wholly in view, else the runs of its pieces
+    /// in view, so pieces past the window's edge cost no vertex work.
     /// </summary>
-    public void RunsInView(in ViewFrustum view, List<(int First, int Count)> runs)
+    public void RunsInView(in ViewFrustum view, Vector3? eye, List<(int First, int Count)> runs)
     {
         runs.Clear();
-        if (view.Contains(Center, Extents))
+        bool whole = view.Contains(Center, Extents);
+        foreach (var g in Groups)
         {
-            runs.Add((0, Indices.Length));
-            return;
+            if (g.Count == 0 || (eye is { } at && g.FacesAway(at))) continue;
+            if (whole) { AddRun(runs, g.First, g.Count); continue; }
+            foreach (var r in g.Ranges)
+                if (view.MayShow(r.Center, r.Extents)) AddRun(runs, r.First, r.Count);
         }
-        int start = -1, end = 0;
-        foreach (var r in Ranges)
-        {
-            if (!view.MayShow(r.Center, r.Extents)) continue;
-            if (start >= 0 && r.First - end > RunGap)
-            {
-                runs.Add((start, end - start));
-                start = -1;
-            }
-            if (start < 0) start = r.First;
-            end = r.First + r.Count;
-        }
-        if (start >= 0) runs.Add((start, end - start));
+    }
+
+    static void AddRun(List<(int First, int Count)> runs, int first, int count)
+    {
+        if (runs.Count > 0 && runs[^1] is var (at, n) && first - (at + n) <= RunGap && first >= at + n)
+            runs[^1] = (at, first + count - at);
+        else runs.Add((first, count));
     }
 
     bool Holds(Material material)
@@ -182,5 +254,38 @@ internal sealed class MergedMesh
     }
 }
 
-/// <summary>One piece inside a merged mesh: its indices from <see cref="First"/> on, and its box in game space.</summary>
+/// <summary>One piece inside a group of a merged mesh: its indices from <see cref="First"/> on, and its box in game space.</summary>
 internal readonly record struct PieceRange(int First, int Count, Vector3 Center, Vector3 Extents);
+
+/// <summary>
+/// The triangles of a merged mesh whose faces look one way along an axis of drawing space (+x,
+/// −x, +y, −y, +z, −z), or any other way, at indices from <see cref="First"/> on; their planes lie
+/// from <see cref="PlaneMin"/> to <see cref="PlaneMax"/> along the axis.
+/// </summary>
+internal readonly record struct FaceGroup(int Direction, int First, int Count, float PlaneMin, float PlaneMax, PieceRange[] Ranges)
+{
+    public const byte Other = 6, Kinds = 7;
+    // Closer than this to a face's plane the camera sees it edge on; it stays in.
+    const float EdgeOn = 1e-3f;
+
+    /// <summary>The group of a normal: one of the six axis directions, or <see cref="Other"/>.</summary>
+    public static byte Of(Vector3 normal)
+    {
+        float length = normal.Length();
+        if (!(length > 0f)) return Other;
+        var n = normal / length;
+        const float Square = 0.9999f;
+        if (MathF.Abs(n.X) > Square) return n.X > 0f ? (byte)0 : (byte)1;
+        if (MathF.Abs(n.Y) > Square) return n.Y > 0f ? (byte)2 : (byte)3;
+        if (MathF.Abs(n.Z) > Square) return n.Z > 0f ? (byte)4 : (byte)5;
+        return Other;
+    }
+
+    /// <summary>Whether every face of the group has its back to a camera at <paramref name="eye"/>, so culling would drop them all.</summary>
+    public bool FacesAway(Vector3 eye)
+    {
+        if (Direction >= Other) return false;
+        float along = (Direction / 2) switch { 0 => eye.X, 1 => eye.Y, _ => eye.Z };
+        return Direction % 2 == 0 ? along < PlaneMin - EdgeOn : along > PlaneMax + EdgeOn;
+    }
+}

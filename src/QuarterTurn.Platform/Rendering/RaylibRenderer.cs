@@ -140,7 +140,8 @@ internal sealed class RaylibRenderer : IFrameRenderer, IDisposable
         Rlgl.EnableDepthTest();
 
         var frustum = ViewFrustum.Of(camera);
-        DrawMerged(registry.Merger, scene, frustum);
+        // Faces turned from the eye are known by the eye's side of their plane only through a perspective of our own.
+        DrawMerged(registry.Merger, scene, frustum, camera.HasCustomProjection ? null : RenderMath.ToRightHanded(t.Position));
         int drawn = 0;
         foreach (var renderer in _visible)
         {
@@ -172,8 +173,9 @@ internal sealed class RaylibRenderer : IFrameRenderer, IDisposable
         Rlgl.DisableDepthTest();
     }
 
-    // The static bulk first, already placed in drawing space: one draw per merged mesh in view.
-    unsafe void DrawMerged(StaticMerger merger, SceneModel.Scene scene, in ViewFrustum frustum)
+    // The static bulk first, already placed in drawing space: per merged mesh in view, a draw for
+    // each run of its faces in view that may face the camera at eye (drawing space).
+    unsafe void DrawMerged(StaticMerger merger, SceneModel.Scene scene, in ViewFrustum frustum, Vector3? eye)
     {
         var meshes = merger.Meshes;
         int drawn = 0, culled = 0;
@@ -196,7 +198,7 @@ internal sealed class RaylibRenderer : IFrameRenderer, IDisposable
             Rlgl.EnableShader(material.Shader.Id);
             Rlgl.SetUniformMatrix(material.Shader.Locs[(int)ShaderLocationIndex.MatrixMvp], viewProjection);
             Rlgl.SetUniformMatrix(material.Shader.Locs[(int)ShaderLocationIndex.MatrixNormal], Matrix4x4.Identity);
-            merged.RunsInView(frustum, _runs);
+            merged.RunsInView(frustum, eye, _runs);
             foreach (var (first, count) in _runs) Rlgl.DrawVertexArrayElements(first, count, null);
             Rlgl.DisableVertexArray();
             Rlgl.DisableShader();

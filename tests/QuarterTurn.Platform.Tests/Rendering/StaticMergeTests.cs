@@ -91,38 +91,44 @@ public class StaticMergeTests
         foreach (var merged in f.Merger.Meshes)
         {
             Assert.Equal(merged.Pieces.Sum(p => p.DrawnMesh.TriangleCount), merged.TriangleCount);
+            Assert.Equal(merged.Pieces.Sum(p => p.DrawnMesh.VertexCount), merged.VertexCount);
             Assert.Equal(merged.Pieces.All(p => p.DrawnMesh.IsFaceted), merged.Faceted);
-            int first = 0, firstIndex = 0;
+            // Every piece's triangles, where the library would draw the piece alone, in its colour; the merged mesh may hold them in any order.
+            var expected = new List<string>();
             foreach (var piece in merged.Pieces)
             {
-                var mesh = piece.DrawnMesh;
-                var colour = RaylibRenderer.ToRaylib(piece.SharedMaterial.Color);
-                for (int v = 0; v < mesh.VertexCount; v++)
-                {
-                    var baked = At(merged.Positions, first + v);
-                    Assert.True(Vector3.Distance(DrawnAt(piece, v), baked) < 1e-4f, $"{piece.GameObject.Name} vertex {v}: {baked}, drawn alone at {DrawnAt(piece, v)}");
-                    Assert.Equal(new[] { colour.R, colour.G, colour.B, colour.A }, merged.Colors.AsSpan((first + v) * 4, 4).ToArray());
-                    // Back in game space, inside the box the camera tests.
-                    var game = RenderMath.ToRightHanded(baked);
-                    Assert.True(Vector3.Abs(game - merged.Center).X <= merged.Extents.X + 1e-4f && Vector3.Abs(game - merged.Center).Y <= merged.Extents.Y + 1e-4f
-                        && Vector3.Abs(game - merged.Center).Z <= merged.Extents.Z + 1e-4f, $"{piece.GameObject.Name} vertex {v} lies outside its merged mesh's box");
-                }
-                for (int t = 0; t < mesh.Triangles.Length; t += 3)
-                {
-                    int a = merged.Indices[firstIndex + t], b = merged.Indices[firstIndex + t + 1], c = merged.Indices[firstIndex + t + 2];
-                    Assert.Equal(new[] { mesh.Triangles[t] + first, mesh.Triangles[t + 1] + first, mesh.Triangles[t + 2] + first }, new[] { a, b, c });
-                    // Counter-clockwise seen from the side the normals point to, as back-face culling keeps them.
-                    var face = Vector3.Cross(At(merged.Positions, b) - At(merged.Positions, a), At(merged.Positions, c) - At(merged.Positions, a));
-                    if (face.LengthSquared() < 1e-12f) continue;
-                    float agree = Vector3.Dot(Vector3.Normalize(face), Vector3.Normalize(At(merged.Normals, a)));
-                    Assert.True(agree > (merged.Faceted ? 0.9999f : 0.5f), $"{piece.GameObject.Name} triangle {t / 3}: its normal and winding disagree ({agree})");
-                }
-                first += mesh.VertexCount;
-                firstIndex += mesh.Triangles.Length;
+                var t = piece.DrawnMesh.Triangles;
+                var c = RaylibRenderer.ToRaylib(piece.SharedMaterial.Color);
+                for (int i = 0; i < t.Length; i += 3) expected.Add(Key(DrawnAt(piece, t[i]), DrawnAt(piece, t[i + 1]), DrawnAt(piece, t[i + 2]), (c.R, c.G, c.B, c.A)));
             }
-            Assert.Equal(first, merged.VertexCount);
+            var actual = new List<string>();
+            for (int i = 0; i < merged.Indices.Length; i += 3)
+            {
+                int a = merged.Indices[i], b = merged.Indices[i + 1], c = merged.Indices[i + 2];
+                var colour = (merged.Colors[a * 4], merged.Colors[a * 4 + 1], merged.Colors[a * 4 + 2], merged.Colors[a * 4 + 3]);
+                Assert.True(merged.Colors.AsSpan(a * 4, 4).SequenceEqual(merged.Colors.AsSpan(b * 4, 4)) && merged.Colors.AsSpan(a * 4, 4).SequenceEqual(merged.Colors.AsSpan(c * 4, 4)),
+                    $"triangle {i / 3} mixes colours");
+                actual.Add(Key(At(merged.Positions, a), At(merged.Positions, b), At(merged.Positions, c), colour));
+                // Counter-clockwise seen from the side the normals point to, as back-face culling keeps them.
+                var face = Vector3.Cross(At(merged.Positions, b) - At(merged.Positions, a), At(merged.Positions, c) - At(merged.Positions, a));
+                if (face.LengthSquared() < 1e-12f) continue;
+                float agree = Vector3.Dot(Vector3.Normalize(face), Vector3.Normalize(At(merged.Normals, a)));
+                Assert.True(agree > (merged.Faceted ? 0.9999f : 0.5f), $"triangle {i / 3}: its normal and winding disagree ({agree})");
+            }
+            expected.Sort(StringComparer.Ordinal);
+            actual.Sort(StringComparer.Ordinal);
+            Assert.Equal(expected, actual);
+            // Back in game space, every vertex lies inside the box the camera tests.
+            for (int v = 0; v < merged.VertexCount; v++)
+            {
+                var off = Vector3.Abs(RenderMath.ToRightHanded(At(merged.Positions, v)) - merged.Center) - merged.Extents;
+                Assert.True(off.X <= 1e-4f && off.Y <= 1e-4f && off.Z <= 1e-4f, $"vertex {v} lies outside its merged mesh's box");
+            }
         }
     }
+
+    static string Key(Vector3 a, Vector3 b, Vector3 c, (byte, byte, byte, byte) colour) =>
+        FormattableString.Invariant($"{a.X:0.000} {a.Y:0.000} {a.Z:0.000} | {b.X:0.000} {b.Y:0.000} {b.Z:0.000} | {c.X:0.000} {c.Y:0.000} {c.Z:0.000} | {colour}");
 
     public static TheoryData<string, string, Action<Fixture>, bool> Changes => new()
     {
@@ -240,7 +246,7 @@ public class StaticMergeTests
     }
 
     [Fact]
-    public void AMergedMeshPartlyInViewDrawsEveryPieceInViewAndLeavesOutThoseFarPastTheEdge()
+    public void AMergedMeshDrawsEveryFaceInViewTowardTheCameraAndLeavesOutWhatIsFarPastTheEdgeOrFacesAway()
     {
         // A row of tiles across one cell and a ground sheet far larger than a cell.
         var f = new Fixture((f, s) =>
@@ -256,26 +262,39 @@ public class StaticMergeTests
 
         var camera = f.Engine.CreateObject("Camera");
         camera.Transform.Rotation = MathUtil.FromEuler(new Vector3(90, 0, 0));
+        var lens = camera.AddComponent<Camera>();
         var runs = new List<(int First, int Count)>();
         foreach (var (x, height) in new[] { (30f, 6f), (33f, 6f), (40f, 6f), (47f, 6f), (52f, 6f), (40f, 30f) })
         {
             camera.Transform.Position = new Vector3(x, height, 33);
-            var view = ViewFrustum.Of(camera.GetComponent<Camera>() ?? camera.AddComponent<Camera>());
-            row.RunsInView(view, runs);
+            var view = ViewFrustum.Of(lens);
+            var eye = RenderMath.ToRightHanded(camera.Transform.Position);
+            row.RunsInView(view, eye, runs);
             var drawn = new HashSet<int>(runs.SelectMany(r => Enumerable.Range(r.First, r.Count)));
-            for (int i = 0; i < 15; i++)
+            Assert.All(drawn, i => Assert.InRange(i, 0, row.Indices.Length - 1));
+            int shown = 0;
+            foreach (var range in row.Groups.SelectMany(g => g.Ranges))
             {
-                var range = row.Ranges[row.Pieces.ToList().IndexOf(f.Pieces["Tile " + i])];
                 bool inView = view.MayShow(range.Center, range.Extents);
-                bool allDrawn = Enumerable.Range(range.First, range.Count).All(drawn.Contains);
-                if (inView) Assert.True(allDrawn, $"camera over x {x}: tile {i} is in view but not drawn");
-                // Gaps of a box or two are drawn through; a tile far past the edge is not.
-                if (!allDrawn) Assert.DoesNotContain(range.First, drawn);
+                for (int i = range.First; i < range.First + range.Count; i += 3)
+                {
+                    var p0 = At(row.Positions, row.Indices[i]);
+                    var face = Vector3.Cross(At(row.Positions, row.Indices[i + 1]) - p0, At(row.Positions, row.Indices[i + 2]) - p0);
+                    if (!inView || Vector3.Dot(face, eye - p0) <= 0f) continue;
+                    shown++;
+                    Assert.True(drawn.Contains(i), $"camera over x {x} at {height}: triangle {i / 3} is in view facing the camera but not drawn (runs {string.Join(" ", runs)})");
+                }
             }
-            Assert.True(drawn.Count <= row.Indices.Length);
-            // From high up the whole row is in view: one draw.
-            if (height == 30f) Assert.Equal(new[] { (0, row.Indices.Length) }, runs);
-            if (x == 30f || x == 52f) Assert.True(drawn.Count < row.Indices.Length / 2, $"camera over x {x}: {drawn.Count} of {row.Indices.Length} indices drawn");
+            if (x == 30f || x == 52f) Assert.True(drawn.Count < row.Indices.Length / 3, $"camera over x {x}: {drawn.Count} of {row.Indices.Length} indices drawn");
+            if (height == 30f)
+            {
+                // The whole row in view: what is left out is only what faces away (the bottoms, the sides turned from the camera).
+                Assert.True(shown >= 15 * 2, $"only {shown} triangles face the camera");
+                Assert.True(drawn.Count < row.Indices.Length * 3 / 4, $"{drawn.Count} of {row.Indices.Length} indices drawn from above");
+                // With no eye to judge by (a projection set by hand), every face is sent.
+                row.RunsInView(view, null, runs);
+                Assert.Equal(new[] { (0, row.Indices.Length) }, runs);
+            }
         }
     }
 
