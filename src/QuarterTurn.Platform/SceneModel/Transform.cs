@@ -75,11 +75,16 @@ public sealed class Transform
 
     public Vector3 Position
     {
-        get => Parent is null ? _localPosition : Vector3.Transform(_localPosition, Parent.LocalToWorld);
+        get
+        {
+            var parent = Parent;
+            return parent is null ? _localPosition : Vector3.Transform(_localPosition, parent.LocalToWorld);
+        }
         set
         {
-            if (Parent is null) LocalPosition = value;
-            else if (Parent.TryWorldToLocal(out var inv)) LocalPosition = Vector3.Transform(value, inv);
+            var parent = Parent;
+            if (parent is null) LocalPosition = value;
+            else if (parent.TryWorldToLocal(out var inv)) LocalPosition = Vector3.Transform(value, inv);
         }
     }
 
