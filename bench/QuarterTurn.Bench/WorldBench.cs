@@ -259,7 +259,7 @@ public sealed class WorldBench : IBenchmark
         Console.WriteLine($"frames per second   {counted / seconds:0.0} (mean frame {seconds * 1e6 / counted:0} µs, whole loop: frame, drawing, swap)");
         Console.WriteLine($"bot play            {probe.Taps} taps, reached level {probe.Level}, {probe.Deaths} deaths" +
             (probe.Deaths > 0 ? $" (in levels {string.Join(", ", probe.DeathLevels)})" : ""));
-        Console.WriteLine($"game's renderer     last frame: {probe.MergedInView} merged static meshes drawn, {probe.MergedCulled} left out as outside the view ({probe.MergedPieces} pieces merged); " +
+        Console.WriteLine($"game's renderer     last frame: {probe.MergedInView} merged static meshes drawn, {probe.MergedCulled} left out as outside the view ({probe.MergedPieces} pieces merged, {probe.Departures} left a merged mesh during the run); " +
             $"{probe.InView} pieces drawn on their own, {probe.Culled} left out");
 
         // The naive loop: every mesh of the scene as it stands now, each frame, from the same camera.
@@ -274,7 +274,7 @@ public sealed class WorldBench : IBenchmark
     sealed class WindowProbe(BotPlay play, int levels, int warmUp, int frames)
     {
         public readonly Stopwatch Clock = new();
-        public int Frames, Taps, Deaths, Level = 1, InView, Culled, MergedInView, MergedCulled, MergedPieces;
+        public int Frames, Taps, Deaths, Level = 1, InView, Culled, MergedInView, MergedCulled, MergedPieces, Departures;
         public readonly List<int> DeathLevels = new();
         WorldPlayer? _runner;
         ITapBot? _bot;
@@ -292,6 +292,7 @@ public sealed class WorldBench : IBenchmark
                 {
                     (InView, Culled, MergedInView, MergedCulled) = (r.MeshesInView, r.MeshesCulled, r.MergedInView, r.MergedCulled);
                     MergedPieces = RenderRegistry.Of(play.Engine).Merger.MergedPieces;
+                    Departures = RenderRegistry.Of(play.Engine).Merger.Departures;
                 }
             }
             var now = WorldPlayer.Current!;

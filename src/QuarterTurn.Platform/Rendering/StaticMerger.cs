@@ -44,11 +44,15 @@ internal sealed class StaticMerger
         _joining.Add(piece);
     }
 
+    /// <summary>Pieces that left a merged mesh since the merger was made (each costs its mesh a bake).</summary>
+    public int Departures { get; private set; }
+
     /// <summary>The piece is no longer as it was merged: it is drawn on its own from now on.</summary>
     public void Leave(MeshRenderer piece)
     {
         piece.LeftMerge = true;
         if (piece.Merged is not { } merged) return;
+        if (!piece.IsDestroyed) Departures++;
         Detach(piece);
         merged.Stale = true;
         _stale = true;
