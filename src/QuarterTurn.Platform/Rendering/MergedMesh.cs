@@ -146,49 +146,58 @@ internal sealed class MergedMesh
                 for (int v = pieceVertex[k]; v < pieceVertex[k + 1]; v++) group[v] = FaceGroup.Other;
         }
 
+        // Counting sorts, so each group keeps the pieces' order: vertices first, then triangles.
         var moved = new int[vertices];
-        int next = 0;
-        for (int g = 0; g < FaceGroup.Kinds; g++)
-            for (int v = 0; v < vertices; v++)
-                if (group[v] == g) moved[v] = next++;
+        var next = new int[FaceGroup.Kinds];
+        for (int v = 0; v < vertices; v++) next[group[v]]++;
+        for (int g = 0, sum = 0; g < FaceGroup.Kinds; g++) (next[g], sum) = (sum, sum + next[g]);
         var outPositions = new float[positions.Length];
         var outNormals = new float[normals.Length];
         var outColours = new byte[colours.Length];
         for (int v = 0; v < vertices; v++)
         {
-            int to = moved[v];
-            Array.Copy(positions, v * 3, outPositions, to * 3, 3);
-            Array.Copy(normals, v * 3, outNormals, to * 3, 3);
-            Array.Copy(colours, v * 4, outColours, to * 4, 4);
+            int to = moved[v] = next[group[v]]++;
+            for (int j = 0; j < 3; j++)
+            {
+                outPositions[to * 3 + j] = positions[v * 3 + j];
+                outNormals[to * 3 + j] = normals[v * 3 + j];
+            }
+            for (int j = 0; j < 4; j++) outColours[to * 4 + j] = colours[v * 4 + j];
         }
 
+        var first = new int[FaceGroup.Kinds];
+        for (int i = 0; i < tris.Length; i += 3) first[group[tris[i]]] += 3;
+        for (int g = 0, sum = 0; g < FaceGroup.Kinds; g++) (first[g], sum) = (sum, sum + first[g]);
+        var write = (int[])first.Clone();
+        var pieceStart = new int[FaceGroup.Kinds];
+        var planeMin = new float[FaceGroup.Kinds];
+        var planeMax = new float[FaceGroup.Kinds];
+        Array.Fill(planeMin, float.PositiveInfinity);
+        Array.Fill(planeMax, float.NegativeInfinity);
+        var ranges = new List<PieceRange>[FaceGroup.Kinds];
+        for (int g = 0; g < FaceGroup.Kinds; g++) ranges[g] = new List<PieceRange>(pieces);
         var outTris = new ushort[tris.Length];
-        var groups = new FaceGroup[FaceGroup.Kinds];
-        var ranges = new List<PieceRange>(pieces);
-        int written = 0;
-        for (int g = 0; g < FaceGroup.Kinds; g++)
+        for (int k = 0; k < pieces; k++)
         {
-            int first = written;
-            float planeMin = float.PositiveInfinity, planeMax = float.NegativeInfinity;
-            ranges.Clear();
-            for (int k = 0; k < pieces; k++)
+            Array.Copy(write, pieceStart, FaceGroup.Kinds);
+            for (int i = pieceIndex[k]; i < pieceIndex[k + 1]; i += 3)
             {
-                int start = written;
-                for (int i = pieceIndex[k]; i < pieceIndex[k + 1]; i += 3)
+                int g = group[tris[i]];
+                for (int j = 0; j < 3; j++)
                 {
-                    if (group[tris[i]] != g) continue;
-                    for (int j = 0; j < 3; j++) outTris[written++] = (ushort)moved[tris[i + j]];
-                    if (g < FaceGroup.Other)
-                        for (int j = 0; j < 3; j++)
-                        {
-                            float along = positions[tris[i + j] * 3 + g / 2];
-                            (planeMin, planeMax) = (MathF.Min(planeMin, along), MathF.Max(planeMax, along));
-                        }
+                    int v = tris[i + j];
+                    outTris[write[g]++] = (ushort)moved[v];
+                    if (g == FaceGroup.Other) continue;
+                    float along = positions[v * 3 + g / 2];
+                    (planeMin[g], planeMax[g]) = (MathF.Min(planeMin[g], along), MathF.Max(planeMax[g], along));
                 }
-                if (written > start) ranges.Add(new PieceRange(start, written - start, boxes[k].Center, boxes[k].Extents));
             }
-            groups[g] = new FaceGroup(g, first, written - first, planeMin, planeMax, ranges.ToArray());
+            for (int g = 0; g < FaceGroup.Kinds; g++)
+                if (write[g] > pieceStart[g]) ranges[g].Add(new PieceRange(pieceStart[g], write[g] - pieceStart[g], boxes[k].Center, boxes[k].Extents));
         }
+        var groups = new FaceGroup[FaceGroup.Kinds];
+        for (int g = 0; g < FaceGroup.Kinds; g++)
+            groups[g] = new FaceGroup(g, first[g], write[g] - first[g], planeMin[g], planeMax[g], ranges[g].ToArray());
         (Positions, Normals, Colors, Indices, Groups) = (outPositions, outNormals, outColours, outTris, groups);
     }
 
