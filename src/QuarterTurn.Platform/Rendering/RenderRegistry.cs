@@ -12,6 +12,9 @@ internal sealed class RenderRegistry
     readonly List<Camera> _cameras = new(4);
     readonly List<Light> _lights = new(4);
     readonly List<MeshRenderer> _meshes = new(256);
+    // The renderers in no merged mesh, made again only when renderers come or go or pieces join or leave.
+    readonly List<MeshRenderer> _unmerged = new(64);
+    int _meshesVersion, _unmergedOf = -1, _unmergedMergerOf = -1;
     readonly List<ParticleBurst> _bursts = new(16);
     readonly List<TrailRenderer> _trails = new(16);
     bool _removed;
@@ -26,7 +29,7 @@ internal sealed class RenderRegistry
     // renderers when the next scene is built, instead of holding every scene it ever loaded.
     public void Add(Camera camera) { Sweep(); _cameras.Add(camera); }
     public void Add(Light light) { Sweep(); _lights.Add(light); }
-    public void Add(MeshRenderer mesh) { Sweep(); _meshes.Add(mesh); }
+    public void Add(MeshRenderer mesh) { Sweep(); _meshes.Add(mesh); _meshesVersion++; }
     public void Add(ParticleBurst burst) { Sweep(); _bursts.Add(burst); }
     public void Add(TrailRenderer trail) { Sweep(); _trails.Add(trail); }
 
@@ -86,12 +89,27 @@ internal sealed class RenderRegistry
             if (Shows(trail, activeScene)) visible.Add(trail);
     }
 
-    /// <summary>Fills <paramref name="visible"/> with the renderers shown this frame, in creation order; merged ones too unless <paramref name="skipMerged"/>.</summary>
+    /// <summary>
+    /// Fills <paramref name="visible"/> with the renderers shown this frame, in creation order;
+    /// merged ones too unless <paramref name="skipMerged"/>, which then looks at the others only.
+    /// </summary>
     public void CollectVisible(Scene activeScene, List<MeshRenderer> visible, bool skipMerged = false)
     {
         Sweep();
         visible.Clear();
-        foreach (var mesh in _meshes)
+        var candidates = _meshes;
+        if (skipMerged)
+        {
+            if (_unmergedOf != _meshesVersion || _unmergedMergerOf != Merger.Version)
+            {
+                _unmerged.Clear();
+                foreach (var mesh in _meshes)
+                    if (mesh.Merged is null) _unmerged.Add(mesh);
+                (_unmergedOf, _unmergedMergerOf) = (_meshesVersion, Merger.Version);
+            }
+            candidates = _unmerged;
+        }
+        foreach (var mesh in candidates)
             if ((!skipMerged || mesh.Merged is null) && Shows(mesh, activeScene)) visible.Add(mesh);
     }
 
@@ -106,6 +124,7 @@ internal sealed class RenderRegistry
         _cameras.RemoveAll(static c => c.IsDestroyed);
         _lights.RemoveAll(static c => c.IsDestroyed);
         _meshes.RemoveAll(static c => c.IsDestroyed);
+        _meshesVersion++;
         Merger.DropDestroyed();
         _bursts.RemoveAll(static c => c.IsDestroyed);
         _trails.RemoveAll(static c => c.IsDestroyed);

@@ -44,6 +44,9 @@ internal sealed class StaticMerger
         _joining.Add(piece);
     }
 
+    /// <summary>Bumped whenever a piece joins or leaves a merged mesh.</summary>
+    public int Version { get; private set; }
+
     /// <summary>Pieces that left a merged mesh since the merger was made (each costs its mesh a bake).</summary>
     public int Departures { get; private set; }
 
@@ -53,6 +56,7 @@ internal sealed class StaticMerger
         piece.LeftMerge = true;
         if (piece.Merged is not { } merged) return;
         if (!piece.IsDestroyed) Departures++;
+        Version++;
         Detach(piece);
         merged.Stale = true;
         _stale = true;
@@ -80,6 +84,8 @@ internal sealed class StaticMerger
             if (!_meshes[i].Stale && _meshes[i].MaterialChanged()) { _meshes[i].Stale = true; _stale = true; }
         if (!_stale) return;
         _stale = false;
+        // A bake may let go of pieces whose material can no longer merge.
+        Version++;
         for (int i = _meshes.Count - 1; i >= 0; i--)
         {
             var m = _meshes[i];
@@ -114,6 +120,7 @@ internal sealed class StaticMerger
             }
             merged.Add(piece);
             piece.Merged = merged;
+            Version++;
             (piece.GameObject.MergedRenderers ??= new List<MeshRenderer>(1)).Add(piece);
             _stale = true;
         }
