@@ -114,7 +114,11 @@ public sealed class WorldBench : IBenchmark
 
     static void MeasureLoads(BotPlay play, int reloads)
     {
+        var jitBefore = System.Runtime.JitInfo.GetCompilationTime(currentThread: true);
+        long jittedBefore = System.Runtime.JitInfo.GetCompiledMethodCount(currentThread: true);
         double cold = TimeLoad(play, out long coldBytes);
+        double jitMs = (System.Runtime.JitInfo.GetCompilationTime(currentThread: true) - jitBefore).TotalMilliseconds;
+        long jitted = System.Runtime.JitInfo.GetCompiledMethodCount(currentThread: true) - jittedBefore;
         if (WorldPlayer.Current is not { } built || !ReferenceEquals(built.Engine, play.Engine))
             throw new InvalidOperationException($"the {play.Scene} scene built no runner; the scene is broken");
 
@@ -130,6 +134,7 @@ public sealed class WorldBench : IBenchmark
         Console.WriteLine($"scene               {play.Engine.Components.Count} components, {play.Engine.Scenes.ActiveScene.RootObjects.Count} root objects");
         Console.WriteLine($"cold load           {cold:0.0} ms, {coldBytes / 1024.0:0} KiB: the first of this world in the process (level file read, code met first); " +
             $"{ColdCode()}; target <= 50 ahead-compiled");
+        Console.WriteLine($"                    of which {jitMs:0.0} ms compiling {jitted} methods on this thread");
         if (reloads > 0)
             Console.WriteLine($"warm load           mean {times.Average():0.00} ms, median {times[reloads / 2]:0.00}, max {times[^1]:0.00} over {reloads} reloads " +
                 $"(as after a death), {warmBytes / reloads / 1024.0:0} KiB each; target <= 10");

@@ -32,6 +32,7 @@ public sealed class PhysicsWorld
 
     internal PhysicsWorld()
     {
+        PhysicsWarmUp.Start();
         _world = new World
         {
             Gravity = new Vector3(0f, -DefaultGravity, 0f),

@@ -253,10 +253,14 @@ internal sealed class Lifecycle
         if (_rethrow) ExceptionDispatchInfo.Throw(e);
     }
 
-    static readonly ConcurrentDictionary<Type, (bool Frame, bool Physics)> s_steps = new();
+    // A class, not a pair of flags: the table then runs on the framework's shared, ahead-compiled
+    // code for reference values instead of code compiled for this value type at the first load.
+    sealed record StepKinds(bool Frame, bool Physics);
 
-    static (bool Frame, bool Physics) StepsOf(Type type) =>
-        s_steps.GetOrAdd(type, static t => (Overrides(t, nameof(Component.Update)), Overrides(t, nameof(Component.FixedUpdate))));
+    static readonly ConcurrentDictionary<Type, StepKinds> s_steps = new();
+
+    static StepKinds StepsOf(Type type) =>
+        s_steps.GetOrAdd(type, static t => new StepKinds(Overrides(t, nameof(Component.Update)), Overrides(t, nameof(Component.FixedUpdate))));
 
     /// <summary>Whether a class between <paramref name="type"/> and the component base overrides the step named <paramref name="name"/>.</summary>
     static bool Overrides(Type type, string name)

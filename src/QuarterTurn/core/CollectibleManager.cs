@@ -235,8 +235,8 @@ public sealed class CollectibleManager : Component
     }
 
     // The start-up window asks for these every frame: the names of the ten levels are made once.
-    static readonly string[] CoinGroupNames = Enumerable.Range(0, 11).Select(l => "CoinsLevel (" + Decimal(l) + ")").ToArray();
-    static readonly string[] DiamondGroupNames = Enumerable.Range(0, 11).Select(l => "Level" + Decimal(l)).ToArray();
+    static readonly string[] CoinGroupNames = Numbered.Names(0, 11, l => "CoinsLevel (" + Decimal(l) + ")");
+    static readonly string[] DiamondGroupNames = Numbered.Names(0, 11, l => "Level" + Decimal(l));
 
     public static string CoinGroupName(int level) =>
         (uint)level < CoinGroupNames.Length ? CoinGroupNames[level] : "CoinsLevel (" + Decimal(level) + ")";

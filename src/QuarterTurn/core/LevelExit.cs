@@ -9,7 +9,7 @@ public static class LevelExit
     public const string Prefix = "Next";
     public const int LastLevel = 10;
 
-    static readonly string[] s_tags = [.. Enumerable.Range(0, LastLevel + 1).Select(n => n == 0 ? "" : Prefix + n)];
+    static readonly string[] s_tags = Numbered.Names(0, LastLevel + 1, n => n == 0 ? "" : Prefix + n);
 
     /// <summary>The exit tag of level N (1 to 10).</summary>
     public static string Tag(int level) =>

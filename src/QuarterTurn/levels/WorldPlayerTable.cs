@@ -7,7 +7,7 @@ namespace QuarterTurn.Levels;
 /// <summary>One row per world: how each world's runner differs from the others; the world's own facts are in WorldList.</summary>
 public static class WorldPlayerTable
 {
-    static string[] LevelFlags(int from) => Enumerable.Range(from, 11 - from).Select(n => "level" + n).ToArray();
+    static string[] LevelFlags(int from) => Numbered.Names(from, 11 - from, n => "level" + n);
     static string[] Flags(int firstLevel, params string[] stages) => [.. LevelFlags(firstLevel), .. stages];
 
     static StageTrigger TestB(string name, int from, int to, int a, int b) => new(name, from, to, a, b, TestsB: true);

@@ -57,7 +57,7 @@ public sealed class CharacterUI : Component
     bool _inMain;
     static readonly WaitForSeconds StepWait = new(StepSeconds);
     // "i/26" for every position, so a step builds no text.
-    static readonly string[] Positions = [.. Enumerable.Range(1, CharacterTable.Count).Select(i => i.ToString(CultureInfo.InvariantCulture) + "/" + CharacterTable.Count.ToString(CultureInfo.InvariantCulture))];
+    static readonly string[] Positions = Numbered.Names(1, CharacterTable.Count, i => i.ToString(CultureInfo.InvariantCulture) + "/" + CharacterTable.Count.ToString(CultureInfo.InvariantCulture));
 
     // Owned flags of characters 2 to 25, in character order; 1 = owned.
     public static ref int truck => ref Owned.truck;

@@ -39,8 +39,9 @@ public sealed class Timer : Component
 
     protected override void Start()
     {
-        Array.Fill(_shownMinutes, -1);
-        Array.Fill(_shownDeaths, -1);
+        // Loops, not the framework's fill: that is compiled on first use, here at a world's first load.
+        for (int i = 0; i < _shownMinutes.Length; i++) _shownMinutes[i] = -1;
+        for (int i = 0; i < _shownDeaths.Length; i++) _shownDeaths[i] = -1;
         foreach (var world in WorldList.All)
             if (Prefs.HasKey(world.SecondsKey)) _seconds[(int)world.World] = StoredSeconds(world.SecondsKey);
         foreach (var world in WorldList.All)

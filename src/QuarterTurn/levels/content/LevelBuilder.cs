@@ -302,7 +302,11 @@ public static class LevelBuilder
     /// </summary>
     sealed class LevelPieces(Scene scene)
     {
-        readonly Dictionary<Color, Material> _materials = new();
+        // Plain arrays searched in turn: a level has a few dozen colours, and a dictionary keyed by
+        // a colour is framework code the ahead-compiled build lacks, compiled at a world's first load.
+        Color[] _colours = new Color[32];
+        Material[] _shared = new Material[32];
+        int _count;
 
         public Scene Scene => scene;
 
@@ -317,8 +321,20 @@ public static class LevelBuilder
 
         public Material MaterialFor(Color colour)
         {
-            if (!_materials.TryGetValue(colour, out var shared)) _materials[colour] = shared = new Material(colour);
-            return shared;
+            for (int i = 0; i < _count; i++)
+            {
+                var c = _colours[i];
+                if (c.R == colour.R && c.G == colour.G && c.B == colour.B && c.A == colour.A) return _shared[i];
+            }
+            if (_count == _colours.Length)
+            {
+                var colours = new Color[_count * 2];
+                var shared = new Material[_count * 2];
+                for (int i = 0; i < _count; i++) (colours[i], shared[i]) = (_colours[i], _shared[i]);
+                (_colours, _shared) = (colours, shared);
+            }
+            _colours[_count] = colour;
+            return _shared[_count++] = new Material(colour);
         }
     }
 

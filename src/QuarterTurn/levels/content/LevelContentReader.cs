@@ -293,7 +293,7 @@ public static class LevelContentReader
         if (hEl.ValueKind != JsonValueKind.Array) { ctx.Problem($"{at}: 'heights' is not a list of rows; the level lies on the ground"); return (null, null); }
         bool Path(int r, int c) => r >= 0 && r < rowCount && c >= 0 && c < cols && cells[r * cols + c].Kind is not (CellKind.Void or CellKind.Wall);
         var marks = new char[rowCount * cols];
-        Array.Fill(marks, '0');
+        for (int i = 0; i < marks.Length; i++) marks[i] = '0'; // not the framework's fill, compiled on first use
         int row = 0;
         foreach (var line in hEl.EnumerateArray())
         {
