@@ -32,7 +32,9 @@ public static class StaticBoxMerger
         return result;
     }
 
-    record struct Extent(Vector3 Min, Vector3 Max);
+    // A class: lists and sorts of it then run on the framework's shared code, ahead-compiled, not code
+    // compiled for this one value type at a world's first load.
+    sealed record Extent(Vector3 Min, Vector3 Max);
 
     /// <summary>Joins boxes that share their extents on the two other axes and touch or overlap along <paramref name="axis"/>.</summary>
     static List<Extent> MergeAlong(List<Extent> items, int axis, float tolerance)
