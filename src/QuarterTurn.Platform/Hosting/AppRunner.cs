@@ -85,9 +85,8 @@ public static class AppRunner
         var preparing = OnThread("Start-up", () =>
         {
             var prepared = Prepare(options, dataFolder, log, script, registerScenes, defaultScene, error, configure);
-            // The sound card and the pointer watcher need no window either.
-            if (prepared.Failed is null)
-                devices = new(Audio.RaylibAudioOutput.TryAttach(prepared.Engine), script is null ? Input.X11PointerWatcher.TryStart() : null);
+            // The sound card needs no window either.
+            if (prepared.Failed is null) devices = new(Audio.RaylibAudioOutput.TryAttach(prepared.Engine));
             return prepared;
         });
         bool opened = GameWindow.Open(log, options.Multisampling, WindowHost.InitialWidth, WindowHost.InitialHeight, WindowHost.Title);
@@ -107,7 +106,6 @@ public static class AppRunner
         game.MakeCurrent();
         if (!opened)
         {
-            devices?.Pointer?.Dispose();
             devices?.Audio?.Dispose();
             log.Info($"QuarterTurn stopped after {game.Time.FrameCount} frames");
             return ExitFailed;

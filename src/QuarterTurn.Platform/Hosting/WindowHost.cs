@@ -52,12 +52,14 @@ public sealed class WindowHost
     public Multisampling Multisampling { get; init; } = Multisampling.Auto;
 
     /// <summary>
-    /// The sound output and pointer watcher, when the start-up opened them while the window opened;
-    /// the host opens them itself otherwise. It owns them from then on.
+    /// The sound output (null where there is no card), when the start-up opened it while the window
+    /// opened; the host opens it itself otherwise. It owns it from then on. The pointer watcher is
+    /// not among them: Xlib's error handler is one for the whole process, and the window library
+    /// swaps it in and out while the window opens, so the watcher starts once the window is open.
     /// </summary>
     internal StartedDevices? Started { get; init; }
 
-    internal sealed record StartedDevices(RaylibAudioOutput? Audio, X11PointerWatcher? Pointer);
+    internal sealed record StartedDevices(RaylibAudioOutput? Audio);
 
     /// <summary>Opens the window and runs frames until it closes; returns the process exit code.</summary>
     public int Run()
@@ -90,8 +92,7 @@ public sealed class WindowHost
             if (_engine.Services.Get<App.IAppServices>() is App.DesktopAppServices desktop) desktop.Clipboard = Rl.SetClipboardText;
             // Null, with one log line, when there is no sound card.
             audio = Started is { } started ? started.Audio : RaylibAudioOutput.TryAttach(_engine);
-            input = RealInput ? new RaylibInput(Started is { } given ? given.Pointer : X11PointerWatcher.TryStart()) : null;
-            if (!RealInput) Started?.Pointer?.Dispose();
+            input = RealInput ? new RaylibInput(X11PointerWatcher.TryStart()) : null;
             if (input is not null) _engine.Input.Source = input;
             var screen = Screen.Of(_engine);
             var at = Rl.GetWindowPosition();
