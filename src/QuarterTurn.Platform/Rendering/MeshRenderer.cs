@@ -53,7 +53,7 @@ public sealed class MeshRenderer : Component
         if (Merged is not null) RenderRegistry.Of(Engine).Merger.Leave(this);
     }
 
-    /// <summary>Called when the piece's transform (or one above it) moves.</summary>
+    /// <summary>Called when the piece's transform (or one above it) moves, or its object leaves its scene.</summary>
     internal void Moved() => Changed();
 
     /// <summary>The built-in shape drawn while no mesh is set; setting it drops any mesh set before.</summary>

@@ -93,6 +93,9 @@ public sealed class GameObject
 
     internal void SetSceneRecursive(Scene? scene)
     {
+        // A merged static piece is baked into its scene's mesh; kept across loads, it is drawn on its own.
+        if (!ReferenceEquals(Scene, scene) && MergedRenderers is { Count: > 0 } merged)
+            for (int i = merged.Count - 1; i >= 0; i--) merged[i].Moved();
         Scene = scene;
         foreach (var c in ChildList) c.SetSceneRecursive(scene);
     }

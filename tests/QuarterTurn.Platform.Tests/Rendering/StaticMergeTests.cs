@@ -214,6 +214,19 @@ public class StaticMergeTests
     }
 
     [Fact]
+    public void MergedPiecesKeptAcrossLoadsAreStillDrawnInTheNextScene()
+    {
+        var f = new Fixture();
+        f.Engine.Scenes.KeepAcrossLoads(f.Group);
+        f.Engine.Scenes.Register("Next", _ => { });
+        f.Host.Load("Next");
+        f.Update();
+
+        Assert.Equal(0, f.Merger.MergedPieces);
+        Assert.Equal(f.Pieces.Keys.Order(), f.DrawnAlone().Order());
+    }
+
+    [Fact]
     public void AHiddenStaticPieceJoinsWhenFirstShown()
     {
         var f = new Fixture((f, s) => f.Piece(s, "Late", PrimitiveMesh.Box, new Vector3(0, 0, 4), Vector3.One, Vector3.Zero, Blue).GameObject.SetActive(false));
