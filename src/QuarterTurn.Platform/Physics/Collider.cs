@@ -160,9 +160,12 @@ public abstract class Collider : Component
 
     void PlaceStatic(Transform t)
     {
+        bool turned = t.Rotation != _syncedRotation;
         _syncedPosition = t.Position;
         _syncedRotation = t.Rotation;
         _staticBody!.Position = t.TransformPoint(LocalCenter);
-        _staticBody.Orientation = _syncedRotation;
+        // Each of the two writes refreshes the body's place in the broad phase; a piece that only
+        // slides (an enemy, a bridge, spikes) needs the one.
+        if (turned) _staticBody.Orientation = _syncedRotation;
     }
 }
