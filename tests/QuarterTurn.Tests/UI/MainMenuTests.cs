@@ -12,6 +12,18 @@ public sealed class MainMenuTests : IDisposable
 
     public void Dispose() => _road.Dispose();
 
+    /// <summary>A player past the rating question who writes <paramref name="text"/> in the feedback panel and sends it.</summary>
+    void SendFeedbackFromTheMenu(string text)
+    {
+        _road.SetPref("MinNeonSpeedrun", 1);
+        LoadMain();
+        _road.Click("DontEnjoyButton");
+        _road.Click("WriteFeedbackButton");
+        _road.Get<UiInputField>("FeedbackField").Text = text;
+        _road.Game.Frames(1);
+        _road.Click("SendFeedbackButton");
+    }
+
     void LoadMain(params string[] standIns)
     {
         if (standIns.Length > 0)
@@ -198,13 +210,7 @@ public sealed class MainMenuTests : IDisposable
         _road.Load(QuarterTurn.Scenes.IntroScene.Name);
         Assert.Equal("entry.9", Assert.Single(_road.Game.Forms.Posts).Fields.Single().Key);
 
-        _road.SetPref("MinNeonSpeedrun", 1);
-        LoadMain();
-        _road.Click("DontEnjoyButton");
-        _road.Click("WriteFeedbackButton");
-        _road.Get<UiInputField>("FeedbackField").Text = "twelve units or more";
-        _road.Game.Frames(1);
-        _road.Click("SendFeedbackButton");
+        SendFeedbackFromTheMenu("twelve units or more");
         Assert.Equal("entry.7", _road.Game.Forms.Posts[^1].Fields.Single().Key);
     }
 
@@ -215,13 +221,7 @@ public sealed class MainMenuTests : IDisposable
     [InlineData(0, false)]
     public void Thanks_come_only_when_the_form_took_the_text_otherwise_the_player_may_send_again(int status, bool thanked)
     {
-        _road.SetPref("MinNeonSpeedrun", 1);
-        LoadMain();
-        _road.Click("DontEnjoyButton");
-        _road.Click("WriteFeedbackButton");
-        _road.Get<UiInputField>("FeedbackField").Text = "more worlds & less = walls";
-        _road.Game.Frames(1);
-        _road.Click("SendFeedbackButton");
+        SendFeedbackFromTheMenu("more worlds & less = walls");
         Assert.True(_road.Shown("sendingFeedbackText"));
         Assert.False(_road.Shown("SendFeedbackButton"));
 
